@@ -1,0 +1,6 @@
+namespace Reapwright.Engine.Core;
+
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}

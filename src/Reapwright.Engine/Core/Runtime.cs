@@ -1,0 +1,191 @@
+using System.Runtime.ExceptionServices;
+using Reapwright.Engine.Routines;
+
+namespace Reapwright.Engine.Core;
+
+/// <summary>
+/// A running world: its scenes, clocks, random generator, log, routines and engine modules, and the
+/// frame loop that drives them. Everything that would be process-wide in a shipped game is owned by a
+/// world, so several worlds (one per test) can run side by side.
+/// </summary>
+public sealed partial class Runtime
+{
+    [ThreadStatic]
+    private static Runtime? current;
+
+    private readonly List<Scene> scenes = [];
+    private readonly Dictionary<Type, object> services = [];
+    private readonly List<IFrameSystem>[] systems;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        Options = options ?? new RuntimeOptions();
+        Time = new GameTime();
+        Random = new GameRandom(Options.Seed);
+        Clock = Options.Clock ?? new SystemClock();
+        Log = new Log(() => Time.FrameCount);
+        Routines = new RoutineScheduler(this);
+        systems = new List<IFrameSystem>[Enum.GetValues<FramePhase>().Length];
+        for (var i = 0; i < systems.Length; i++)
+        {
+            systems[i] = [];
+        }
+
+        PersistentScene = new Scene(this, "Persistent");
+        scenes.Add(PersistentScene);
+        current = this;
+    }
+
+    /// <summary>The world most recently created or stepped on this thread.</summary>
+    public static Runtime? Current => current;
+
+    public RuntimeOptions Options { get; }
+
+    public GameTime Time { get; }
+
+    public GameRandom Random { get; }
+
+    public IClock Clock { get; }
+
+    public Log Log { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    /// <summary>Holds objects kept alive across scene loads; it is never unloaded.</summary>
+    public Scene PersistentScene { get; }
+
+    /// <summary>Every loaded scene, the persistent one first, then in load order.</summary>
+    public IReadOnlyList<Scene> Scenes => scenes;
+
+    /// <summary>The phase being run, or null between frames.</summary>
+    public FramePhase? CurrentPhase { get; private set; }
+
+    /// <summary>Makes this world the thread's <see cref="Current"/> one.</summary>
+    public void MakeCurrent() => current = this;
+
+    public Scene CreateScene(string name)
+    {
+        var scene = new Scene(this, name);
+        scenes.Add(scene);
+        return scene;
+    }
+
+    public Scene? GetScene(string name) => scenes.Find(s => s.Name == name && s.IsLoaded);
+
+    /// <summary>Destroys every object of the scene (hooks run at the end of this frame) and removes it.</summary>
+    public void UnloadScene(Scene scene)
+    {
+        Guard.That(scene != PersistentScene, "The persistent scene cannot be unloaded.");
+        if (!scene.IsLoaded)
+        {
+            return;
+        }
+
+        for (var i = scene.RootObjects.Count - 1; i >= 0; i--)
+        {
+            Destroy(scene.RootObjects[i]);
+        }
+
+        scene.IsLoaded = false;
+        scenes.Remove(scene);
+    }
+
+    /// <summary>Moves a root object into the persistent scene so that scene unloads leave it alone.</summary>
+    public void KeepAlive(SceneObject obj)
+    {
+        Guard.That(obj.IsAttached, $"'{obj.Name}' is not in a scene.");
+        var root = obj.Transform.Root.SceneObject;
+        if (root.Scene == PersistentScene)
+        {
+            return;
+        }
+
+        root.Scene?.RemoveRoot(root);
+        PersistentScene.AddRootInternal(root);
+        root.SetSceneRecursive(PersistentScene);
+    }
+
+    /// <summary>Hooks an engine module's work into a phase of every frame, after those registered before it.</summary>
+    public void AddSystem(FramePhase phase, IFrameSystem system)
+    {
+        Guard.That(phase is not (FramePhase.Start or FramePhase.Update or FramePhase.Routines or FramePhase.LateUpdate), "That phase belongs to the runtime.");
+        systems[(int)phase].Add(Guard.NotNull(system));
+    }
+
+    public void RemoveSystem(FramePhase phase, IFrameSystem system) => systems[(int)phase].Remove(system);
+
+    /// <summary>The world's single instance of a service, created on first use.</summary>
+    public T GetService<T>(Func<Runtime, T> create) where T : class
+    {
+        if (services.TryGetValue(typeof(T), out var existing))
+        {
+            return (T)existing;
+        }
+
+        var created = create(this);
+        services[typeof(T)] = created;
+        return created;
+    }
+
+    public T? TryGetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public void SetService<T>(T service) where T : class => services[typeof(T)] = Guard.NotNull(service);
+
+    /// <summary>
+    /// Runs one frame of <paramref name="realSeconds"/>: scene loads, input, start hooks, physics,
+    /// updates, tweens, routines, animation, after-frame updates, the camera mix, destruction.
+    /// </summary>
+    public void Step(float realSeconds)
+    {
+        Guard.NonNegative(realSeconds);
+        current = this;
+        Time.Advance(realSeconds);
+
+        RunSystems(FramePhase.SceneLoads);
+        RunSystems(FramePhase.Input);
+        CurrentPhase = FramePhase.Start;
+        RunStarts();
+        RunSystems(FramePhase.Physics);
+        CurrentPhase = FramePhase.Update;
+        RunUpdates(updaters, late: false);
+        RunSystems(FramePhase.Tweens);
+        CurrentPhase = FramePhase.Routines;
+        Routines.ResumeAll();
+        RunSystems(FramePhase.Animation);
+        CurrentPhase = FramePhase.LateUpdate;
+        RunUpdates(lateUpdaters, late: true);
+        RunSystems(FramePhase.CameraMix);
+        RunSystems(FramePhase.Destroy);
+        CurrentPhase = FramePhase.Destroy;
+        RunDestruction();
+        CurrentPhase = null;
+    }
+
+    private void RunSystems(FramePhase phase)
+    {
+        CurrentPhase = phase;
+        var list = systems[(int)phase];
+        for (var i = 0; i < list.Count; i++)
+        {
+            try
+            {
+                list[i].RunPhase(phase);
+            }
+            catch (Exception e) when (Options.CatchExceptions)
+            {
+                Log.Error($"{list[i].GetType().Name} failed in {phase}: {e}");
+            }
+        }
+    }
+
+    /// <summary>Reports an exception from game code: logged when the world catches them, rethrown otherwise.</summary>
+    public void ReportException(Exception exception, object? source)
+    {
+        if (!Options.CatchExceptions)
+        {
+            ExceptionDispatchInfo.Throw(exception);
+        }
+
+        Log.Error($"{source}: {exception}");
+    }
+}

@@ -1,0 +1,25 @@
+using Reapwright.Engine.Core;
+using Reapwright.Engine.Services;
+
+namespace Reapwright;
+
+/// <summary>Runs the world without a window: the same frame loop at a fixed 60 Hz step, nothing drawn.</summary>
+public static class HeadlessHost
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    public static int Run(Runtime runtime, int? frames)
+    {
+        var services = ApplicationServices.Of(runtime);
+        for (long frame = 0; frames is null || frame < frames; frame++)
+        {
+            runtime.Step(FrameSeconds);
+            if (services.QuitRequested)
+            {
+                break;
+            }
+        }
+
+        return 0;
+    }
+}

@@ -1,0 +1,4 @@
+using Reapwright.Commands;
+
+var root = PlayCommand.Create();
+return root.Parse(args).Invoke();
