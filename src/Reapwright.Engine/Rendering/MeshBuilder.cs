@@ -34,7 +34,7 @@ public sealed class MeshBuilder
                 b.AddBox(id, Vec3.One, white);
                 break;
             case PrimitiveType.Sphere:
-                b.AddSphere(id, 0.5f, lowDetail ? 4 : 7, segments, white);
+                b.AddSphere(id, 0.5f, lowDetail ? 4 : 8, segments, white);
                 break;
             case PrimitiveType.Cylinder:
                 b.AddCylinder(id, 0.5f, 0.5f, 2f, segments, white, caps: true);
