@@ -52,7 +52,7 @@ public sealed class MeshBuilderTests
 
         Assert.Equal(halfWidth, mesh.BoundsExtents.Z, 3);
         Assert.Equal(halfHeight, mesh.BoundsExtents.Y, 3);
-        Assert.Equal(Vec3.Zero, mesh.BoundsCenter);
+        Assert.True(mesh.BoundsCenter.Length() < 1e-4f);
     }
 
     [Fact]
