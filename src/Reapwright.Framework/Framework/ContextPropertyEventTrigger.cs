@@ -22,7 +22,7 @@ public class ContextPropertyEventTrigger : Component
     private AuthoredEvent? m_onPropertyChange;
 
     [Authored]
-    private AuthoredEventInt? m_onPropertyChangeInt;
+    private AuthoredIntEvent? m_onPropertyChangeInt;
 
     private GameContextProperty? m_attributeRef;
 
@@ -53,7 +53,7 @@ public class ContextPropertyEventTrigger : Component
 
     public AuthoredEvent OnPropertyChange => m_onPropertyChange ??= new AuthoredEvent();
 
-    public AuthoredEventInt OnPropertyChangeInt => m_onPropertyChangeInt ??= new AuthoredEventInt();
+    public AuthoredIntEvent OnPropertyChangeInt => m_onPropertyChangeInt ??= new AuthoredIntEvent();
 
     protected override void OnStart()
     {

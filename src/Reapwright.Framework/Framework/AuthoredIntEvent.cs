@@ -1,7 +1,7 @@
 namespace Reapwright.Framework.Framework;
 
 // Interim: replaced by the content pipeline's authored events once they land.
-public class AuthoredEventInt
+public class AuthoredIntEvent
 {
     private readonly List<Action<int>> listeners = [];
 
