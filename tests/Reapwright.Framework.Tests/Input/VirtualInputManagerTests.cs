@@ -5,7 +5,7 @@ namespace Reapwright.Framework.Tests.Input;
 
 public class VirtualInputManagerTests
 {
-    private static SceneObject SpawnManager(InputWorld world, Scene scene) =>
+    private static SceneObject SpawnManager(Scene scene) =>
         scene.Add(Build(new SceneObject("Input")));
 
     private static SceneObject Build(SceneObject obj)
@@ -21,7 +21,7 @@ public class VirtualInputManagerTests
     public void Registers_its_lists_with_neutral_values()
     {
         var world = new InputWorld();
-        SpawnManager(world, world.Scene);
+        SpawnManager(world.Scene);
 
         Assert.Equal(0f, world.Input.GetAxis("Hold")!.Value);
         Assert.Equal(Vec2.Zero, world.Input.GetDualAxis("JoystickAxis")!.Value);
@@ -34,11 +34,11 @@ public class VirtualInputManagerTests
     public void A_manager_in_a_later_scene_changes_no_value()
     {
         var world = new InputWorld();
-        SpawnManager(world, world.Scene);
+        SpawnManager(world.Scene);
         world.Input.GetDualAxis("JoystickAxis")!.SetValue(new Vec2(0.3f, 0.4f));
         world.Input.GetButton("JoystickButton")!.SetValue(true);
 
-        SpawnManager(world, world.Runtime.CreateScene("Level2"));
+        SpawnManager(world.Runtime.CreateScene("Level2"));
 
         Assert.Equal(new Vec2(0.3f, 0.4f), world.Input.GetDualAxis("JoystickAxis")!.Value);
         Assert.True(world.Input.GetButton("JoystickButton")!.Value);
