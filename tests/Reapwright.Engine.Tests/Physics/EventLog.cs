@@ -27,10 +27,10 @@ public sealed class EventLog : Component, ITriggerHandler, ICollisionHandler, IC
     public int Count(string entry) => Entries.Count(e => e == entry);
 
     /// <summary>The entries with consecutive repeats folded, e.g. Enter, Stay, Exit.</summary>
-    public List<string> Folded()
+    public List<string> Folded(Func<string, bool>? keep = null)
     {
         var folded = new List<string>();
-        foreach (var e in Entries)
+        foreach (var e in Entries.Where(keep ?? (_ => true)))
         {
             if (folded.Count == 0 || folded[^1] != e)
             {
