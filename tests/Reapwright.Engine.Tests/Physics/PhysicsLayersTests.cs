@@ -1,5 +1,3 @@
-using Reapwright.Engine.Physics;
-
 namespace Reapwright.Engine.Tests.Physics;
 
 public sealed class PhysicsLayersTests
