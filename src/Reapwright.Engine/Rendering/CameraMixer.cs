@@ -5,7 +5,8 @@ namespace Reapwright.Engine.Rendering;
 /// <summary>
 /// Blends the virtual cameras on its direct children into a real camera, each weighted 0..1: the
 /// camera takes the weighted mean of their positions, rotations and fields of view, normalised by
-/// the weight sum. With every weight at 0 the camera keeps its last pose.
+/// the weight sum. With every weight at 0 the camera keeps its last pose. The steered camera must not
+/// be an ancestor of the virtual cameras, or moving it would drag them along.
 /// </summary>
 public sealed class CameraMixer : Component
 {
