@@ -1,0 +1,63 @@
+using Reapwright.Engine.Core;
+
+namespace Reapwright.Framework.Input;
+
+/// <summary>An on-screen button owned by the first touch that presses it until that touch lifts.</summary>
+public class UIInputButtonListener : Component
+{
+    [Authored]
+    internal string m_buttonId = string.Empty;
+
+    private VirtualButton? m_virtualButton;
+    private bool touching;
+    private int currentPointerId;
+
+    public bool IsTouching => touching;
+
+    /// <summary>Lets go of the button whoever holds it.</summary>
+    public void ResetButton()
+    {
+        if (m_virtualButton is { Value: true })
+        {
+            m_virtualButton.SetValue(false);
+        }
+
+        touching = false;
+    }
+
+    protected override void OnStart()
+    {
+        m_virtualButton = string.IsNullOrEmpty(m_buttonId) ? null : VirtualInput.Of(Runtime).GetButton(m_buttonId);
+    }
+
+    protected override void OnDisable()
+    {
+        if (touching)
+        {
+            ResetButton();
+        }
+    }
+
+    internal void Press(int pointerId)
+    {
+        if (touching)
+        {
+            return;
+        }
+
+        touching = true;
+        currentPointerId = pointerId;
+        if (m_virtualButton is { Value: false })
+        {
+            m_virtualButton.SetValue(true);
+        }
+    }
+
+    internal void Release(int pointerId)
+    {
+        if (touching && pointerId == currentPointerId)
+        {
+            ResetButton();
+        }
+    }
+}
