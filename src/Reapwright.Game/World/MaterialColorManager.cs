@@ -31,6 +31,9 @@ public static class MaterialColorManager
         BitConverter.SingleToInt32Bits(color.B + 0f),
         BitConverter.SingleToInt32Bits(color.A + 0f));
 
+    /// <summary>The tinted-material cache of <paramref name="runtime"/>.</summary>
+    public static MaterialColorCache Of(Runtime runtime) => MaterialColorCache.Of(runtime);
+
     public static Material GetColorMaterial(Material material, Color color) => Current.GetColorMaterial(material, color);
 
     /// <summary>Tints the hierarchy of <paramref name="owner"/> in its own world.</summary>
