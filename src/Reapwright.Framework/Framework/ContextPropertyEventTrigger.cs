@@ -1,3 +1,4 @@
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 
 namespace Reapwright.Framework.Framework;
@@ -19,10 +20,10 @@ public class ContextPropertyEventTrigger : Component
     private GameContextPropertyBase m_attributeCheck = new();
 
     [Authored]
-    private AuthoredEvent? m_onPropertyChange;
+    private readonly AuthoredEvent m_onPropertyChange = new();
 
     [Authored]
-    private AuthoredIntEvent? m_onPropertyChangeInt;
+    private readonly AuthoredIntEvent m_onPropertyChangeInt = new();
 
     private GameContextProperty? m_attributeRef;
 
@@ -51,9 +52,9 @@ public class ContextPropertyEventTrigger : Component
         set => m_attributeCheck = Guard.NotNull(value);
     }
 
-    public AuthoredEvent OnPropertyChange => m_onPropertyChange ??= new AuthoredEvent();
+    public AuthoredEvent OnPropertyChange => m_onPropertyChange;
 
-    public AuthoredIntEvent OnPropertyChangeInt => m_onPropertyChangeInt ??= new AuthoredIntEvent();
+    public AuthoredIntEvent OnPropertyChangeInt => m_onPropertyChangeInt;
 
     protected override void OnStart()
     {
@@ -95,8 +96,10 @@ public class ContextPropertyEventTrigger : Component
             return;
         }
 
-        m_onPropertyChange?.Invoke();
-        if (m_onPropertyChangeInt is not null)
+        m_onPropertyChange.Invoke();
+
+        // Only a wired int event needs the value to be an int.
+        if (m_onPropertyChangeInt.PersistentCallCount > 0 || m_onPropertyChangeInt.ListenerCount > 0)
         {
             if (!property.Value.TryGetInt(out var value))
             {

@@ -1,3 +1,5 @@
+using Reapwright.Engine.Content;
+
 namespace Reapwright.Framework.Framework;
 
 /// <summary>

@@ -1,3 +1,4 @@
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 
 namespace Reapwright.Framework.Framework;
@@ -14,10 +15,10 @@ public class GameStateBinding : Component
     private int priority;
 
     [Authored]
-    private AuthoredEvent? m_onStateEnter;
+    private readonly AuthoredEvent m_onStateEnter = new();
 
     [Authored]
-    private AuthoredEvent? m_onStateExit;
+    private readonly AuthoredEvent m_onStateExit = new();
 
     private GameState? m_stateRef;
 
@@ -27,10 +28,9 @@ public class GameStateBinding : Component
         set => priority = value;
     }
 
-    /// <summary>Run when the state is entered; created on first read when not authored.</summary>
-    public AuthoredEvent EnterEvent => m_onStateEnter ??= new AuthoredEvent();
+    public AuthoredEvent EnterEvent => m_onStateEnter;
 
-    public AuthoredEvent ExitEvent => m_onStateExit ??= new AuthoredEvent();
+    public AuthoredEvent ExitEvent => m_onStateExit;
 
     protected override void OnCreate()
     {
@@ -42,33 +42,15 @@ public class GameStateBinding : Component
             return;
         }
 
-        m_stateRef = state;
-        if (m_onStateEnter is not null)
-        {
-            state!.RegisterStateEnterEvent(m_onStateEnter, priority);
-        }
-
-        if (m_onStateExit is not null)
-        {
-            state!.RegisterStateExitEvent(m_onStateExit, priority);
-        }
+        // Both are always registered: an event with nothing wired runs nothing.
+        m_stateRef = state!;
+        m_stateRef.RegisterStateEnterEvent(m_onStateEnter, priority);
+        m_stateRef.RegisterStateExitEvent(m_onStateExit, priority);
     }
 
     protected override void OnDestroy()
     {
-        if (m_stateRef is null)
-        {
-            return;
-        }
-
-        if (m_onStateEnter is not null)
-        {
-            m_stateRef.UnregisterStateEnterEvent(m_onStateEnter);
-        }
-
-        if (m_onStateExit is not null)
-        {
-            m_stateRef.UnregisterStateExitEvent(m_onStateExit);
-        }
+        m_stateRef?.UnregisterStateEnterEvent(m_onStateEnter);
+        m_stateRef?.UnregisterStateExitEvent(m_onStateExit);
     }
 }

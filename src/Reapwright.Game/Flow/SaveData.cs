@@ -14,6 +14,9 @@ public static class SaveData
     /// <summary>Stored key of the crop save.</summary>
     public const string cropSaveDataKey = SaveKeys.CropData;
 
+    /// <summary>The save data of <paramref name="runtime"/>; what components use, with their own world.</summary>
+    public static SaveDataService Of(Runtime runtime) => SaveDataService.Of(runtime);
+
     /// <summary>The current world's save data.</summary>
     public static SaveDataService Current =>
         SaveDataService.Of(Runtime.Current ?? throw new InvalidOperationException("Saved data needs a running world on this thread."));
