@@ -13,6 +13,8 @@ public readonly struct CallArgument : IEquatable<CallArgument>
 
     public static CallArgument None => default;
 
+    internal static CallArgument Create(CallArgumentKind kind, object? value) => new(kind, value);
+
     public CallArgumentKind Kind { get; }
 
     /// <summary>The boxed int, float, string or bool, or the referenced object.</summary>
