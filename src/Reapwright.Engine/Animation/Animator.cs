@@ -332,13 +332,14 @@ public sealed partial class Animator : Component, AnimationSystem.IAnimated
     private Playback Start(int state, float normalizedTime)
     {
         var time = normalizedTime * controller!.states[state].Length;
-        return new Playback(state, time, normalizedTime == 0f ? ClipEvents.BeforeStart : time);
+        return new Playback(state, time, time) { Fresh = normalizedTime == 0f };
     }
 
     private void Advance(ref Playback p, float delta)
     {
         var state = controller!.states[p.State];
-        var from = p.Previous;
+        var from = p.Fresh ? ClipEvents.BeforeStart : p.Time;
+        p.Fresh = false;
         p.Previous = p.Time;
         p.Time += delta * state.speed;
         ClipEvents.FireBetween(state.clip, from, p.Time, state.Loops, receivers!, Runtime);
@@ -418,11 +419,14 @@ public sealed partial class Animator : Component, AnimationSystem.IAnimated
 
     private static void CheckLayer(int layer) => Guard.That(layer == 0, "Animators have one layer, 0.");
 
-    /// <summary>A state being played: its index, its time in seconds, and the time before the last step (for events and exit times).</summary>
+    /// <summary>A state being played: its index, its time in seconds, and its time before the last step (for exit times).</summary>
     private struct Playback(int state, float time, float previous)
     {
         public int State = state;
         public float Time = time;
         public float Previous = previous;
+
+        /// <summary>Not yet stepped since it started at 0, so an event at time 0 is still due.</summary>
+        public bool Fresh;
     }
 }
