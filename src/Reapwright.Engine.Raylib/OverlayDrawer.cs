@@ -85,16 +85,17 @@ public sealed class OverlayDrawer
                 bound = texture;
             }
 
-            Rlgl.CheckRenderBatchLimit(command.Count);
+            // Raylib batches quads with their texture (as its own drawing does), so each triangle
+            // goes as a quad whose last corner repeats; mixing in its triangle mode breaks batches.
+            Rlgl.CheckRenderBatchLimit(command.Count / 3 * 4);
             Rlgl.SetTexture(texture);
-            Rlgl.Begin(DrawMode.Triangles);
-            for (var i = command.First; i < command.First + command.Count; i++)
+            Rlgl.Begin(DrawMode.Quads);
+            for (var i = command.First; i < command.First + command.Count; i += 3)
             {
-                var v = vertices[i];
-                var c = ToRaylib(v.Color);
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Rlgl.TexCoord2f(v.TexCoord.X, v.TexCoord.Y);
-                Rlgl.Vertex2f(v.Position.X * toLogical.X, (height - v.Position.Y) * toLogical.Y);
+                Corner(vertices[i], toLogical, height);
+                Corner(vertices[i + 1], toLogical, height);
+                Corner(vertices[i + 2], toLogical, height);
+                Corner(vertices[i + 2], toLogical, height);
             }
 
             Rlgl.End();
@@ -103,6 +104,14 @@ public sealed class OverlayDrawer
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Corner(in OverlayVertex v, Vec2 toLogical, float height)
+    {
+        var c = ToRaylib(v.Color);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(v.TexCoord.X, v.TexCoord.Y);
+        Rlgl.Vertex2f(v.Position.X * toLogical.X, (height - v.Position.Y) * toLogical.Y);
     }
 
     private static Raylib_cs.Color ToRaylib(Core.Color c) => new(
