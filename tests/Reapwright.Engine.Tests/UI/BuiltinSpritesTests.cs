@@ -7,11 +7,7 @@ public sealed class BuiltinSpritesTests
 {
     private readonly BuiltinSprites sprites = BuiltinSprites.Of(new TestWorld().Runtime);
 
-    public static TheoryData<string> Names =>
-    [
-        BuiltinSprites.PanelName, BuiltinSprites.CircleName, BuiltinSprites.RingName, BuiltinSprites.ArrowName,
-        BuiltinSprites.CoinName, BuiltinSprites.CropName, BuiltinSprites.StoreName, BuiltinSprites.UpgradeName, BuiltinSprites.ExitName,
-    ];
+    public static TheoryData<string> Names => [.. BuiltinSprites.Names];
 
     [Theory]
     [MemberData(nameof(Names))]

@@ -23,30 +23,22 @@ public sealed class BuiltinSprites
 
     private const int IconSize = 128;
 
-    private readonly Dictionary<string, Sprite> byName;
+    private readonly Dictionary<string, Lazy<Sprite>> byName;
 
     private BuiltinSprites()
     {
-        Panel = new Sprite(PaintPanel(), PanelName) { Border = new Vector4(PanelBorder) };
-        Circle = new Sprite(PaintCircle(), CircleName);
-        Ring = new Sprite(PaintRing(), RingName);
-        Arrow = new Sprite(PaintArrow(), ArrowName);
-        Coin = new Sprite(PaintCoin(), CoinName);
-        Crop = new Sprite(PaintCrop(), CropName);
-        Store = new Sprite(PaintStore(), StoreName);
-        Upgrade = new Sprite(PaintUpgrade(), UpgradeName);
-        Exit = new Sprite(PaintExit(), ExitName);
-        byName = new Dictionary<string, Sprite>(StringComparer.Ordinal)
+        // Painted on first use, so start-up pays only for the pictures a scene shows.
+        byName = new Dictionary<string, Lazy<Sprite>>(StringComparer.Ordinal)
         {
-            [PanelName] = Panel,
-            [CircleName] = Circle,
-            [RingName] = Ring,
-            [ArrowName] = Arrow,
-            [CoinName] = Coin,
-            [CropName] = Crop,
-            [StoreName] = Store,
-            [UpgradeName] = Upgrade,
-            [ExitName] = Exit,
+            [PanelName] = new(() => new Sprite(PaintPanel(), PanelName) { Border = new Vector4(PanelBorder) }),
+            [CircleName] = new(() => new Sprite(PaintCircle(), CircleName)),
+            [RingName] = new(() => new Sprite(PaintRing(), RingName)),
+            [ArrowName] = new(() => new Sprite(PaintArrow(), ArrowName)),
+            [CoinName] = new(() => new Sprite(PaintCoin(), CoinName)),
+            [CropName] = new(() => new Sprite(PaintCrop(), CropName)),
+            [StoreName] = new(() => new Sprite(PaintStore(), StoreName)),
+            [UpgradeName] = new(() => new Sprite(PaintUpgrade(), UpgradeName)),
+            [ExitName] = new(() => new Sprite(PaintExit(), ExitName)),
         };
     }
 
@@ -54,31 +46,35 @@ public sealed class BuiltinSprites
 
     public static BuiltinSprites Of(Runtime runtime) => Guard.NotNull(runtime).GetService(static _ => new BuiltinSprites());
 
-    /// <summary>A white rounded rectangle with 32-pixel borders for nine-slicing.</summary>
-    public Sprite Panel { get; }
+    public static IReadOnlyList<string> Names { get; } =
+        [PanelName, CircleName, RingName, ArrowName, CoinName, CropName, StoreName, UpgradeName, ExitName];
 
-    public Sprite Circle { get; }
+    /// <summary>A white rounded rectangle with 32-pixel borders for nine-slicing.</summary>
+    public Sprite Panel => byName[PanelName].Value;
+
+    public Sprite Circle => byName[CircleName].Value;
 
     /// <summary>A white ring over a faint disc: a joystick's base.</summary>
-    public Sprite Ring { get; }
+    public Sprite Ring => byName[RingName].Value;
 
     /// <summary>A white arrow pointing right, so a turn by an angle points it along that angle.</summary>
-    public Sprite Arrow { get; }
+    public Sprite Arrow => byName[ArrowName].Value;
 
-    public Sprite Coin { get; }
+    public Sprite Coin => byName[CoinName].Value;
 
-    public Sprite Crop { get; }
+    public Sprite Crop => byName[CropName].Value;
 
-    public Sprite Store { get; }
+    public Sprite Store => byName[StoreName].Value;
 
-    public Sprite Upgrade { get; }
+    public Sprite Upgrade => byName[UpgradeName].Value;
 
-    public Sprite Exit { get; }
+    public Sprite Exit => byName[ExitName].Value;
 
-    public IReadOnlyCollection<Sprite> All => byName.Values;
-
-    public bool TryGet(string name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Sprite? sprite) =>
-        byName.TryGetValue(Guard.NotNull(name), out sprite);
+    public bool TryGet(string name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Sprite? sprite)
+    {
+        sprite = byName.TryGetValue(Guard.NotNull(name), out var lazy) ? lazy.Value : null;
+        return sprite is not null;
+    }
 
     private static ImageData PaintPanel()
     {

@@ -91,43 +91,47 @@ public sealed class IconPainter
     public void Fill(Shape shape, Color color)
     {
         Guard.NotNull(shape);
-        for (var y = 0; y < Height; y++)
+
+        // Distances bound how far the edge can be, so one sample per block settles whole blocks
+        // that lie clear of the edge, inside or out.
+        const int Block = 8;
+        var reach = (Block * 0.7072f) + 0.5f;
+        for (var by = 0; by < Height; by += Block)
         {
-            for (var x = 0; x < Width; x++)
+            for (var bx = 0; bx < Width; bx += Block)
             {
-                var coverage = Math.Clamp(0.5f - shape(new Vec2(x + 0.5f, y + 0.5f)), 0f, 1f);
-                if (coverage <= 0f)
+                var x1 = Math.Min(bx + Block, Width);
+                var y1 = Math.Min(by + Block, Height);
+                var d = shape(new Vec2((bx + x1) * 0.5f, (by + y1) * 0.5f));
+                if (d > reach)
                 {
                     continue;
                 }
 
-                var a = color.A * coverage;
-                var i = Index(x, y);
-                var keep = 1f - a;
-                premultiplied[i] = (color.R * a) + (premultiplied[i] * keep);
-                premultiplied[i + 1] = (color.G * a) + (premultiplied[i + 1] * keep);
-                premultiplied[i + 2] = (color.B * a) + (premultiplied[i + 2] * keep);
-                premultiplied[i + 3] = a + (premultiplied[i + 3] * keep);
+                for (var y = by; y < y1; y++)
+                {
+                    for (var x = bx; x < x1; x++)
+                    {
+                        var coverage = d < -reach ? 1f : Math.Clamp(0.5f - shape(new Vec2(x + 0.5f, y + 0.5f)), 0f, 1f);
+                        if (coverage > 0f)
+                        {
+                            Blend(x, y, color, coverage);
+                        }
+                    }
+                }
             }
         }
     }
 
-    /// <summary>Makes the image transparent where the shape covers it.</summary>
-    public void Erase(Shape shape)
+    private void Blend(int x, int y, Color color, float coverage)
     {
-        Guard.NotNull(shape);
-        for (var y = 0; y < Height; y++)
-        {
-            for (var x = 0; x < Width; x++)
-            {
-                var keep = 1f - Math.Clamp(0.5f - shape(new Vec2(x + 0.5f, y + 0.5f)), 0f, 1f);
-                var i = Index(x, y);
-                for (var c = 0; c < 4; c++)
-                {
-                    premultiplied[i + c] *= keep;
-                }
-            }
-        }
+        var a = color.A * coverage;
+        var i = Index(x, y);
+        var keep = 1f - a;
+        premultiplied[i] = (color.R * a) + (premultiplied[i] * keep);
+        premultiplied[i + 1] = (color.G * a) + (premultiplied[i + 1] * keep);
+        premultiplied[i + 2] = (color.B * a) + (premultiplied[i + 2] * keep);
+        premultiplied[i + 3] = a + (premultiplied[i + 3] * keep);
     }
 
     /// <summary>
