@@ -1,4 +1,5 @@
 using Reapwright.Engine.Core;
+using Reapwright.Engine.UI;
 
 namespace Reapwright.Framework.Input;
 
@@ -6,7 +7,7 @@ namespace Reapwright.Framework.Input;
 /// An on-screen button that holds a virtual button true while pressed and counts the seconds held
 /// on an axis. Any touch presses or releases it; pointer ids play no part.
 /// </summary>
-public class UIHoldButton : Component
+public class UIHoldButton : Component, IPointerPressHandler, IPointerReleaseHandler
 {
     public string releaseButtonId = string.Empty;
     public string holdAxisId = string.Empty;
@@ -48,13 +49,13 @@ public class UIHoldButton : Component
         }
     }
 
-    internal void Press()
+    public void OnPointerPress(in PointerData pointer)
     {
         m_pressed = true;
         m_releaseButton?.SetValue(true);
     }
 
-    internal void Release()
+    public void OnPointerRelease(in PointerData pointer)
     {
         m_pressed = false;
         m_releaseButton?.SetValue(false);

@@ -1,9 +1,10 @@
 using Reapwright.Engine.Core;
+using Reapwright.Engine.UI;
 
 namespace Reapwright.Framework.Input;
 
 /// <summary>An on-screen button owned by the first touch that presses it until that touch lifts.</summary>
-public class UIInputButtonListener : Component
+public class UIInputButtonListener : Component, IPointerPressHandler, IPointerReleaseHandler
 {
     [Authored]
     internal string m_buttonId = string.Empty;
@@ -38,7 +39,7 @@ public class UIInputButtonListener : Component
         }
     }
 
-    internal void Press(int pointerId)
+    public void OnPointerPress(in PointerData pointer)
     {
         if (touching)
         {
@@ -46,16 +47,16 @@ public class UIInputButtonListener : Component
         }
 
         touching = true;
-        currentPointerId = pointerId;
+        currentPointerId = pointer.PointerId;
         if (m_virtualButton is { Value: false })
         {
             m_virtualButton.SetValue(true);
         }
     }
 
-    internal void Release(int pointerId)
+    public void OnPointerRelease(in PointerData pointer)
     {
-        if (touching && pointerId == currentPointerId)
+        if (touching && pointer.PointerId == currentPointerId)
         {
             ResetButton();
         }
