@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Reapwright.Engine.Rendering;
+using Reapwright.Engine.UI;
 using Rl = Raylib_cs.Raylib;
 
 namespace Reapwright.Engine.Raylib;
@@ -110,9 +111,17 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
 
         var startX = text.Alignment switch
         {
-            TextAlignment.Left => 0f,
-            TextAlignment.Right => -width,
+            TextAlignment.Left or TextAlignment.TopLeft or TextAlignment.BottomLeft => 0f,
+            TextAlignment.Right or TextAlignment.TopRight or TextAlignment.BottomRight => -width,
             _ => -width * 0.5f,
+        };
+
+        // Lines run downwards from y = 0 at the top; the origin sits at the top, middle or bottom of the line.
+        var top = text.Alignment switch
+        {
+            TextAlignment.TopLeft or TextAlignment.Top or TextAlignment.TopRight => 0f,
+            TextAlignment.BottomLeft or TextAlignment.Bottom or TextAlignment.BottomRight => -font.BaseSize,
+            _ => -font.BaseSize * 0.5f,
         };
 
         var c = RaylibRenderer.ToRaylib(text.Color);
@@ -130,9 +139,9 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
             var rect = font.Recs[index];
             if (rune.Value != ' ')
             {
-                // Glyph boxes in pixels of the atlas, y down from the top of the line; the line is centred on the origin.
+                // Glyph boxes in pixels of the atlas, y down from the top of the line.
                 var x0 = pen + glyph.OffsetX - pad;
-                var y0 = glyph.OffsetY - pad - (font.BaseSize * 0.5f);
+                var y0 = glyph.OffsetY - pad + top;
                 var x1 = x0 + rect.Width + (2 * pad);
                 var y1 = y0 + rect.Height + (2 * pad);
                 var u0 = (rect.X - pad) / texture.Width;

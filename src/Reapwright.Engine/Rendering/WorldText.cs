@@ -1,9 +1,10 @@
 using Reapwright.Engine.Core;
+using Reapwright.Engine.UI;
 
 namespace Reapwright.Engine.Rendering;
 
 /// <summary>
-/// Text standing in the world on the object's XY plane, centred on its position. It reads left to
+/// Text standing in the world on the object's XY plane, placed around its position by the alignment. It reads left to
 /// right from whichever side of the plane the camera is on, so turning the object towards the camera
 /// or away from it both show readable text.
 /// </summary>

@@ -8,7 +8,12 @@ public static class PlayCommand
 {
     public static readonly Option<bool> Headless = new("--headless") { Description = "Run the game loop without a window." };
 
-    public static readonly Option<int?> Frames = new("--frames") { Description = "Quit after this many frames." };
+    public static readonly Option<int?> Frames = new("--frames")
+    {
+        Description = "Quit after this many frames, each stepping the game by exactly 1/60 s (repeatable runs).",
+    };
+
+    public static readonly Option<int?> Seed = new("--seed") { Description = "Seed the game's random generator (repeatable runs)." };
 
     public static readonly Option<string?> DataDir = new("--data-dir")
     {
@@ -32,6 +37,7 @@ public static class PlayCommand
             DataDir,
             SceneName,
             Screenshot,
+            Seed,
         };
         root.Validators.Add(result =>
         {
@@ -72,7 +78,7 @@ public static class PlayCommand
             Scene = parse.GetValue(SceneName) ?? SceneCatalog.Default,
             ScreenshotPath = parse.GetValue(Screenshot),
         };
-        var runtime = new Runtime(new RuntimeOptions { CatchExceptions = true, DataDirectory = options.DataDirectory });
+        var runtime = new Runtime(new RuntimeOptions { CatchExceptions = true, DataDirectory = options.DataDirectory, Seed = parse.GetValue(Seed) });
         runtime.Log.AddSink(new TextWriterLogSink(Console.Out));
         SceneCatalog.Load(runtime, options.Scene);
         return options.Headless ? HeadlessHost.Run(runtime, options.Frames) : WindowHost.Run(runtime, options);
