@@ -80,7 +80,20 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
                 }
             }
 
-            DrawOne(text, origin, right, up);
+            if (text.Outline > 0f)
+            {
+                // A rim of offset copies behind the letters keeps them readable over any background.
+                var rim = text.Outline * text.Size;
+                var towards = Vector3.Normalize(Vector3.Cross(right, up)) * (rim * 0.1f);
+                for (var i = 0; i < 8; i++)
+                {
+                    var (sin, cos) = MathF.SinCos(i * MathF.PI / 4f);
+                    var offset = (Vector3.Normalize(right) * (cos * rim)) + (Vector3.Normalize(up) * (sin * rim));
+                    DrawOne(text, origin + offset - towards, right, up, text.OutlineColor);
+                }
+            }
+
+            DrawOne(text, origin, right, up, text.Color);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -98,7 +111,7 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
         }
     }
 
-    private void DrawOne(WorldText text, Vector3 origin, Vector3 right, Vector3 up)
+    private void DrawOne(WorldText text, Vector3 origin, Vector3 right, Vector3 up, Reapwright.Engine.Core.Color color)
     {
         var font = Font;
         var scale = text.Size / font.BaseSize;
@@ -124,7 +137,7 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
             _ => -font.BaseSize * 0.5f,
         };
 
-        var c = RaylibRenderer.ToRaylib(text.Color);
+        var c = RaylibRenderer.ToRaylib(color);
         var texture = font.Texture;
         Rlgl.CheckRenderBatchLimit(content.Length * 4);
         Rlgl.SetTexture(texture.Id);

@@ -25,6 +25,12 @@ public sealed class WorldText : Component
     [Authored]
     private bool faceCamera;
 
+    [Authored]
+    private float outline;
+
+    [Authored]
+    private Color outlineColor = new(0f, 0f, 0f, 0.8f);
+
     public string Text
     {
         get => text;
@@ -55,6 +61,19 @@ public sealed class WorldText : Component
     {
         get => faceCamera;
         set => faceCamera = value;
+    }
+
+    /// <summary>Width of a contrasting rim around the letters, as a fraction of <see cref="Size"/> (0: none).</summary>
+    public float Outline
+    {
+        get => outline;
+        set => outline = Math.Clamp(value, 0f, 0.2f);
+    }
+
+    public Color OutlineColor
+    {
+        get => outlineColor;
+        set => outlineColor = value;
     }
 
     protected internal override void OnEnable() => RenderWorld.Of(Runtime).Register(this);

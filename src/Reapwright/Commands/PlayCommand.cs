@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Reapwright.Engine.Core;
+using Reapwright.Engine.Services;
 
 namespace Reapwright.Commands;
 
@@ -28,6 +29,8 @@ public static class PlayCommand
 
     public static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save the last frame as a PNG file (needs the window)." };
 
+    public static readonly Option<int?> Quality = new("--quality") { Description = "Start at graphics quality 0 (fastest), 1 or 2 (finest)." };
+
     public static RootCommand Create()
     {
         var root = new RootCommand("Reapwright: harvest, sell, upgrade, and find the way out.")
@@ -38,12 +41,18 @@ public static class PlayCommand
             SceneName,
             Screenshot,
             Seed,
+            Quality,
         };
         root.Validators.Add(result =>
         {
             if (result.GetValue(Frames) is < 0)
             {
                 result.AddError("--frames must be zero or more.");
+            }
+
+            if (result.GetValue(Quality) is < 0 or > 2)
+            {
+                result.AddError("--quality must be 0, 1 or 2.");
             }
 
             if (result.GetValue(SceneName) is { } scene && !SceneCatalog.Exists(scene))
@@ -80,6 +89,11 @@ public static class PlayCommand
         };
         var runtime = new Runtime(new RuntimeOptions { CatchExceptions = true, DataDirectory = options.DataDirectory, Seed = parse.GetValue(Seed) });
         runtime.Log.AddSink(new TextWriterLogSink(Console.Out));
+        if (parse.GetValue(Quality) is { } quality)
+        {
+            ApplicationServices.Of(runtime).Quality.Level = quality;
+        }
+
         SceneCatalog.Load(runtime, options.Scene);
         return options.Headless ? HeadlessHost.Run(runtime, options.Frames) : WindowHost.Run(runtime, options);
     }

@@ -101,11 +101,13 @@ public static class ShowcaseScene
         scene.Add(burst);
 
         var label = new SceneObject("Label");
-        label.Transform.Position = new Vec3(0f, 3.6f, 10f);
+        label.Transform.Position = new Vec3(0f, 3f, 4.5f);
         var text = label.AddComponent<WorldText>();
         text.Text = "Reapwright";
-        text.Size = 1.4f;
-        text.Color = new Color(1f, 0.95f, 0.6f);
+        text.Size = 0.9f;
+        text.Color = Color.White;
+        text.Outline = 0.06f;
+        text.OutlineColor = new Color(0.35f, 0.18f, 0.05f, 0.9f);
         text.FaceCamera = true;
         label.AddComponent<Bobbing>();
         scene.Add(label);
