@@ -81,6 +81,7 @@ public sealed class RaylibHost : IDisposable
 
         renderer = new RaylibRenderer();
         textures = new TextureCache();
+        renderer.Textures = textures;
         fonts = FontSet.Load(options.Texts);
         overlayDrawer = new OverlayDrawer(runtime, textures, fonts);
         // Esc belongs to the game (it pauses); the feeder turns it into an ordinary key.
@@ -111,6 +112,7 @@ public sealed class RaylibHost : IDisposable
         Rl.BeginDrawing();
         r.Render(drawList);
         overlayDrawer!.Draw();
+        r.DrawOverlayLines(drawList);
         for (var i = 0; i < layers.Count; i++)
         {
             layers[i].Draw(runtime);

@@ -92,8 +92,16 @@ public static class ShowcaseScene
         roof.Transform.LocalScale = new Vec3(1.5f, 0.35f, 1.5f);
         roof.AddComponent<MeshFilter>().Mesh = primitives.Get(PrimitiveType.Cone);
         roof.AddComponent<MeshRenderer>().SharedMaterial = new Material("Lit", new Color(0.35f, 0.25f, 0.2f)) { Name = "Roof" };
+        var sign = new SceneObject("Sign");
+        sign.Transform.Position = barn.Transform.Position + new Vec3(0f, 2.1f, 0f);
+        var signSprite = sign.AddComponent<SpriteRenderer>();
+        signSprite.Sprite = BuiltinSprites.Of(runtime).Store;
+        signSprite.PixelsPerUnit = signSprite.Sprite.Width / 1.1f;
+        signSprite.FaceCamera = true;
+        sign.AddComponent<Bobbing>().Height = 0.12f;
         scene.Add(barn);
         scene.Add(roof, barn.Transform);
+        scene.Add(sign);
 
         var burst = new SceneObject("Burst");
         burst.Transform.Position = new Vec3(-2.5f, 0f, 1.5f);
