@@ -10,12 +10,13 @@ namespace Reapwright.Engine.Raylib;
 /// <summary>
 /// Draws a <see cref="DrawList"/> with our own shaders: every batch in one instanced call, the sun's
 /// shadow map first when the quality level asks for it, then lines, trails and world-space text.
-/// Quality 0 draws the 3D view at half scale without shadows and with the low-detail meshes;
+/// Quality 0 draws without shadows, with the low-detail meshes, and at half scale in large windows;
 /// 1 draws at full scale with single-tap shadows; 2 adds 3 × 3 filtered shadows and anti-aliasing.
 /// </summary>
 public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
 {
     private const int ShadowMapSize = 1024;
+    private const long HalfScaleMinPixels = 1_200_000;
 
     private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly WorldTextRenderer textRenderer;
@@ -32,6 +33,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     private int drawCalls;
     private int shadowDrawCalls;
     private long vertices;
+    private long frameIndex;
+    private bool shadowMapValid;
+    private Matrix4x4 shadowViewProjection;
     private readonly Locations loc;
     private bool disposed;
 
@@ -88,13 +92,30 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         var lightViewProjection = Matrix4x4.Identity;
         if (shadows)
         {
-            lightViewProjection = ShadowCamera(drawList);
-            // Shadows are soft enough that the cheap meshes cast them just as well.
-            RenderShadowMap(drawList, lightViewProjection, lowDetail: true);
+            // At quality 1 the map is redrawn every second frame and sampled with the matrix it was
+            // drawn with: still right for everything standing, a frame late for what moves.
+            frameIndex++;
+            if (quality >= 2 || !shadowMapValid || frameIndex % 2 == 0)
+            {
+                shadowViewProjection = ShadowCamera(drawList);
+                // Shadows are soft enough that the cheap meshes cast them just as well.
+                RenderShadowMap(drawList, shadowViewProjection, lowDetail: true);
+                shadowMapValid = true;
+            }
+
+            lightViewProjection = shadowViewProjection;
+        }
+        else
+        {
+            shadowMapValid = false;
         }
 
-        var offscreen = quality != 1;
-        var scale = quality == 0 ? 0.5f : 1f;
+        // Drawing into a texture and copying it out makes the software rasteriser finish the scene
+        // before the copy, which costs more than half scale saves on a small window: quality 0
+        // halves the scale only for windows of more pixels than that.
+        var halfScale = quality == 0 && (long)width * height > HalfScaleMinPixels;
+        var offscreen = halfScale || quality == 2;
+        var scale = halfScale ? 0.5f : 1f;
         if (offscreen)
         {
             EnsureSceneTarget(Math.Max(1, (int)(width * scale)), Math.Max(1, (int)(height * scale)));
