@@ -52,6 +52,35 @@ foreach (var (quality, plants) in runs)
         $"| {quality} | {plants} | {frames / seconds:0.0} | {seconds * 1000 / frames:0.00} | {drawCalls / (double)frames:0.#} | {shadowDraws / (double)frames:0.#} | {vertices / frames:N0} | {instances / frames:N0} |"));
 }
 
+// The headless half of drawing: building the draw list from the scenes, which must not allocate once warm.
+Console.WriteLine();
+Console.WriteLine("| plants | draw list build µs | bytes allocated per build | batches |");
+Console.WriteLine("|---:|---:|---:|---:|");
+foreach (var plants in new[] { 600, 6000 })
+{
+    var runtime = new Runtime(new RuntimeOptions { Seed = 7 });
+    ShowcaseScene.Build(runtime, plants);
+    Reapwright.Engine.Rendering.Display.Of(runtime).Resize(540, 960);
+    var render = Reapwright.Engine.Rendering.RenderWorld.Of(runtime);
+    for (var i = 0; i < 120; i++)
+    {
+        runtime.Step(1f / 60f);
+        render.BuildDrawList();
+    }
+
+    const int builds = 500;
+    var before = GC.GetAllocatedBytesForCurrentThread();
+    var clock = Stopwatch.StartNew();
+    for (var i = 0; i < builds; i++)
+    {
+        render.BuildDrawList();
+    }
+
+    var micros = clock.Elapsed.TotalMicroseconds / builds;
+    var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / builds;
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {plants} | {micros:0} | {bytes} | {render.DrawList.Batches.Count} |"));
+}
+
 static int ReadInt(string[] args, string name, int fallback)
 {
     var i = Array.IndexOf(args, name);

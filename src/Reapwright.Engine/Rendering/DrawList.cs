@@ -21,6 +21,8 @@ public sealed class DrawList
     private readonly List<LineDrawer> overlayLines = [];
     private readonly Vector4[] frustum = new Vector4[6];
     private bool cull;
+    private BatchKey lastKey;
+    private MeshBatch? lastBatch;
 
     public DrawView View { get; private set; }
 
@@ -78,11 +80,20 @@ public sealed class DrawList
 
         var color = material.Color;
         var key = new BatchKey(mesh, KindOf(material), color.A < 0.999f, castShadows);
-        if (!batchByKey.TryGetValue(key, out var batch))
+        // Renderers of one kind tend to come one after another: skip the lookup for a repeat.
+        MeshBatch? batch;
+        if (lastBatch is not null && key == lastKey)
+        {
+            batch = lastBatch;
+        }
+        else if (!batchByKey.TryGetValue(key, out batch))
         {
             batch = new MeshBatch(mesh, key.Shader, key.Transparent, castShadows);
             batchByKey[key] = batch;
         }
+
+        lastKey = key;
+        lastBatch = batch;
 
         if (batch.Count == 0)
         {
@@ -111,6 +122,7 @@ public sealed class DrawList
         overlayLines.Clear();
         InstanceCount = 0;
         CulledCount = 0;
+        lastBatch = null;
         Light = DrawLight.Default;
         HasView = camera is not null;
         cull = HasView;
