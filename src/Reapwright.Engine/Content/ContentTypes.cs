@@ -70,16 +70,8 @@ public static class ContentTypes
         return Current().ByName.TryGetValue(type.Name, out var list) && list.Count == 1 ? type.Name : type.FullName ?? type.Name;
     }
 
-    private static string Suggest(Catalog types, string name, Type baseType)
-    {
-        var close = types.ByName.Keys
-            .Where(n => n.Contains(name, StringComparison.OrdinalIgnoreCase) || name.Contains(n, StringComparison.OrdinalIgnoreCase)
-                || string.Equals(n, name, StringComparison.OrdinalIgnoreCase))
-            .Where(n => types.ByName[n].Any(baseType.IsAssignableFrom))
-            .Take(5)
-            .ToList();
-        return close.Count > 0 ? $" (did you mean {string.Join(", ", close)}?)" : string.Empty;
-    }
+    private static string Suggest(Catalog types, string name, Type baseType) =>
+        Suggestions.DidYouMean(name, types.ByName.Where(pair => pair.Value.Any(baseType.IsAssignableFrom)).Select(pair => pair.Key));
 
     private static Catalog Current()
     {

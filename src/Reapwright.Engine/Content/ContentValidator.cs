@@ -35,4 +35,24 @@ public static class ContentValidator
 
         return new ContentValidationReport(full, files.Count, errors);
     }
+
+    /// <summary>Validates <paramref name="root"/> and prints every error on a line of its own, then a summary; 1 when there is any error, else 0.</summary>
+    public static int Run(string root, TextWriter output)
+    {
+        Guard.NotNull(output);
+        var report = Validate(root);
+        foreach (var error in report.Errors)
+        {
+            output.WriteLine(error);
+        }
+
+        if (report.IsValid)
+        {
+            output.WriteLine($"Content OK: {report.FileCount} files in {report.Root}.");
+            return 0;
+        }
+
+        output.WriteLine($"{report.Errors.Count} content error{(report.Errors.Count == 1 ? string.Empty : "s")} in {report.FileCount} files under {report.Root}.");
+        return 1;
+    }
 }

@@ -30,7 +30,7 @@ internal static partial class ValueCompiler
 
             if (!fields.TryGetValue(key, out var field))
             {
-                context.Error(value, $"unknown field '{key}' on {type.Name}; expected {Expected(fields.Keys)}");
+                context.Error(value, $"unknown field '{key}' on {type.Name}{Suggestions.DidYouMean(key, fields.Keys)}; expected {Expected(fields.Keys)}");
                 continue;
             }
 
@@ -176,7 +176,7 @@ internal static partial class ValueCompiler
         {
             if (Array.IndexOf(names, part) < 0)
             {
-                return Fail(node, context, $"unknown {type.Name} value '{part}'; expected {Expected(names)}");
+                return Fail(node, context, $"unknown {type.Name} value '{part}'{Suggestions.DidYouMean(part, names)}; expected {Expected(names)}");
             }
         }
 
@@ -271,7 +271,7 @@ internal static partial class ValueCompiler
         var entry = context.Ids.Lookup(id);
         if (entry is null)
         {
-            return Fail(idNode, context, $"no object or component with id '{id}' in this file");
+            return Fail(idNode, context, $"no object or component with id '{id}' in this file{Suggestions.DidYouMean(id, context.Ids.Ids)}");
         }
 
         if (kind == ReferenceKind.Component)
