@@ -11,6 +11,7 @@ public static class ContentTypes
     private const string Prefix = "Reapwright";
     private static readonly Lock Gate = new();
     private static Catalog? catalog;
+    private static int domainAssemblyCount = -1;
 
     /// <summary>
     /// Finds the concrete type named <paramref name="name"/> that derives from (or is)
@@ -77,10 +78,17 @@ public static class ContentTypes
     {
         lock (Gate)
         {
-            var assemblies = ReapwrightAssemblies();
-            if (catalog is null || catalog.AssemblyCount != assemblies.Count)
+            // Rescanned only when the process has loaded more assemblies since the last look.
+            var loaded = AppDomain.CurrentDomain.GetAssemblies().Length;
+            if (catalog is null || loaded != domainAssemblyCount)
             {
-                catalog = new Catalog(assemblies);
+                var assemblies = ReapwrightAssemblies();
+                if (catalog is null || catalog.AssemblyCount != assemblies.Count)
+                {
+                    catalog = new Catalog(assemblies);
+                }
+
+                domainAssemblyCount = AppDomain.CurrentDomain.GetAssemblies().Length;
             }
 
             return catalog;

@@ -136,6 +136,12 @@ internal static partial class ValueCompiler
             return Fail(node, context, $"fields of type {type.Name} cannot be set from content");
         }
 
+        if (type.IsInterface && RefersToObject(node, context))
+        {
+            // An interface a component implements (a colour or text target): an id picks that component.
+            return CompileReference(node, ReferenceKind.Component, type, context);
+        }
+
         return CompileRecordOrAsset(node, type, context);
     }
 
@@ -289,6 +295,10 @@ internal static partial class ValueCompiler
 
         return new ReferencePlan(id, kind, componentType);
     }
+
+    private static bool RefersToObject(ContentNode node, CompileContext context) =>
+        (node.Kind == ContentNodeKind.Object && node.Properties.Count == 1 && node[RefKey] is not null)
+        || (node.Kind == ContentNodeKind.String && context.Ids?.Lookup(node.Text!) is not null);
 
     private static ValuePlan? CompileTemplateReference(ContentNode node, CompileContext context)
     {

@@ -14,6 +14,7 @@ public sealed class ReferenceTests
                   "other": "other",
                   "otherTransform": { "$ref": "child" },
                   "target": "other",
+                  "pingable": { "$ref": "other" },
                   "points": ["other", "child"],
                   "onFire": [
                     { "target": "otherTarget", "method": "TakeObject", "arg": { "$ref": "child" } },
@@ -39,6 +40,7 @@ public sealed class ReferenceTests
         Assert.Same(other, holder.other);
         Assert.Same(child, holder.otherTransform);
         Assert.Same(target, holder.target);
+        Assert.Same(target, holder.pingable);
         Assert.Equal([other.Transform, child], holder.points);
         Assert.Equal(["TakeObject(Child)", "TakeString(via object)", "TakeInt(9)"], target.Calls);
         Assert.False(child.SceneObject.ActiveSelf);
