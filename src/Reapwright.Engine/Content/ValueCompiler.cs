@@ -52,6 +52,22 @@ internal static partial class ValueCompiler
 
         if (node.Kind == ContentNodeKind.Null)
         {
+            // Code walks events and collections without null checks; null authors "none".
+            if (typeof(AuthoredEventBase).IsAssignableFrom(type))
+            {
+                return CompileEvent(new ContentNode(ContentNodeKind.Array, node.Path, node.Line), type, context);
+            }
+
+            if (CollectionElement(type, out var emptyList) is { } emptyElement)
+            {
+                return new ListPlan(emptyList, emptyElement, []);
+            }
+
+            if (DictionaryValue(type, out var emptyDictionary) is not null)
+            {
+                return new DictionaryPlan(emptyDictionary, []);
+            }
+
             if (!type.IsValueType)
             {
                 return ConstantPlan.Null;
@@ -83,6 +99,11 @@ internal static partial class ValueCompiler
             }
 
             var d = node.AsDouble();
+            if (!double.IsFinite(d) || (type == typeof(float) && !float.IsFinite((float)d)))
+            {
+                return Fail(node, context, $"{node.Text} is out of range for {type.Name}");
+            }
+
             return new ConstantPlan(type == typeof(float) ? (object)(float)d : d);
         }
 

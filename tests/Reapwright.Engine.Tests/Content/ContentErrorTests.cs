@@ -17,6 +17,7 @@ public sealed class ContentErrorTests
         { Holder("\"notAuthored\": 1"), "$.objects[1].components[0].notAuthored", "unknown field 'notAuthored'" },
         { Holder("\"count\": \"seven\""), "$.objects[1].components[0].count", "expected a whole number (Int32), found a string" },
         { Holder("\"count\": 1.5"), "$.objects[1].components[0].count", "expected a whole number (Int32), found 1.5" },
+        { Holder("\"speed\": 1e39"), "$.objects[1].components[0].speed", "1e39 is out of range for Single" },
         { Holder("\"small\": 300"), "$.objects[1].components[0].small", "300 is out of range for Byte" },
         { Holder("\"mode\": \"Sprint\""), "$.objects[1].components[0].mode", "unknown Mode value 'Sprint'; expected one of: Idle, Run, Swing" },
         { Holder("\"size\": [1]"), "$.objects[1].components[0].size", "expected [x, y] or {\"x\": …, \"y\": …}, found 1 numbers" },
