@@ -1,4 +1,5 @@
 using Reapwright.Commands;
 
 var root = PlayCommand.Create();
+root.Subcommands.Add(ContentCommand.Create());
 return root.Parse(args).Invoke();

@@ -40,6 +40,24 @@ public sealed partial class Runtime
         ReturnBatch(batch);
     }
 
+    internal void AttachTrees(IReadOnlyList<SceneObject> roots, Scene scene)
+    {
+        var batch = RentBatch();
+        for (var i = 0; i < roots.Count; i++)
+        {
+            PrepareAttached(roots[i], scene, batch);
+            scene.AddRootInternal(roots[i]);
+        }
+
+        for (var i = 0; i < roots.Count; i++)
+        {
+            RefreshHierarchyActive(roots[i], changed: null);
+        }
+
+        RunActivationBatch(batch);
+        ReturnBatch(batch);
+    }
+
     private void PrepareAttached(SceneObject obj, Scene scene, List<Component> batch)
     {
         obj.runtime = this;

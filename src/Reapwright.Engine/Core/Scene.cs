@@ -42,6 +42,24 @@ public sealed class Scene
         return root;
     }
 
+    /// <summary>
+    /// Brings several detached trees in as roots in one batch: every object exists before the first
+    /// creation hook runs, and execution order spans all of them (a whole scene file loads this way).
+    /// </summary>
+    public void AddRange(IReadOnlyList<SceneObject> roots)
+    {
+        Guard.NotNull(roots);
+        Guard.That(IsLoaded, $"Scene '{Name}' is not loaded.");
+        foreach (var root in roots)
+        {
+            Guard.NotNull(root);
+            Guard.That(!root.IsAttached, $"'{root.Name}' is already in a scene.");
+            Guard.That(root.Transform.Parent is null, $"'{root.Name}' must be the root of its detached tree.");
+        }
+
+        Runtime.AttachTrees(roots, this);
+    }
+
     internal void AddRootInternal(SceneObject obj) => roots.Add(obj);
 
     internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);

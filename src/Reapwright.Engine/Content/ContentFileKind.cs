@@ -1,0 +1,9 @@
+namespace Reapwright.Engine.Content;
+
+internal enum ContentFileKind
+{
+    Unknown,
+    Scene,
+    Template,
+    Asset,
+}

@@ -1,0 +1,140 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Reapwright.Engine.Content;
+
+/// <summary>
+/// Reads a content file into <see cref="ContentNode"/>s. Comments and trailing commas are allowed;
+/// a repeated key is an error because the second value would silently win.
+/// </summary>
+internal static class ContentParser
+{
+    private static readonly JsonReaderOptions Options = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = 128,
+    };
+
+    public static ContentNode? Parse(string file, ReadOnlySpan<byte> utf8, ContentErrorList errors)
+    {
+        // A byte-order mark is not JSON; editors add one now and then.
+        if (utf8.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+        {
+            utf8 = utf8[3..];
+        }
+
+        var lines = LineStarts(utf8);
+        var reader = new Utf8JsonReader(utf8, Options);
+        try
+        {
+            if (!reader.Read())
+            {
+                errors.Add(new ContentError(file, "$", 1, "the file is empty; expected a JSON object"));
+                return null;
+            }
+
+            var before = errors.Count;
+            var root = ReadValue(ref reader, "$", lines, file, errors);
+            if (reader.Read())
+            {
+                errors.Add(new ContentError(file, "$", LineOf(lines, reader.TokenStartIndex), "unexpected text after the end of the JSON value"));
+            }
+
+            return errors.Count == before ? root : null;
+        }
+        catch (JsonException e)
+        {
+            var line = (int)(e.LineNumber ?? 0) + 1;
+            errors.Add(new ContentError(file, "$", line, $"malformed JSON: {Reason(e.Message)}"));
+            return null;
+        }
+    }
+
+    private static ContentNode ReadValue(ref Utf8JsonReader reader, string path, int[] lines, string file, ContentErrorList errors)
+    {
+        var line = LineOf(lines, reader.TokenStartIndex);
+        switch (reader.TokenType)
+        {
+            case JsonTokenType.StartObject:
+                var obj = new ContentNode(ContentNodeKind.Object, path, line);
+                var seen = new HashSet<string>(StringComparer.Ordinal);
+                while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+                {
+                    var name = reader.GetString()!;
+                    var keyLine = LineOf(lines, reader.TokenStartIndex);
+                    var childPath = AppendName(path, name);
+                    reader.Read();
+                    var value = ReadValue(ref reader, childPath, lines, file, errors);
+                    if (!seen.Add(name))
+                    {
+                        errors.Add(new ContentError(file, childPath, keyLine, $"the key '{name}' appears twice in one object"));
+                        continue;
+                    }
+
+                    obj.AddProperty(name, value);
+                }
+
+                return obj;
+            case JsonTokenType.StartArray:
+                var array = new ContentNode(ContentNodeKind.Array, path, line);
+                var index = 0;
+                while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+                {
+                    array.AddItem(ReadValue(ref reader, $"{path}[{index++}]", lines, file, errors));
+                }
+
+                return array;
+            case JsonTokenType.String:
+                return new ContentNode(ContentNodeKind.String, path, line, reader.GetString());
+            case JsonTokenType.Number:
+                return new ContentNode(ContentNodeKind.Number, path, line, Encoding.UTF8.GetString(reader.ValueSpan));
+            case JsonTokenType.True:
+            case JsonTokenType.False:
+                return new ContentNode(ContentNodeKind.Bool, path, line, boolValue: reader.TokenType == JsonTokenType.True);
+            default:
+                return new ContentNode(ContentNodeKind.Null, path, line);
+        }
+    }
+
+    /// <summary>Appends a key to a JSON path, bracketed when it is not a plain name.</summary>
+    public static string AppendName(string path, string name)
+    {
+        foreach (var c in name)
+        {
+            if (!(char.IsAsciiLetterOrDigit(c) || c == '_' || c == '$'))
+            {
+                return $"{path}['{name.Replace("'", "\\'", StringComparison.Ordinal)}']";
+            }
+        }
+
+        return name.Length == 0 ? $"{path}['']" : $"{path}.{name}";
+    }
+
+    private static int[] LineStarts(ReadOnlySpan<byte> utf8)
+    {
+        var starts = new List<int> { 0 };
+        for (var i = 0; i < utf8.Length; i++)
+        {
+            if (utf8[i] == (byte)'\n')
+            {
+                starts.Add(i + 1);
+            }
+        }
+
+        return [.. starts];
+    }
+
+    private static int LineOf(int[] lines, long offset)
+    {
+        var index = Array.BinarySearch(lines, (int)offset);
+        return (index >= 0 ? index : ~index - 1) + 1;
+    }
+
+    // The reader's messages end with the position, which the error already carries.
+    private static string Reason(string message)
+    {
+        var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return (cut > 0 ? message[..cut] : message).TrimEnd();
+    }
+}

@@ -1,0 +1,188 @@
+using System.Reflection;
+
+namespace Reapwright.Engine.Content;
+
+/// <summary>
+/// Resolves the type names content files use, across every Reapwright assembly of the process: a
+/// short name when it is unambiguous among the types that fit, or the full name.
+/// </summary>
+public static class ContentTypes
+{
+    private const string Prefix = "Reapwright";
+    private static readonly Lock Gate = new();
+    private static Catalog? catalog;
+
+    /// <summary>
+    /// Finds the concrete type named <paramref name="name"/> that derives from (or is)
+    /// <paramref name="baseType"/>; null with a reason when there is none or more than one.
+    /// </summary>
+    public static Type? Resolve(string name, Type baseType, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(baseType);
+        var types = Current();
+        if (types.ByFullName.TryGetValue(name, out var exact))
+        {
+            if (baseType.IsAssignableFrom(exact))
+            {
+                error = null;
+                return exact;
+            }
+
+            error = $"type '{name}' is not a {baseType.Name}";
+            return null;
+        }
+
+        var fits = new List<Type>();
+        if (types.ByName.TryGetValue(name, out var candidates))
+        {
+            foreach (var t in candidates)
+            {
+                if (baseType.IsAssignableFrom(t))
+                {
+                    fits.Add(t);
+                }
+            }
+        }
+
+        if (fits.Count == 1)
+        {
+            error = null;
+            return fits[0];
+        }
+
+        if (fits.Count > 1)
+        {
+            error = $"type name '{name}' is ambiguous; use one of: {string.Join(", ", fits.Select(t => t.FullName))}";
+            return null;
+        }
+
+        error = candidates is { Count: > 0 }
+            ? $"type '{name}' is not a {baseType.Name}"
+            : $"unknown type '{name}'; expected a {baseType.Name} type{Suggest(types, name, baseType)}";
+        return null;
+    }
+
+    /// <summary>The name content uses for a type: its short name when that resolves back to it, else the full name.</summary>
+    public static string NameOf(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        return Current().ByName.TryGetValue(type.Name, out var list) && list.Count == 1 ? type.Name : type.FullName ?? type.Name;
+    }
+
+    private static string Suggest(Catalog types, string name, Type baseType)
+    {
+        var close = types.ByName.Keys
+            .Where(n => n.Contains(name, StringComparison.OrdinalIgnoreCase) || name.Contains(n, StringComparison.OrdinalIgnoreCase)
+                || string.Equals(n, name, StringComparison.OrdinalIgnoreCase))
+            .Where(n => types.ByName[n].Any(baseType.IsAssignableFrom))
+            .Take(5)
+            .ToList();
+        return close.Count > 0 ? $" (did you mean {string.Join(", ", close)}?)" : string.Empty;
+    }
+
+    private static Catalog Current()
+    {
+        lock (Gate)
+        {
+            var assemblies = ReapwrightAssemblies();
+            if (catalog is null || catalog.AssemblyCount != assemblies.Count)
+            {
+                catalog = new Catalog(assemblies);
+            }
+
+            return catalog;
+        }
+    }
+
+    // Loaded Reapwright assemblies plus those they reference, so that a type of a module nobody
+    // has touched yet still resolves.
+    private static List<Assembly> ReapwrightAssemblies()
+    {
+        var found = new Dictionary<string, Assembly>(StringComparer.Ordinal);
+        var pending = new Stack<Assembly>();
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (!assembly.IsDynamic && IsOurs(assembly.GetName()))
+            {
+                pending.Push(assembly);
+            }
+        }
+
+        if (Assembly.GetEntryAssembly() is { } entry && IsOurs(entry.GetName()))
+        {
+            pending.Push(entry);
+        }
+
+        while (pending.Count > 0)
+        {
+            var assembly = pending.Pop();
+            if (!found.TryAdd(assembly.FullName!, assembly))
+            {
+                continue;
+            }
+
+            foreach (var reference in assembly.GetReferencedAssemblies())
+            {
+                if (IsOurs(reference) && !found.Values.Any(a => a.GetName().Name == reference.Name))
+                {
+                    try
+                    {
+                        pending.Push(Assembly.Load(reference));
+                    }
+                    catch (IOException)
+                    {
+                        // A reference that is not deployed cannot hold content types.
+                    }
+                }
+            }
+        }
+
+        return [.. found.Values];
+    }
+
+    private static bool IsOurs(AssemblyName name) => name.Name is { } n && n.StartsWith(Prefix, StringComparison.Ordinal);
+
+    private sealed class Catalog
+    {
+        public Catalog(List<Assembly> assemblies)
+        {
+            AssemblyCount = assemblies.Count;
+            foreach (var assembly in assemblies)
+            {
+                Type?[] types;
+                try
+                {
+                    types = assembly.GetTypes();
+                }
+                catch (ReflectionTypeLoadException e)
+                {
+                    types = e.Types;
+                }
+
+                foreach (var type in types)
+                {
+                    if (type is null || type.IsAbstract || type.IsInterface || type.IsGenericTypeDefinition
+                        || type.Name.Contains('<', StringComparison.Ordinal) || type.FullName is null)
+                    {
+                        continue;
+                    }
+
+                    ByFullName.TryAdd(type.FullName, type);
+                    if (!ByName.TryGetValue(type.Name, out var list))
+                    {
+                        ByName[type.Name] = list = [];
+                    }
+
+                    list.Add(type);
+                }
+            }
+        }
+
+        public int AssemblyCount { get; }
+
+        public Dictionary<string, Type> ByFullName { get; } = new(StringComparer.Ordinal);
+
+        public Dictionary<string, List<Type>> ByName { get; } = new(StringComparer.Ordinal);
+    }
+}

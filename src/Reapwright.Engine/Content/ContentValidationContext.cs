@@ -1,0 +1,38 @@
+namespace Reapwright.Engine.Content;
+
+/// <summary>Where a component or data asset was authored, and the way to report what is wrong with it.</summary>
+public sealed class ContentValidationContext
+{
+    private readonly ContentNode node;
+    private readonly ContentErrorList errors;
+
+    internal ContentValidationContext(ContentStore store, string file, ContentNode node, ContentErrorList errors)
+    {
+        Store = store;
+        File = file;
+        this.node = node;
+        this.errors = errors;
+    }
+
+    public ContentStore Store { get; }
+
+    /// <summary>The file relative to the content root.</summary>
+    public string File { get; }
+
+    /// <summary>The JSON path of the component or asset entry.</summary>
+    public string JsonPath => node.Path;
+
+    public int ErrorCount => errors.Count;
+
+    /// <summary>Reports a fault of the whole entry.</summary>
+    public void Report(string message) => errors.Add(File, node, message);
+
+    /// <summary>Reports a fault of one field, at the field's own path and line when it was authored.</summary>
+    public void Report(string fieldName, string message)
+    {
+        var field = node[fieldName];
+        errors.Add(field is null
+            ? new ContentError(File, ContentParser.AppendName(node.Path, fieldName), node.Line, message)
+            : new ContentError(File, field.Path, field.Line, message));
+    }
+}

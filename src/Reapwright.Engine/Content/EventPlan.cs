@@ -1,0 +1,23 @@
+namespace Reapwright.Engine.Content;
+
+/// <summary>An authored event: its calls are bound to this instantiation's targets and appended to the field's event.</summary>
+internal sealed class EventPlan(Type eventType, CallSpec[] calls) : ValuePlan
+{
+    public override object? Create(BuildContext context, string prefix, object? existing)
+    {
+        var authoredEvent = existing as AuthoredEventBase ?? (AuthoredEventBase)Activator.CreateInstance(eventType, nonPublic: true)!;
+        foreach (var spec in calls)
+        {
+            var target = spec.Target.Create(context, prefix, null);
+            if (target is null)
+            {
+                continue;
+            }
+
+            var argument = CallArgument.Create(spec.ArgumentKind, spec.Argument?.Create(context, prefix, null));
+            authoredEvent.AddBound(CallBinder.Bind(spec.Method, target, argument, authoredEvent.ValueType));
+        }
+
+        return authoredEvent;
+    }
+}

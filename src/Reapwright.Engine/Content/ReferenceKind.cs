@@ -1,0 +1,8 @@
+namespace Reapwright.Engine.Content;
+
+internal enum ReferenceKind
+{
+    Object,
+    Transform,
+    Component,
+}

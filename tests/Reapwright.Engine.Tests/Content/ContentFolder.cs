@@ -1,0 +1,46 @@
+using Reapwright.Engine.Content;
+
+namespace Reapwright.Engine.Tests.Content;
+
+/// <summary>A throwaway content root written from strings, with a fresh world reading from it.</summary>
+public sealed class ContentFolder : IDisposable
+{
+    public ContentFolder(params (string Path, string Json)[] files)
+    {
+        Root = Path.Combine(Path.GetTempPath(), "reapwright-content-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Root);
+        foreach (var (path, json) in files)
+        {
+            Write(path, json);
+        }
+
+        Store = ContentStore.Use(World.Runtime, Root);
+    }
+
+    public string Root { get; }
+
+    public TestWorld World { get; } = new();
+
+    public ContentStore Store { get; }
+
+    public SceneManager Scenes => SceneManager.Of(World.Runtime);
+
+    public void Write(string path, string json)
+    {
+        var file = Path.Combine(Root, path.EndsWith(".json", StringComparison.Ordinal) ? path : path + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, json);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Root, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temp folder is harmless.
+        }
+    }
+}
