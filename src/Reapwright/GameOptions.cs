@@ -1,4 +1,11 @@
 namespace Reapwright;
 
 /// <summary>What the command line asked for.</summary>
-public sealed record GameOptions(bool Headless, int? Frames, string DataDirectory);
+public sealed record GameOptions(bool Headless, int? Frames, string DataDirectory)
+{
+    /// <summary>The scene to start with.</summary>
+    public string Scene { get; init; } = SceneCatalog.Default;
+
+    /// <summary>Where to save the last frame as a PNG, when asked.</summary>
+    public string? ScreenshotPath { get; init; }
+}

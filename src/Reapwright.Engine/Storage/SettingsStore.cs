@@ -40,6 +40,16 @@ public sealed class SettingsStore
         Load();
     }
 
+    /// <summary>
+    /// The world's store, created on first use: backed by the world's data folder, or kept in memory
+    /// when the world has none (tests, tools).
+    /// </summary>
+    public static SettingsStore Of(Runtime runtime)
+    {
+        Guard.NotNull(runtime);
+        return runtime.GetService(static r => r.Options.DataDirectory is { } folder ? new SettingsStore(folder, r.Log) : new SettingsStore(r.Log));
+    }
+
     /// <summary>The backing file, or null for a store kept in memory.</summary>
     public string? FilePath { get; }
 

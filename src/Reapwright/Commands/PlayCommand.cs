@@ -15,6 +15,14 @@ public static class PlayCommand
         Description = "Folder for saved progress (default: $XDG_DATA_HOME/reapwright or ~/.local/share/reapwright).",
     };
 
+    public static readonly Option<string> SceneName = new("--scene")
+    {
+        Description = "The scene to start with.",
+        DefaultValueFactory = _ => SceneCatalog.Default,
+    };
+
+    public static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save the last frame as a PNG file (needs the window)." };
+
     public static RootCommand Create()
     {
         var root = new RootCommand("Reapwright: harvest, sell, upgrade, and find the way out.")
@@ -22,12 +30,32 @@ public static class PlayCommand
             Headless,
             Frames,
             DataDir,
+            SceneName,
+            Screenshot,
         };
         root.Validators.Add(result =>
         {
             if (result.GetValue(Frames) is < 0)
             {
                 result.AddError("--frames must be zero or more.");
+            }
+
+            if (result.GetValue(SceneName) is { } scene && !SceneCatalog.Exists(scene))
+            {
+                result.AddError($"Unknown scene '{scene}'. Known scenes: {string.Join(", ", SceneCatalog.Names)}.");
+            }
+
+            if (result.GetValue(Screenshot) is { } shot)
+            {
+                if (result.GetValue(Headless))
+                {
+                    result.AddError("--screenshot needs the window; drop --headless.");
+                }
+
+                if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                {
+                    result.AddError("--screenshot saves PNG files: give a path ending in .png.");
+                }
             }
         });
         root.SetAction(Run);
@@ -39,9 +67,14 @@ public static class PlayCommand
         var options = new GameOptions(
             parse.GetValue(Headless),
             parse.GetValue(Frames),
-            DataDirectory.Resolve(parse.GetValue(DataDir)));
+            DataDirectory.Resolve(parse.GetValue(DataDir)))
+        {
+            Scene = parse.GetValue(SceneName) ?? SceneCatalog.Default,
+            ScreenshotPath = parse.GetValue(Screenshot),
+        };
         var runtime = new Runtime(new RuntimeOptions { CatchExceptions = true, DataDirectory = options.DataDirectory });
         runtime.Log.AddSink(new TextWriterLogSink(Console.Out));
-        return HeadlessHost.Run(runtime, options.Frames);
+        SceneCatalog.Load(runtime, options.Scene);
+        return options.Headless ? HeadlessHost.Run(runtime, options.Frames) : WindowHost.Run(runtime, options);
     }
 }

@@ -1,0 +1,198 @@
+using Raylib_cs;
+using Reapwright.Engine.UI;
+
+namespace Reapwright.Engine.Raylib;
+
+/// <summary>
+/// The overlay's fonts, regular and bold, with the metrics labels are laid out by. A system font
+/// is used when one is found (DejaVu Sans first), loaded with every character the game's texts
+/// use; without one, Raylib's built-in font stands in for both. Needs the window's graphics
+/// context, and is disposed before the window closes.
+/// </summary>
+public sealed class FontSet : ITextMeasurer, IDisposable
+{
+    /// <summary>The pixel size glyphs are rasterised at; larger text is scaled up from it.</summary>
+    public const int RasterSize = 72;
+
+    private static readonly string[] RegularCandidates =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
+        "/usr/share/fonts/liberation-sans/LiberationSans-Regular.ttf",
+        "/System/Library/Fonts/Supplemental/Arial.ttf",
+        @"C:\Windows\Fonts\segoeui.ttf",
+        @"C:\Windows\Fonts\arial.ttf",
+    ];
+
+    private static readonly string[] BoldCandidates =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/liberation-sans/LiberationSans-Bold.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+        @"C:\Windows\Fonts\segoeuib.ttf",
+        @"C:\Windows\Fonts\arialbd.ttf",
+    ];
+
+    private readonly Face regular;
+    private readonly Face bold;
+
+    private FontSet(Face regular, Face bold, string? regularPath)
+    {
+        this.regular = regular;
+        this.bold = bold;
+        RegularPath = regularPath;
+    }
+
+    /// <summary>The file the regular face came from; null when Raylib's built-in font is used.</summary>
+    public string? RegularPath { get; }
+
+    public Font Regular => regular.Font;
+
+    public Font Bold => bold.Font;
+
+    /// <summary>
+    /// Loads the fonts with printable ASCII, Latin-1 and every character of <paramref name="texts"/>
+    /// (the game's authored texts). Missing font files fall back without failing.
+    /// </summary>
+    public static FontSet Load(IEnumerable<string>? texts = null, string? regularPath = null, string? boldPath = null)
+    {
+        var codepoints = Codepoints(texts ?? []);
+        regularPath ??= FirstExisting(RegularCandidates);
+        boldPath ??= FirstExisting(BoldCandidates);
+        var regularFace = LoadFace(regularPath, codepoints);
+        var boldFace = regularFace.Owned && boldPath is not null ? LoadFace(boldPath, codepoints) : null;
+        if (boldFace is not { Owned: true })
+        {
+            // Without a bold file, bold text is drawn in the regular face.
+            boldFace = regularFace with { Owned = false };
+        }
+
+        return new FontSet(regularFace, boldFace, regularFace.Owned ? regularPath : null);
+    }
+
+    /// <summary>The characters a font needs for the given texts, with the common ones always included.</summary>
+    public static int[] Codepoints(IEnumerable<string> texts)
+    {
+        ArgumentNullException.ThrowIfNull(texts);
+        var set = new SortedSet<int>();
+        for (var c = 32; c < 127; c++)
+        {
+            set.Add(c);
+        }
+
+        for (var c = 160; c < 256; c++)
+        {
+            set.Add(c);
+        }
+
+        foreach (var c in "–—‘’“”…•×€✓")
+        {
+            set.Add(c);
+        }
+
+        foreach (var text in texts)
+        {
+            foreach (var rune in (text ?? "").EnumerateRunes())
+            {
+                if (rune.Value >= 32)
+                {
+                    set.Add(rune.Value);
+                }
+            }
+        }
+
+        return [.. set];
+    }
+
+    public Font Get(bool isBold) => isBold ? bold.Font : regular.Font;
+
+    /// <summary>Extra pixels Raylib adds after each glyph at <paramref name="fontSize"/>.</summary>
+    public float Spacing(float fontSize, bool isBold) => (isBold ? bold : regular).SpacingPerPixel * fontSize;
+
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool isBold)
+    {
+        // The same sums Raylib's text drawing makes, without building a string.
+        var face = isBold ? bold : regular;
+        var scale = fontSize / face.Font.BaseSize;
+        var width = 0f;
+        var count = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            width += face.Advance(rune.Value) * scale;
+            count++;
+        }
+
+        return count == 0 ? 0f : width + ((count - 1) * face.SpacingPerPixel * fontSize);
+    }
+
+    public float LineHeight(float fontSize) => fontSize;
+
+    public void Dispose()
+    {
+        if (bold.Owned)
+        {
+            Raylib_cs.Raylib.UnloadFont(bold.Font);
+        }
+
+        if (regular.Owned)
+        {
+            Raylib_cs.Raylib.UnloadFont(regular.Font);
+        }
+    }
+
+    private static string? FirstExisting(string[] paths)
+    {
+        foreach (var path in paths)
+        {
+            if (File.Exists(path))
+            {
+                return path;
+            }
+        }
+
+        return null;
+    }
+
+    private static Face LoadFace(string? path, int[] codepoints)
+    {
+        if (path is not null && File.Exists(path))
+        {
+            var font = Raylib_cs.Raylib.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
+            if (Raylib_cs.Raylib.IsFontValid(font) && font.Texture.Id != Rlgl.GetTextureIdDefault())
+            {
+                var texture = font.Texture;
+                Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
+                Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+                font.Texture = texture;
+                return new Face(font, Owned: true, SpacingPerPixel: 0f);
+            }
+        }
+
+        // The built-in font is 10 pixels high with one pixel between glyphs.
+        return new Face(Raylib_cs.Raylib.GetFontDefault(), Owned: false, SpacingPerPixel: 0.1f);
+    }
+
+    private sealed record Face(Font Font, bool Owned, float SpacingPerPixel)
+    {
+        private readonly Dictionary<int, float> advances = [];
+
+        public unsafe float Advance(int codepoint)
+        {
+            if (advances.TryGetValue(codepoint, out var advance))
+            {
+                return advance;
+            }
+
+            var index = Raylib_cs.Raylib.GetGlyphIndex(Font, codepoint);
+            var glyph = Font.Glyphs[index];
+            advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : Font.Recs[index].Width;
+            advances[codepoint] = advance;
+            return advance;
+        }
+    }
+}

@@ -1,0 +1,174 @@
+using Raylib_cs;
+using Reapwright.Engine.Core;
+using Reapwright.Engine.Rendering;
+using Reapwright.Engine.Services;
+using Rl = Raylib_cs.Raylib;
+
+namespace Reapwright.Engine.Raylib;
+
+/// <summary>
+/// The window and its loop: each frame polls events, lets the layers feed input, steps the world,
+/// draws the world's draw list and then the layers, and saves a screenshot after the last frame.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    private readonly Runtime runtime;
+    private readonly WindowOptions options;
+    private readonly List<IWindowLayer> layers = [];
+    private readonly ApplicationServices services;
+    private RaylibRenderer? renderer;
+    private int appliedFrameRate = int.MinValue;
+
+    public RaylibHost(Runtime runtime, WindowOptions? options = null)
+    {
+        this.runtime = Guard.NotNull(runtime);
+        this.options = options ?? new WindowOptions();
+        services = ApplicationServices.Of(runtime);
+    }
+
+    /// <summary>The renderer, once the window is open.</summary>
+    public RaylibRenderer? Renderer => renderer;
+
+    public void AddLayer(IWindowLayer layer) => layers.Add(Guard.NotNull(layer));
+
+    /// <summary>Opens the window (if not yet open) and runs until it closes, the game quits or the frame count is reached.</summary>
+    public int Run()
+    {
+        Open();
+        var frames = options.Frames;
+        for (long frame = 0; frames is null || frame < frames; frame++)
+        {
+            if (Rl.WindowShouldClose() || services.QuitRequested)
+            {
+                break;
+            }
+
+            var last = frames is { } n && frame == n - 1;
+            RunFrame(last ? options.ScreenshotPath : null);
+        }
+
+        return 0;
+    }
+
+    /// <summary>Opens the window and the renderer; a no-op when already open.</summary>
+    public void Open()
+    {
+        if (renderer is not null)
+        {
+            return;
+        }
+
+        if (DisplayProbe.WhyNoDisplay() is { } reason)
+        {
+            throw new InvalidOperationException(reason);
+        }
+
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        Rl.SetConfigFlags(options.VSync ? flags | ConfigFlags.VSyncHint : flags);
+        Rl.InitWindow(options.Width, options.Height, options.Title);
+        if (!Rl.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        }
+
+        // Esc belongs to the game (it pauses); closing is the window's close button.
+        Rl.SetExitKey(KeyboardKey.Null);
+        renderer = new RaylibRenderer();
+        UpdateDisplay();
+        runtime.Log.Info($"Window {Rl.GetScreenWidth()}×{Rl.GetScreenHeight()} ({Rl.GetRenderWidth()}×{Rl.GetRenderHeight()} pixels), {Rlgl.GetVersion()}");
+    }
+
+    /// <summary>One frame: input, step, draw; writes the finished frame to <paramref name="screenshotPath"/> when given.</summary>
+    public void RunFrame(string? screenshotPath = null)
+    {
+        Open();
+        var r = renderer!;
+        ApplyFrameRate();
+        UpdateDisplay();
+        for (var i = 0; i < layers.Count; i++)
+        {
+            layers[i].BeforeStep(runtime);
+        }
+
+        var dt = options.FixedFrameSeconds ?? MathF.Min(Rl.GetFrameTime(), options.MaxFrameSeconds);
+        runtime.Step(dt);
+
+        var drawList = RenderWorld.Of(runtime).BuildDrawList();
+        r.Quality = services.Quality.Level;
+        Rl.BeginDrawing();
+        r.Render(drawList);
+        for (var i = 0; i < layers.Count; i++)
+        {
+            layers[i].Draw(runtime);
+        }
+
+        if (screenshotPath is not null)
+        {
+            SaveScreenshot(screenshotPath);
+        }
+
+        Rl.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        if (renderer is null)
+        {
+            return;
+        }
+
+        foreach (var layer in layers)
+        {
+            (layer as IDisposable)?.Dispose();
+        }
+
+        renderer.Dispose();
+        renderer = null;
+        Rl.CloseWindow();
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (Path.GetDirectoryName(full) is { Length: > 0 } dir)
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        // Everything queued must reach the framebuffer before it is read back.
+        Rlgl.DrawRenderBatchActive();
+        var image = Rl.LoadImageFromScreen();
+        try
+        {
+            if (!Rl.ExportImage(image, full))
+            {
+                throw new IOException($"Could not write the screenshot to {full}.");
+            }
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+
+        runtime.Log.Info($"Screenshot saved to {full}");
+    }
+
+    private void UpdateDisplay()
+    {
+        var width = Math.Max(1, Rl.GetRenderWidth());
+        var height = Math.Max(1, Rl.GetRenderHeight());
+        var scale = Rl.GetScreenWidth() > 0 ? (float)width / Rl.GetScreenWidth() : 1f;
+        Display.Of(runtime).Resize(width, height, scale);
+    }
+
+    private void ApplyFrameRate()
+    {
+        var target = services.TargetFrameRate;
+        if (target != appliedFrameRate)
+        {
+            Rl.SetTargetFPS(Math.Max(0, target));
+            appliedFrameRate = target;
+        }
+    }
+}

@@ -1,0 +1,371 @@
+using Raylib_cs;
+using Reapwright.Engine.Rendering;
+using Material = Raylib_cs.Material;
+using Mesh = Reapwright.Engine.Rendering.Mesh;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Reapwright.Engine.Raylib;
+
+/// <summary>
+/// Draws a <see cref="DrawList"/> with our own shaders: every batch in one instanced call, the sun's
+/// shadow map first when the quality level asks for it, then lines, trails and world-space text.
+/// Quality 0 draws the 3D view at half scale without shadows and with the low-detail meshes;
+/// 1 draws at full scale with single-tap shadows; 2 adds 3 × 3 filtered shadows and anti-aliasing.
+/// </summary>
+public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
+{
+    private const int ShadowMapSize = 1024;
+
+    private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly WorldTextRenderer textRenderer;
+    private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
+    private Shader litShader;
+    private Shader depthShader;
+    private Shader antiAliasShader;
+    private Material litMaterial;
+    private Material depthMaterial;
+    private RenderTexture2D shadowTarget;
+    private RenderTexture2D sceneTarget;
+    private int sceneTargetWidth;
+    private int sceneTargetHeight;
+    private int drawCalls;
+    private int shadowDrawCalls;
+    private long vertices;
+    private readonly Locations loc;
+    private bool disposed;
+
+    public RaylibRenderer()
+    {
+        litShader = LoadInstancedShader(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        depthShader = LoadInstancedShader(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        antiAliasShader = Rl.LoadShaderFromMemory(null, ShaderSources.AntiAliasFragment);
+        loc = new Locations(litShader, antiAliasShader);
+
+        // The shadow map rides in the material's second texture slot, bound to the "shadowMap" sampler.
+        litShader.Locs[(int)ShaderLocationIndex.MapMetalness] = Rl.GetShaderLocation(litShader, "shadowMap");
+        shadowTarget = CreateShadowTarget();
+        litMaterial = Rl.LoadMaterialDefault();
+        litMaterial.Shader = litShader;
+        litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowTarget.Depth;
+        depthMaterial = Rl.LoadMaterialDefault();
+        depthMaterial.Shader = depthShader;
+        textRenderer = new WorldTextRenderer();
+    }
+
+    /// <summary>0, 1 or 2; read every frame so a switch shows on the next one.</summary>
+    public int Quality { get; set; } = 2;
+
+    public RenderStats LastFrame { get; private set; }
+
+    /// <summary>The font of world-space text; the default font until one is given.</summary>
+    public Font TextFont
+    {
+        get => textRenderer.Font;
+        set => textRenderer.Font = value;
+    }
+
+    /// <summary>Clears the screen and draws the list; call between BeginDrawing and EndDrawing, before the overlay.</summary>
+    public void Render(DrawList drawList)
+    {
+        ArgumentNullException.ThrowIfNull(drawList);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        drawCalls = 0;
+        shadowDrawCalls = 0;
+        vertices = 0;
+        var quality = Math.Clamp(Quality, 0, 2);
+        var width = Rl.GetRenderWidth();
+        var height = Rl.GetRenderHeight();
+        var clear = drawList.HasView ? drawList.View.ClearColor : new Reapwright.Engine.Core.Color(0.1f, 0.1f, 0.12f);
+        if (!drawList.HasView)
+        {
+            Rl.ClearBackground(ToRaylib(clear));
+            LastFrame = new RenderStats(0, 0, 0, 0, quality);
+            return;
+        }
+
+        var shadows = quality >= 1 && drawList.Light.Shadows;
+        var lightViewProjection = Matrix4x4.Identity;
+        if (shadows)
+        {
+            lightViewProjection = ShadowCamera(drawList);
+            // Shadows are soft enough that the cheap meshes cast them just as well.
+            RenderShadowMap(drawList, lightViewProjection, lowDetail: true);
+        }
+
+        var offscreen = quality != 1;
+        var scale = quality == 0 ? 0.5f : 1f;
+        if (offscreen)
+        {
+            EnsureSceneTarget(Math.Max(1, (int)(width * scale)), Math.Max(1, (int)(height * scale)));
+            Rl.BeginTextureMode(sceneTarget);
+        }
+
+        Rl.ClearBackground(ToRaylib(clear));
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        Begin3D(drawList.View.View, drawList.View.Projection);
+        SetLighting(drawList.Light, shadows ? quality : 0, lightViewProjection);
+        DrawBatches(drawList, litMaterial, lowDetail: quality == 0, shadowPass: false);
+        DrawRibbons(drawList);
+        textRenderer.Draw(drawList);
+        drawCalls += textRenderer.LastDrawCalls;
+        End3D(savedProjection, savedModelView);
+
+        if (offscreen)
+        {
+            Rl.EndTextureMode();
+            Present(width, height, antiAlias: quality == 2);
+        }
+
+        LastFrame = new RenderStats(drawCalls + shadowDrawCalls, shadowDrawCalls, vertices, drawList.InstanceCount, quality);
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        foreach (var mesh in meshes.Values)
+        {
+            mesh.Dispose();
+        }
+
+        meshes.Clear();
+        textRenderer.Dispose();
+        if (sceneTarget.Id != 0)
+        {
+            Rl.UnloadRenderTexture(sceneTarget);
+        }
+
+        Rlgl.UnloadFramebuffer(shadowTarget.Id);
+        Rlgl.UnloadTexture(shadowTarget.Depth.Id);
+        // The materials' shaders and textures are released separately; drop the references first.
+        litMaterial.Shader = default;
+        litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
+        depthMaterial.Shader = default;
+        Rl.UnloadMaterial(litMaterial);
+        Rl.UnloadMaterial(depthMaterial);
+        Rl.UnloadShader(litShader);
+        Rl.UnloadShader(depthShader);
+        Rl.UnloadShader(antiAliasShader);
+    }
+
+    internal static RlColor ToRaylib(Reapwright.Engine.Core.Color c) =>
+        new((byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
+
+    // Raylib keeps matrices for column vectors; ours are for row vectors.
+    internal static Matrix4x4 ToRaylib(Matrix4x4 m) => Matrix4x4.Transpose(m);
+
+    private static Shader LoadInstancedShader(string vertex, string fragment)
+    {
+        var shader = Rl.LoadShaderFromMemory(vertex, fragment);
+        if (!Rl.IsShaderValid(shader))
+        {
+            throw new InvalidOperationException("The renderer's shaders did not compile; see the log above.");
+        }
+
+        // Without this the instanced draw silently draws nothing.
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = ShaderSources.InstanceLocation;
+        return shader;
+    }
+
+    private static RenderTexture2D CreateShadowTarget()
+    {
+        var fbo = Rlgl.LoadFramebuffer();
+        var depthId = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
+        Rlgl.EnableFramebuffer(fbo);
+        Rlgl.FramebufferAttach(fbo, depthId, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            throw new InvalidOperationException("The shadow map's framebuffer is incomplete on this GPU.");
+        }
+
+        var depth = new Texture2D { Id = depthId, Width = ShadowMapSize, Height = ShadowMapSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+        return new RenderTexture2D { Id = fbo, Depth = depth, Texture = new Texture2D { Id = 0, Width = ShadowMapSize, Height = ShadowMapSize } };
+    }
+
+    private void EnsureSceneTarget(int width, int height)
+    {
+        if (sceneTarget.Id != 0 && width == sceneTargetWidth && height == sceneTargetHeight)
+        {
+            return;
+        }
+
+        // Rebuilt whenever the window or the scale changes.
+        if (sceneTarget.Id != 0)
+        {
+            Rl.UnloadRenderTexture(sceneTarget);
+        }
+
+        sceneTarget = Rl.LoadRenderTexture(width, height);
+        Rl.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+        sceneTargetWidth = width;
+        sceneTargetHeight = height;
+    }
+
+    private void Present(int width, int height, bool antiAlias)
+    {
+        var texture = sceneTarget.Texture;
+        var source = new Rectangle(0, 0, texture.Width, -texture.Height);
+        var target = new Rectangle(0, 0, width, height);
+        if (antiAlias)
+        {
+            var texel = new Vector2(1f / texture.Width, 1f / texture.Height);
+            Rl.SetShaderValue(antiAliasShader, loc.Texel, texel, ShaderUniformDataType.Vec2);
+            Rl.BeginShaderMode(antiAliasShader);
+        }
+
+        Rl.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, RlColor.White);
+        if (antiAlias)
+        {
+            Rl.EndShaderMode();
+        }
+
+        drawCalls++;
+    }
+
+    private static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(ToRaylib(projection));
+        Rlgl.SetMatrixModelView(ToRaylib(view));
+        Rlgl.EnableDepthTest();
+        // Our front faces wind clockwise on screen, which the GL calls back faces.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+    }
+
+    private static void End3D(Matrix4x4 savedProjection, Matrix4x4 savedModelView)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+    }
+
+    private void SetLighting(DrawLight light, int shadowMode, Matrix4x4 lightViewProjection)
+    {
+        var direction = Vector3.Normalize(light.Direction);
+        var color = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
+        var ambient = new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B);
+        Rl.SetShaderValue(litShader, loc.LightDirection, direction, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(litShader, loc.LightColor, color, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(litShader, loc.Ambient, ambient, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(litShader, loc.ShadowMode, shadowMode, ShaderUniformDataType.Int);
+        Rl.SetShaderValue(litShader, loc.ShadowTexel, 1f / ShadowMapSize, ShaderUniformDataType.Float);
+        Rl.SetShaderValueMatrix(litShader, loc.LightViewProjection, ToRaylib(lightViewProjection));
+    }
+
+    private void DrawBatches(DrawList drawList, Material material, bool lowDetail, bool shadowPass)
+    {
+        var batches = drawList.Batches;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            if (shadowPass && (!batch.CastShadows || batch.Transparent))
+            {
+                continue;
+            }
+
+            var mesh = lowDetail && batch.Mesh.LowDetail is { } low ? low : batch.Mesh;
+            var gpu = Upload(mesh);
+            if (!shadowPass)
+            {
+                Rl.SetShaderValue(litShader, loc.Unlit, batch.Shader == ShaderKind.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+            }
+
+            var count = FillInstances(batch);
+            fixed (Matrix4x4* transforms = instanceBuffer)
+            {
+                Rl.DrawMeshInstanced(gpu.Handle, material, transforms, count);
+            }
+
+            vertices += (long)gpu.VertexCount * count;
+            if (shadowPass)
+            {
+                shadowDrawCalls++;
+            }
+            else
+            {
+                drawCalls++;
+            }
+        }
+    }
+
+    private int FillInstances(MeshBatch batch)
+    {
+        var count = batch.Count;
+        if (instanceBuffer.Length < count)
+        {
+            instanceBuffer = new Matrix4x4[Math.Max(count, instanceBuffer.Length * 2)];
+        }
+
+        var transforms = batch.Transforms;
+        var colors = batch.Colors;
+        for (var i = 0; i < count; i++)
+        {
+            var m = Matrix4x4.Transpose(transforms[i]);
+            var c = colors[i];
+            // The bottom row of an affine matrix is always (0, 0, 0, 1): the shader reads the colour there.
+            m.M41 = c.R;
+            m.M42 = c.G;
+            m.M43 = c.B;
+            m.M44 = c.A;
+            instanceBuffer[i] = m;
+        }
+
+        return count;
+    }
+
+    private GpuMesh Upload(Mesh mesh)
+    {
+        if (meshes.TryGetValue(mesh, out var gpu))
+        {
+            gpu.Refresh(mesh);
+            return gpu;
+        }
+
+        gpu = new GpuMesh(mesh);
+        meshes[mesh] = gpu;
+        return gpu;
+    }
+
+    private readonly struct Locations
+    {
+        public Locations(Shader lit, Shader antiAlias)
+        {
+            LightDirection = Rl.GetShaderLocation(lit, "lightDirection");
+            LightColor = Rl.GetShaderLocation(lit, "lightColor");
+            Ambient = Rl.GetShaderLocation(lit, "ambientColor");
+            ShadowMode = Rl.GetShaderLocation(lit, "shadowMode");
+            ShadowTexel = Rl.GetShaderLocation(lit, "shadowTexel");
+            LightViewProjection = Rl.GetShaderLocation(lit, "lightViewProjection");
+            Unlit = Rl.GetShaderLocation(lit, "unlit");
+            Texel = Rl.GetShaderLocation(antiAlias, "texel");
+        }
+
+        public int LightDirection { get; }
+
+        public int LightColor { get; }
+
+        public int Ambient { get; }
+
+        public int ShadowMode { get; }
+
+        public int ShadowTexel { get; }
+
+        public int LightViewProjection { get; }
+
+        public int Unlit { get; }
+
+        public int Texel { get; }
+    }
+}

@@ -1,0 +1,451 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Reapwright.Engine.Core;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Reapwright.Engine.Physics;
+
+/// <summary>
+/// The world's physics: colliders, bodies, queries and notifications. Each frame's physics phase
+/// runs as many fixed steps as the frame's game time calls for; each step copies moved transforms
+/// into their bodies, simulates, copies dynamic bodies back into their transforms, then reports
+/// trigger overlaps and contacts.
+/// </summary>
+public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
+{
+    /// <summary>A frame never runs more steps than this; the rest of a long stall is dropped.</summary>
+    public const int MaxStepsPerFrame = 8;
+
+    private readonly Runtime runtime;
+    private readonly World jitter;
+    private readonly List<Collider> colliders = [];
+    private readonly List<Rigidbody> rigidbodies = [];
+    private readonly Dictionary<ulong, ColliderShape> shapesById = [];
+    private double accumulator;
+
+    private PhysicsWorld(Runtime runtime)
+    {
+        this.runtime = runtime;
+        jitter = new World
+        {
+            Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f),
+            SolveMode = SolveMode.Deterministic,
+        };
+        jitter.BroadPhaseFilter = new PairFilter(Layers);
+        jitter.NullBody.MotionType = MotionType.Static;
+        rayPre = RayPreFilter;
+        rayPost = RayPostFilter;
+        sweepPre = SweepPreFilter;
+        runtime.AddSystem(FramePhase.Physics, this);
+    }
+
+    public static PhysicsWorld Of(Runtime runtime) => Guard.NotNull(runtime).GetService(static r => new PhysicsWorld(r));
+
+    public PhysicsLayers Layers { get; } = new();
+
+    public Vec3 Gravity
+    {
+        get => jitter.Gravity.ToVec3();
+        set => jitter.Gravity = value.ToJ();
+    }
+
+    /// <summary>Steps on the library's worker threads (contacts solved in a repeatable order).</summary>
+    public bool MultiThreaded { get; set; }
+
+    /// <summary>Fixed steps run since the world started.</summary>
+    public long StepCount { get; private set; }
+
+    public int ColliderCount => colliders.Count;
+
+    public int BodyCount => rigidbodies.Count;
+
+    public void RunPhase(FramePhase phase)
+    {
+        var dt = runtime.Time.FixedDeltaTime;
+        accumulator += runtime.Time.DeltaTime;
+        var steps = 0;
+
+        // The tolerance keeps a 60 Hz frame from missing its step to rounding.
+        while (accumulator + 1e-6 >= dt && steps < MaxStepsPerFrame)
+        {
+            accumulator -= dt;
+            Simulate(dt);
+            steps++;
+        }
+
+        if (steps == MaxStepsPerFrame && accumulator > dt)
+        {
+            accumulator = 0;
+        }
+    }
+
+    /// <summary>One fixed step: transforms in, simulate, transforms out, notifications.</summary>
+    public void Simulate(float seconds)
+    {
+        Guard.That(seconds > 0f, "A step needs a positive duration.");
+        SyncTransforms();
+        jitter.Step(seconds, MultiThreaded);
+        StepCount++;
+        WriteBack();
+        FindTriggerOverlaps();
+        FindContacts();
+        Deliver();
+    }
+
+    /// <summary>Brings every body up to date with transforms moved by code or animation since the last step.</summary>
+    public void SyncTransforms()
+    {
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var s = c.shape!;
+            s.Layer = c.SceneObject.Layer;
+            var t = c.Transform;
+            var version = t.PoseVersion;
+            if (version == c.seenVersion && !c.geometryDirty)
+            {
+                continue;
+            }
+
+            c.seenVersion = version;
+            var geometryChanged = false;
+            var scale = t.LossyScale;
+            if (c.geometryDirty || scale != c.seenScale)
+            {
+                c.geometryDirty = false;
+                c.seenScale = scale;
+                c.ConfigureShape(ref s.Geometry, scale);
+                geometryChanged = true;
+            }
+
+            if (c.ownBody is { } own)
+            {
+                Teleport(own, t.Position, c.BodyRotation());
+            }
+            else if (geometryChanged && c.attached is { } rb)
+            {
+                RefreshMass(rb);
+            }
+
+            if (geometryChanged)
+            {
+                RefreshBounds(s);
+            }
+        }
+
+        for (var i = 0; i < rigidbodies.Count; i++)
+        {
+            var rb = rigidbodies[i];
+            var t = rb.Transform;
+            if (t.PoseVersion != rb.seenVersion)
+            {
+                rb.seenVersion = t.PoseVersion;
+                Teleport(rb.body!, t.Position, t.Rotation);
+            }
+        }
+    }
+
+    public void Dispose() => jitter.Dispose();
+
+    internal void Register(Collider c)
+    {
+        if (c.world is not null)
+        {
+            return;
+        }
+
+        c.world = this;
+        colliders.Add(c);
+        var s = c.shape ??= new ColliderShape(c);
+        c.seenScale = c.Transform.LossyScale;
+        c.ConfigureShape(ref s.Geometry, c.seenScale);
+        c.geometryDirty = false;
+        c.seenVersion = c.Transform.PoseVersion;
+        s.IsTrigger = c.IsTrigger;
+        s.Layer = c.SceneObject.Layer;
+        shapesById[s.ShapeId] = s;
+
+        var rb = c is CharacterController ? null : c.SceneObject.GetComponent<Rigidbody>();
+        if (rb?.body is not null && rb.world == this)
+        {
+            AttachTo(c, rb);
+            RefreshMass(rb);
+        }
+        else
+        {
+            CreateOwnBody(c);
+        }
+
+        if (c.IsTrigger)
+        {
+            triggers.Add(c);
+        }
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.world != this)
+        {
+            return;
+        }
+
+        Forget(c);
+        var s = c.shape!;
+        if (c.attached is { } rb)
+        {
+            WakeTouching(rb.body!);
+            rb.body!.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            rb.colliders.Remove(c);
+            c.attached = null;
+            RefreshMass(rb);
+        }
+        else if (c.ownBody is { } own)
+        {
+            RemoveBody(own);
+            c.ownBody = null;
+        }
+
+        colliders.Remove(c);
+        triggers.Remove(c);
+        shapesById.Remove(s.ShapeId);
+        c.world = null;
+    }
+
+    internal void Register(Rigidbody rb)
+    {
+        if (rb.world is not null)
+        {
+            return;
+        }
+
+        rb.world = this;
+        rigidbodies.Add(rb);
+        var body = jitter.CreateRigidBody();
+        body.Tag = rb;
+        body.Position = rb.Transform.Position.ToJ();
+        body.Orientation = rb.Transform.Rotation.ToJ();
+        rb.seenVersion = rb.Transform.PoseVersion;
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        rb.ApplySettings(body);
+        rb.body = body;
+
+        // Colliders already live on this object move over from their static bodies.
+        var components = rb.SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider c and not CharacterController && c.world == this && c.attached is null)
+            {
+                if (c.ownBody is { } own)
+                {
+                    RemoveBody(own);
+                    c.ownBody = null;
+                }
+
+                AttachTo(c, rb);
+            }
+        }
+
+        RefreshMass(rb);
+        rb.ApplyPendingVelocity(body);
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (rb.world != this)
+        {
+            return;
+        }
+
+        var body = rb.body!;
+        if (!rb.IsKinematic)
+        {
+            // Keep the motion so that switching the body back on carries on from here.
+            rb.LinearVelocity = body.Velocity.ToVec3();
+            rb.AngularVelocity = body.AngularVelocity.ToVec3();
+        }
+
+        rigidbodies.Remove(rb);
+        rb.body = null;
+        rb.world = null;
+        for (var i = rb.colliders.Count - 1; i >= 0; i--)
+        {
+            var c = rb.colliders[i];
+            Forget(c);
+            body.RemoveShape(c.shape!, MassInertiaUpdateMode.Preserve);
+            c.attached = null;
+            CreateOwnBody(c);
+        }
+
+        rb.colliders.Clear();
+        RemoveBody(body);
+    }
+
+    internal void RefreshMass(Rigidbody rb)
+    {
+        if (rb.body is { } body)
+        {
+            body.SetMassInertia(rb.Mass);
+        }
+    }
+
+    internal void RefreshMotion(Rigidbody rb)
+    {
+        if (rb.body is not { } body)
+        {
+            return;
+        }
+
+        if (rb.IsKinematic)
+        {
+            body.MotionType = MotionType.Kinematic;
+            body.Velocity = default;
+            body.AngularVelocity = default;
+        }
+        else
+        {
+            body.MotionType = MotionType.Dynamic;
+            RefreshMass(rb);
+            body.SetActivationState(true);
+        }
+    }
+
+    internal void OnTriggerFlagChanged(Collider c)
+    {
+        if (c.world != this)
+        {
+            return;
+        }
+
+        Forget(c);
+        c.shape!.IsTrigger = c.IsTrigger;
+        if (c.IsTrigger)
+        {
+            triggers.Add(c);
+        }
+        else
+        {
+            triggers.Remove(c);
+        }
+
+        var body = c.shape.RigidBody;
+        if (body is not null)
+        {
+            WakeTouching(body);
+            body.ClearContactCache();
+            if (body.MotionType != MotionType.Static)
+            {
+                body.SetActivationState(true);
+            }
+        }
+    }
+
+    internal Collider? ColliderOf(ulong shapeId) => shapesById.TryGetValue(shapeId, out var s) ? s.Owner : null;
+
+    private void AttachTo(Collider c, Rigidbody rb)
+    {
+        rb.body!.AddShape(c.shape!, MassInertiaUpdateMode.Preserve);
+        rb.colliders.Add(c);
+        c.attached = rb;
+    }
+
+    private void CreateOwnBody(Collider c)
+    {
+        var body = jitter.CreateRigidBody();
+        body.Tag = c;
+        body.MotionType = c is CharacterController ? MotionType.Kinematic : MotionType.Static;
+        body.AffectedByGravity = false;
+        body.Position = c.Transform.Position.ToJ();
+        body.Orientation = c.BodyRotation().ToJ();
+        body.AddShape(c.shape!, MassInertiaUpdateMode.Preserve);
+        c.ownBody = body;
+    }
+
+    private void RemoveBody(JBody body)
+    {
+        WakeTouching(body);
+        while (body.Shapes.Count > 0)
+        {
+            body.RemoveShape(body.Shapes[^1], MassInertiaUpdateMode.Preserve);
+        }
+
+        jitter.Remove(body);
+    }
+
+    /// <summary>Bodies resting on one that goes away must wake, or they would hang in the air.</summary>
+    private static void WakeTouching(JBody body)
+    {
+        foreach (var arbiter in body.Contacts)
+        {
+            var other = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType != MotionType.Static)
+            {
+                other.SetActivationState(true);
+            }
+        }
+
+        body.ClearContactCache();
+    }
+
+    private void Teleport(JBody body, Vec3 position, Quat rotation)
+    {
+        body.Position = position.ToJ();
+        body.Orientation = rotation.ToJ();
+        if (body.MotionType == MotionType.Static)
+        {
+            // Static proxies are not tracked by the tree; move them by hand.
+            for (var i = 0; i < body.Shapes.Count; i++)
+            {
+                RefreshBounds(body.Shapes[i]);
+            }
+        }
+        else
+        {
+            body.SetActivationState(true);
+        }
+    }
+
+    private void RefreshBounds(Jitter2.Collision.Shapes.RigidBodyShape s)
+    {
+        if (s.RigidBody is not null)
+        {
+            s.UpdateWorldBoundingBox(0f);
+            jitter.DynamicTree.Update(s);
+        }
+    }
+
+    private void WriteBack()
+    {
+        for (var i = 0; i < rigidbodies.Count; i++)
+        {
+            var rb = rigidbodies[i];
+            var body = rb.body!;
+            if (body.MotionType != MotionType.Dynamic || !body.IsActive)
+            {
+                continue;
+            }
+
+            var t = rb.Transform;
+            t.SetPositionAndRotation(body.Position.ToVec3(), body.Orientation.ToQuat());
+            rb.seenVersion = t.PoseVersion;
+            for (var k = 0; k < rb.colliders.Count; k++)
+            {
+                rb.colliders[k].seenVersion = t.PoseVersion;
+            }
+        }
+    }
+
+    /// <summary>Rejects pairs the simulation must not touch: triggers, and layers the matrix keeps apart.</summary>
+    private sealed class PairFilter(PhysicsLayers layers) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
+            {
+                return true;
+            }
+
+            return !a.IsTrigger && !b.IsTrigger && layers.CanCollide(a.Layer, b.Layer);
+        }
+    }
+}

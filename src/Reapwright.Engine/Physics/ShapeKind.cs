@@ -1,0 +1,8 @@
+namespace Reapwright.Engine.Physics;
+
+internal enum ShapeKind
+{
+    Box,
+    Sphere,
+    Capsule,
+}

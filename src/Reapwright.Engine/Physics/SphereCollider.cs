@@ -1,0 +1,29 @@
+using Reapwright.Engine.Core;
+
+namespace Reapwright.Engine.Physics;
+
+public sealed class SphereCollider : Collider
+{
+    [Authored]
+    private float radius = 0.5f;
+
+    /// <summary>Radius in local units; the largest axis of the object's scale applies.</summary>
+    public float Radius
+    {
+        get => radius;
+        set
+        {
+            Guard.NonNegative(value);
+            radius = value;
+            MarkGeometryDirty();
+        }
+    }
+
+    internal override void ConfigureShape(ref ShapeGeometry target, Vec3 lossyScale)
+    {
+        var s = MathF.Max(MaxAbs(lossyScale.X, lossyScale.Y), MathF.Abs(lossyScale.Z));
+        target.Kind = ShapeKind.Sphere;
+        target.Radius = Positive(radius * s);
+        target.Offset = (Center * lossyScale).ToJ();
+    }
+}

@@ -1,0 +1,48 @@
+using Reapwright.Engine.Core;
+
+namespace Reapwright.Game.World;
+
+/// <summary>The registry of pools, one per template, created on the first request; one per running world.</summary>
+public sealed class GlobalPool
+{
+    private readonly Runtime runtime;
+    private readonly Dictionary<SceneObject, Pool> _globalPool = new(ReferenceEqualityComparer.Instance);
+
+    private GlobalPool(Runtime runtime)
+    {
+        this.runtime = runtime;
+    }
+
+#pragma warning disable IDE1006 // Named as the game's code calls it.
+    /// <summary>The current world's registry (<see cref="Runtime.Current"/>).</summary>
+    public static GlobalPool instance =>
+        Of(Runtime.Current ?? throw new InvalidOperationException("The pool needs a running world on this thread."));
+#pragma warning restore IDE1006
+
+    public static GlobalPool Of(Runtime runtime) => Guard.NotNull(runtime).GetService(static r => new GlobalPool(r));
+
+    /// <summary>The pool of a template, or null; never creates one.</summary>
+    public Pool? GetPool(SceneObject template) => _globalPool.GetValueOrDefault(template);
+
+    public SceneObject? GetElement(SceneObject template, Vec3 position, Quat rotation, SceneObject? parent = null, bool getOnlyPooled = false) =>
+        PoolOf(template).GetElement(position, rotation, parent, getOnlyPooled);
+
+    /// <summary>The typed form: the first <typeparamref name="T"/> on the element taken for the template's object.</summary>
+    public T? GetElement<T>(T template, Vec3 position, Quat rotation, SceneObject? parent = null, bool getOnlyPooled = false) where T : Component =>
+        GetElement(Guard.NotNull(template).SceneObject, position, rotation, parent, getOnlyPooled)?.GetComponent<T>();
+
+    /// <summary>Makes <paramref name="quantity"/> free elements ahead of use.</summary>
+    public void Preinstantiate(SceneObject template, int quantity) => PoolOf(template).PreInstantiatePooled(quantity);
+
+    private Pool PoolOf(SceneObject template)
+    {
+        Guard.NotNull(template);
+        if (!_globalPool.TryGetValue(template, out var pool))
+        {
+            pool = new Pool(runtime, template, 0);
+            _globalPool.Add(template, pool);
+        }
+
+        return pool;
+    }
+}

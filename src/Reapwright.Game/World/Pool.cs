@@ -1,0 +1,91 @@
+using Reapwright.Engine.Core;
+
+namespace Reapwright.Game.World;
+
+/// <summary>
+/// The elements made from one template. A request reuses the oldest free element and makes a new one
+/// only when none is free, so the pool grows to the largest number in use at once and never shrinks.
+/// </summary>
+public sealed class Pool
+{
+    public const string WarningPrefix = "[Pool - Warning]: ";
+
+    private readonly Runtime runtime;
+    private readonly List<PoolableBehaviour> poolList = [];
+    private readonly SceneObject pooledPrefab;
+
+    public Pool(Runtime runtime, SceneObject template, int preInstantiate = 0)
+    {
+        this.runtime = Guard.NotNull(runtime);
+        pooledPrefab = Guard.NotNull(template);
+        if (preInstantiate >= 1)
+        {
+            PreInstantiatePooled(preInstantiate);
+        }
+    }
+
+    public SceneObject Template => pooledPrefab;
+
+    /// <summary>Every element ever made, in creation order, destroyed ones included.</summary>
+    public IReadOnlyList<PoolableBehaviour> Elements => poolList;
+
+    /// <summary>Makes <paramref name="quantity"/> free elements at the origin.</summary>
+    public void PreInstantiatePooled(int quantity)
+    {
+        for (var i = 0; i < quantity; i++)
+        {
+            InstantiatePooled(Vec3.Zero, Quat.Identity);
+        }
+    }
+
+    /// <summary>
+    /// The oldest free live element (or, unless <paramref name="onlyPooled"/>, a new one), placed
+    /// under <paramref name="parent"/> at the pose and activated there; null when only pooled
+    /// elements were asked for and none is free.
+    /// </summary>
+    public SceneObject? GetElement(Vec3 position, Quat rotation, SceneObject? parent, bool onlyPooled)
+    {
+        PoolableBehaviour? element = null;
+        for (var i = 0; i < poolList.Count; i++)
+        {
+            var candidate = poolList[i];
+            if (candidate.IsAlive && candidate.SceneObject.IsAlive && !candidate.IsActive)
+            {
+                element = candidate;
+                break;
+            }
+        }
+
+        if (element is null)
+        {
+            if (onlyPooled)
+            {
+                return null;
+            }
+
+            element = InstantiatePooled(position, rotation);
+        }
+
+        var transform = element.SceneObject.Transform;
+        transform.SetParent(parent?.Transform, worldPositionStays: true);
+        transform.SetPositionAndRotation(position, rotation);
+        element.IsActive = true;
+        return element.SceneObject;
+    }
+
+    private PoolableBehaviour InstantiatePooled(Vec3 position, Quat rotation)
+    {
+        // Elements live in the persistent scene: pools own them for the whole run, across level loads.
+        var copy = TemplateCopier.Instantiate(pooledPrefab, runtime.PersistentScene, position, rotation);
+        var element = copy.GetComponent<PoolableBehaviour>();
+        if (element is null)
+        {
+            runtime.Log.Warning($"{WarningPrefix}{pooledPrefab.Name} has no PoolableBehaviour component; adding one.");
+            element = copy.AddComponent<PoolableBehaviour>();
+        }
+
+        element.IsActive = false;
+        poolList.Add(element);
+        return element;
+    }
+}

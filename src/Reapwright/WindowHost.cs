@@ -1,0 +1,25 @@
+using Reapwright.Engine.Core;
+using Reapwright.Engine.Raylib;
+
+namespace Reapwright;
+
+/// <summary>Runs the world in a window: the same frame loop as headless, drawn and fed by the window.</summary>
+public static class WindowHost
+{
+    public static int Run(Runtime runtime, GameOptions options)
+    {
+        var window = new WindowOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath };
+        using var host = new RaylibHost(runtime, window);
+        try
+        {
+            host.Open();
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"{e.Message} Run with --headless, or under xvfb-run on a machine without a screen.");
+            return 1;
+        }
+
+        return host.Run();
+    }
+}

@@ -1,0 +1,139 @@
+using Reapwright.Engine.Core;
+using Reapwright.Engine.Rendering;
+
+namespace Reapwright.Engine.Tests.Rendering;
+
+public sealed class DrawListTests
+{
+    private static TestWorld WorldWithCamera()
+    {
+        var world = new TestWorld();
+        var camera = world.Scene.CreateObject("Camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vec3(0f, 40f, -40f);
+        camera.Transform.LookAt(Vec3.Zero);
+        camera.FarClip = 1000f;
+        return world;
+    }
+
+    private static MeshRenderer AddCrop(TestWorld world, Vec3 position, Material material, PrimitiveType shape = PrimitiveType.Cone)
+    {
+        var obj = world.Scene.CreateObject("Crop");
+        obj.Transform.Position = position;
+        obj.AddComponent<MeshFilter>().Primitive = shape;
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = material;
+        return renderer;
+    }
+
+    [Theory]
+    [InlineData(600)]
+    [InlineData(6000)]
+    public void Many_tinted_copies_of_a_crop_share_one_batch(int crops)
+    {
+        var world = WorldWithCamera();
+        var source = new Material("Lit HSLA", Color.White);
+        var tints = new[] { new Material(source) { Color = Color.Red }, new Material(source) { Color = Color.Yellow } };
+        for (var i = 0; i < crops; i++)
+        {
+            AddCrop(world, new Vec3((i % 60) * 0.3f - 9f, 0f, (i / 60) * 0.3f - 9f), tints[i % 2]);
+        }
+
+        AddCrop(world, Vec3.Zero, source, PrimitiveType.Plane);
+
+        var list = RenderWorld.Of(world.Runtime).BuildDrawList();
+
+        Assert.Equal(2, list.Batches.Count);
+        Assert.Equal(crops, list.Batches[0].Count);
+        Assert.Equal(Color.Red, list.Batches[0].Colors[0]);
+        Assert.Equal(Color.Yellow, list.Batches[0].Colors[1]);
+    }
+
+    [Fact]
+    public void Hidden_disabled_and_off_screen_renderers_are_left_out()
+    {
+        var world = WorldWithCamera();
+        var material = new Material();
+        AddCrop(world, Vec3.Zero, material).Visible = false;
+        AddCrop(world, Vec3.Zero, material).Enabled = false;
+        AddCrop(world, Vec3.Zero, material).SceneObject.SetActive(false);
+        AddCrop(world, new Vec3(0f, 0f, -500f), material);
+        AddCrop(world, Vec3.Zero, material);
+
+        var list = RenderWorld.Of(world.Runtime).BuildDrawList();
+
+        Assert.Equal(1, list.InstanceCount);
+        Assert.Equal(1, list.CulledCount);
+    }
+
+    [Fact]
+    public void Transparent_and_unlit_materials_get_their_own_batches_drawn_after_the_opaque_ones()
+    {
+        var world = WorldWithCamera();
+        AddCrop(world, Vec3.Zero, new Material("Lit", Color.White.WithAlpha(0.5f)));
+        AddCrop(world, Vec3.Zero, new Material("Unlit", Color.White));
+        AddCrop(world, Vec3.Zero, new Material("Lit", Color.White));
+
+        var batches = RenderWorld.Of(world.Runtime).BuildDrawList().Batches;
+
+        Assert.Equal(3, batches.Count);
+        Assert.True(batches[2].Transparent);
+        Assert.Contains(batches, b => b.Shader == ShaderKind.Unlit);
+    }
+
+    [Fact]
+    public void Without_a_camera_nothing_is_drawn()
+    {
+        var world = new TestWorld();
+        AddCrop(world, Vec3.Zero, new Material());
+
+        var list = RenderWorld.Of(world.Runtime).BuildDrawList();
+
+        Assert.False(list.HasView);
+        Assert.Empty(list.Batches);
+    }
+
+    [Fact]
+    public void A_trail_keeps_recent_points_while_emitting_and_clears_on_demand()
+    {
+        var world = WorldWithCamera();
+        var blade = world.Scene.CreateObject("Blade");
+        var trail = blade.AddComponent<Trail>();
+        trail.Lifetime = 0.1f;
+        for (var i = 0; i < 5; i++)
+        {
+            blade.Transform.Position = new Vec3(i, 0f, 0f);
+            world.Step();
+        }
+
+        Assert.InRange(trail.PointCount, 5, 7);
+        Assert.Equal(new Vec3(4f, 0f, 0f), trail.GetPoint(trail.PointCount - 1));
+        Assert.Single(RenderWorld.Of(world.Runtime).BuildDrawList().Trails);
+
+        trail.Emitting = false;
+        world.Step(10);
+        Assert.Equal(0, trail.PointCount);
+
+        trail.Emitting = true;
+        world.Step(3);
+        trail.Clear();
+        Assert.Equal(0, trail.PointCount);
+    }
+
+    [Fact]
+    public void Far_instances_draw_the_low_detail_variant()
+    {
+        var world = WorldWithCamera();
+        var list = RenderWorld.Of(world.Runtime).DrawList;
+        list.LowDetailDistance = 60f;
+        var material = new Material();
+        var near = AddCrop(world, new Vec3(0f, 0f, -10f), material);
+        AddCrop(world, new Vec3(0f, 0f, 40f), material);
+
+        RenderWorld.Of(world.Runtime).BuildDrawList();
+
+        var mesh = near.GetComponent<MeshFilter>()!.Mesh!;
+        Assert.Equal(2, list.Batches.Count);
+        Assert.Same(mesh, list.Batches[0].Mesh);
+        Assert.Same(mesh.LowDetail, list.Batches[1].Mesh);
+    }
+}

@@ -1,0 +1,73 @@
+using Reapwright.Engine.Core;
+using Reapwright.Engine.UI;
+
+namespace Reapwright.Engine.Tests.UI;
+
+public sealed class OverlayLabelTests
+{
+    // Headless metrics: every character is half the font size wide, a line is the font size tall.
+    private readonly OverlayFixture overlay = new();
+
+    private OverlayLabel Label(string text, Vec2 size, TextAlignment alignment = TextAlignment.Center)
+    {
+        var label = overlay.Element("Label", new Vec2(0.5f), size).SceneObject.AddComponent<OverlayLabel>();
+        label.Text = text;
+        label.FontSize = 40f;
+        label.Alignment = alignment;
+        return label;
+    }
+
+    [Fact]
+    public void Long_text_wraps_between_words_and_explicit_breaks_are_kept()
+    {
+        // 20 units a character: ten characters a line.
+        var label = Label("Scythe Level 12\nMAX", new Vec2(200f, 400f));
+
+        label.UpdateLayout(overlay.Overlay.TextMeasurer);
+
+        Assert.Equal(["Scythe", "Level 12", "MAX"], Enumerable.Range(0, label.LineCount).Select(label.GetLine));
+    }
+
+    [Theory]
+    [InlineData(TextAlignment.TopLeft, 440f, 1010f)]
+    [InlineData(TextAlignment.Center, 520f, 980f)]
+    [InlineData(TextAlignment.BottomRight, 600f, 950f)]
+    public void Alignment_places_the_line_inside_the_rectangle(TextAlignment alignment, float left, float top)
+    {
+        // A 200 × 100 rectangle around the screen's centre holding a 40 unit wide, 40 tall line.
+        var label = Label("ab", new Vec2(200f, 100f), alignment);
+
+        var run = overlay.Draw().Texts[0];
+
+        Assert.Equal(new Vec2(left, top), run.Position);
+        Assert.Equal(40f, run.FontSize);
+        Assert.Equal("ab", run.Text);
+        Assert.Equal((byte)0, run.Utf8[^1]);
+    }
+
+    [Fact]
+    public void Shrinking_to_fit_makes_the_text_smaller_but_never_larger()
+    {
+        var label = Label("House Level MAX", new Vec2(150f, 60f));
+        label.WordWrap = false;
+        label.ShrinkToFit = true;
+        label.UpdateLayout(overlay.Overlay.TextMeasurer);
+        Assert.InRange(label.EffectiveFontSize * 0.5f * 15f, 100f, 150f);
+
+        label.Text = "1";
+        label.UpdateLayout(overlay.Overlay.TextMeasurer);
+        Assert.Equal(40f, label.EffectiveFontSize);
+    }
+
+    [Fact]
+    public void Text_sizes_are_in_canvas_units_and_drawn_in_pixels()
+    {
+        overlay.Overlay.ScreenSize = new Vec2(540f, 960f);
+        Label("coin", new Vec2(300f, 100f)).Color = new Color(1f, 0.8f, 0f);
+
+        var run = overlay.Draw().Texts[0];
+
+        Assert.Equal(20f, run.FontSize);
+        Assert.Equal(new Color(1f, 0.8f, 0f), run.Color);
+    }
+}

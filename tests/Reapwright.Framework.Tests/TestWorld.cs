@@ -1,0 +1,59 @@
+using Reapwright.Engine.Core;
+using Reapwright.Framework.Framework;
+
+namespace Reapwright.Framework.Tests;
+
+/// <summary>A fresh world per test, stepped at 60 Hz, with its log captured and a states manager to fill.</summary>
+public sealed class TestWorld
+{
+    public const float Frame = 1f / 60f;
+
+    public TestWorld(int seed = 1234)
+    {
+        Runtime = new Runtime(new RuntimeOptions { Seed = seed });
+        Runtime.Log.AddSink(LogSink);
+        Scene = Runtime.CreateScene("Test");
+    }
+
+    public Runtime Runtime { get; }
+
+    public Scene Scene { get; }
+
+    public MemoryLogSink LogSink { get; } = new();
+
+    /// <summary>Reserved slots 0..10 (Menu, InGame, Win, Lose, unnamed, Gallery) and three ordinary states.</summary>
+    public static GameStatesManager StandardStates(int ordinary = 3, params GameContextPropertiesCollection[] collections)
+    {
+        var manager = new GameStatesManager { PropertiesCollections = collections };
+        string[] titles = ["Menu", "InGame", "Win", "Lose", "", "", "", "", "", "", "Gallery"];
+        foreach (var title in titles)
+        {
+            manager.ReservedStates.Add(new ReservedGameState { Title = title });
+        }
+
+        for (var i = 0; i < ordinary; i++)
+        {
+            manager.States.Add(new GameState { Title = $"State{100 + i}" });
+        }
+
+        return manager;
+    }
+
+    /// <summary>Adds a game manager object to the test scene; nothing initializes it until the manager's Instance is read.</summary>
+    public GameManagerBase AddManager(GameStatesManager states)
+    {
+        var obj = new SceneObject("GameManager");
+        var manager = obj.AddComponent<GameManagerBase>();
+        manager.StatesManager = states;
+        Scene.Add(obj);
+        return manager;
+    }
+
+    public void Step(int frames = 1, float seconds = Frame)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Runtime.Step(seconds);
+        }
+    }
+}
