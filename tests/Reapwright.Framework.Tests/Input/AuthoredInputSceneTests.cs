@@ -18,8 +18,8 @@ public sealed class AuthoredInputSceneTests : IDisposable
                 { "$type": "UIJoystick", "handle": "handle", "background": "ring", "radius": 100,
                   "axisId": "JoystickAxis", "releaseButtonId": "JoystickButton", "dynamic": true },
               ], "children": [
-                { "id": "ring", "name": "Ring", "components": [ { "$type": "OverlayRect", "size": [300, 300] } ] },
-                { "id": "handle", "name": "Handle", "components": [ { "$type": "OverlayRect", "size": [120, 120] } ] },
+                { "id": "ring", "name": "Ring", "components": [ { "$type": "OverlayRect", "size": [300, 300], "anchorOffset": [0, -400] } ] },
+                { "id": "handle", "name": "Handle", "components": [ { "$type": "OverlayRect", "size": [120, 120], "anchorOffset": [0, -400] } ] },
             ] },
           ] },
           { "name": "Player", "components": [
@@ -51,6 +51,7 @@ public sealed class AuthoredInputSceneTests : IDisposable
         var character = player.GetComponent<CharacterVirtualInput>()!;
         var stick = runtime.FindFirst<UIJoystick>()!;
         var input = InputSystem.Of(runtime);
+        Assert.Equal(new Vec2(0f, -400f), stick.ReferencePosition);
         runtime.Step(1f / 60f);
 
         input.PushKey(Key.W, true);
