@@ -89,7 +89,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         if (shadows)
         {
             lightViewProjection = ShadowCamera(drawList);
-            RenderShadowMap(drawList, lightViewProjection, quality == 0);
+            // Shadows are soft enough that the cheap meshes cast them just as well.
+            RenderShadowMap(drawList, lightViewProjection, lowDetail: true);
         }
 
         var offscreen = quality != 1;

@@ -43,7 +43,11 @@ internal static class ShaderSources
         {
             mat4 model = instanceModel();
             vec4 world = model * vec4(vertexPosition, 1.0);
-            fragNormal = normalize(transpose(inverse(mat3(model))) * vertexNormal);
+            // Rotation times scale: dividing by the squared axis scales gives the inverse-transpose
+            // without a matrix inverse per vertex, which the software rasteriser feels.
+            mat3 axes = mat3(model);
+            vec3 scale2 = vec3(dot(axes[0], axes[0]), dot(axes[1], axes[1]), dot(axes[2], axes[2]));
+            fragNormal = normalize(axes * (vertexNormal / scale2));
             fragColor = instanceColor() * vertexColor;
             fragLightPos = lightViewProjection * world;
             gl_Position = mvp * world;

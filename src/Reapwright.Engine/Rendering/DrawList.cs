@@ -36,6 +36,9 @@ public sealed class DrawList
 
     public IReadOnlyList<WorldText> Texts => texts;
 
+    /// <summary>Beyond this distance from the camera a mesh with a low-detail variant draws that instead.</summary>
+    public float LowDetailDistance { get; set; } = 22f;
+
     public int InstanceCount { get; private set; }
 
     /// <summary>Instances left out because they were outside the view.</summary>
@@ -58,6 +61,12 @@ public sealed class DrawList
         {
             CulledCount++;
             return;
+        }
+
+        if (mesh.LowDetail is { } low && HasView && !View.Orthographic
+            && Vec3.DistanceSquared(world.Translation, View.Position) > LowDetailDistance * LowDetailDistance)
+        {
+            mesh = low;
         }
 
         var color = material.Color;

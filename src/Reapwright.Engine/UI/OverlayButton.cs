@@ -93,17 +93,28 @@ public sealed class OverlayButton : Component, IPointerPressHandler, IPointerDra
             return;
         }
 
+        if (listeners.HasSingleTarget)
+        {
+            Invoke(listeners);
+            return;
+        }
+
         // Every listener runs even if one fails, as with any other event of the world.
         foreach (var listener in listeners.GetInvocationList())
         {
-            try
-            {
-                ((Action)listener)();
-            }
-            catch (Exception e)
-            {
-                Runtime.ReportException(e, this);
-            }
+            Invoke((Action)listener);
+        }
+    }
+
+    private void Invoke(Action listener)
+    {
+        try
+        {
+            listener();
+        }
+        catch (Exception e)
+        {
+            Runtime.ReportException(e, this);
         }
     }
 

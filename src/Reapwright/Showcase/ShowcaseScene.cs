@@ -96,10 +96,14 @@ public static class ShowcaseScene
         var b = new MeshBuilder();
         var stem = new Color(0.3f, 0.55f, 0.2f);
         var head = new Color(1f, 1f, 1f);
-        var sides = lowDetail ? 4 : 6;
+        // The head's base is seen only from below, so it has none; the low-detail plant drops the leaf too.
         b.AddCylinder(Matrix4x4.CreateTranslation(0f, 0.35f, 0f), 0.05f, 0.035f, 0.7f, lowDetail ? 3 : 4, stem, caps: false);
-        b.AddCylinder(Matrix4x4.CreateTranslation(0f, 0.9f, 0f), 0.16f, 0f, 0.55f, sides, head);
-        b.AddCylinder(Matrix4x4.CreateRotationZ(0.9f) * Matrix4x4.CreateTranslation(0.12f, 0.45f, 0f), 0.05f, 0f, 0.35f, 3, stem, caps: false);
+        b.AddCylinder(Matrix4x4.CreateTranslation(0f, 0.9f, 0f), 0.16f, 0f, 0.55f, lowDetail ? 4 : 6, head, caps: false);
+        if (!lowDetail)
+        {
+            b.AddCylinder(Matrix4x4.CreateRotationZ(0.9f) * Matrix4x4.CreateTranslation(0.12f, 0.45f, 0f), 0.05f, 0f, 0.35f, 3, stem, caps: false);
+        }
+
         return b.ToMesh(lowDetail ? "Plant (low)" : "Plant");
     }
 

@@ -118,4 +118,22 @@ public sealed class DrawListTests
         trail.Clear();
         Assert.Equal(0, trail.PointCount);
     }
+
+    [Fact]
+    public void Far_instances_draw_the_low_detail_variant()
+    {
+        var world = WorldWithCamera();
+        var list = RenderWorld.Of(world.Runtime).DrawList;
+        list.LowDetailDistance = 60f;
+        var material = new Material();
+        var near = AddCrop(world, new Vec3(0f, 0f, -10f), material);
+        AddCrop(world, new Vec3(0f, 0f, 40f), material);
+
+        RenderWorld.Of(world.Runtime).BuildDrawList();
+
+        var mesh = near.GetComponent<MeshFilter>()!.Mesh!;
+        Assert.Equal(2, list.Batches.Count);
+        Assert.Same(mesh, list.Batches[0].Mesh);
+        Assert.Same(mesh.LowDetail, list.Batches[1].Mesh);
+    }
 }

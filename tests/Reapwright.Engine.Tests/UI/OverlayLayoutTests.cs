@@ -59,6 +59,28 @@ public sealed class OverlayLayoutTests
         Assert.Equal(new Vec2(350f, 250f), ScreenPosition(arrow));
     }
 
+    [Fact]
+    public void A_control_created_with_its_elements_sees_them_already_laid_out()
+    {
+        var overlay = new OverlayFixture(540f, 960f);
+        var pad = new SceneObject("Pad");
+        pad.AddComponent<PositionProbe>();
+        var padRect = pad.AddComponent<OverlayRect>();
+        padRect.SetAnchors(Vec2.Zero, Vec2.Zero, Vec2.Zero);
+        padRect.Size = new Vec2(400f, 400f);
+        var knob = new SceneObject("Knob");
+        knob.Transform.SetParent(pad.Transform);
+        var knobRect = knob.AddComponent<OverlayRect>();
+        knobRect.SetAnchors(new Vec2(0.5f), new Vec2(0.5f), new Vec2(0.5f));
+
+        overlay.World.Scene.Add(pad, overlay.Canvas.Transform);
+
+        // Seen from the pad's creation hook: the pad is already in the canvas's bottom-left corner
+        // (canvas units from its centre) and the knob at the pad's centre.
+        Assert.Equal(new Vec3(-540f, -960f, 0f), pad.GetComponent<PositionProbe>()!.OwnAtCreation);
+        Assert.Equal(new Vec3(200f, 200f, 0f), pad.GetComponent<PositionProbe>()!.ChildAtCreation);
+    }
+
     [Theory]
     [InlineData(CanvasScaleMode.Fit, 1920f, 1080f, 0.5625f)]
     [InlineData(CanvasScaleMode.Fit, 540f, 1200f, 0.5f)]
@@ -100,6 +122,19 @@ public sealed class OverlayLayoutTests
 
         Assert.False(card.ScreenToLocal(new Vec2(540f, 960f), out _));
         Assert.False(card.ContainsScreenPoint(new Vec2(540f, 960f)));
+    }
+
+    private sealed class PositionProbe : Component
+    {
+        public Vec3 OwnAtCreation { get; private set; }
+
+        public Vec3 ChildAtCreation { get; private set; }
+
+        protected internal override void OnCreate()
+        {
+            OwnAtCreation = Transform.LocalPosition;
+            ChildAtCreation = Transform.GetChild(0).LocalPosition;
+        }
     }
 
     private static Vec2 ScreenPosition(OverlayRect rect) => Round(new Vec2(rect.Transform.Position.X, rect.Transform.Position.Y));
