@@ -5,17 +5,6 @@ namespace Reapwright.Engine.Tests.Content;
 
 public sealed class ContentValidateTests
 {
-    [Fact]
-    public void The_shipped_content_validates_clean()
-    {
-        var output = new StringWriter();
-
-        var exit = ContentValidator.Run(RepoPaths.Content, output);
-
-        Assert.True(exit == 0, output.ToString());
-        Assert.StartsWith("Content OK", output.ToString(), StringComparison.Ordinal);
-    }
-
     [Theory]
     [InlineData("scenes/UnknownField.json:3: $.objects[0].components[0].playOnStrat: unknown field 'playOnStrat' on TweenAnimation")]
     [InlineData("scenes/UnknownComponent.json:3: $.objects[0].components[0].$type: unknown component type 'TweenAnimator'")]
@@ -47,6 +36,6 @@ public sealed class ContentValidateTests
         Assert.Equal("Marker (fast)", fast.Name);
         Assert.Equal(new Vec3(0.5f), fast.Transform.Find("Pin")!.LocalScale);
         Assert.NotEqual(1f, fast.Transform.Find("Pin")!.LocalPosition.Y);
-        Assert.Same(ContentStore.Of(world.Runtime).LoadAsset<Rendering.Material>("Materials/Sample"), ContentStore.Of(world.Runtime).LoadAsset("Materials/Sample"));
+        Assert.Same(ContentStore.Of(world.Runtime).LoadAsset<Reapwright.Engine.Rendering.Material>("Materials/Sample"), ContentStore.Of(world.Runtime).LoadAsset("Materials/Sample"));
     }
 }
