@@ -60,7 +60,7 @@ public static class ContentTypes
 
         error = candidates is { Count: > 0 }
             ? $"type '{name}' is not a {baseType.Name}"
-            : $"unknown type '{name}'; expected a {baseType.Name} type{Suggest(types, name, baseType)}";
+            : $"unknown type '{name}'; expected {(baseType == typeof(object) ? "the name of a data asset class" : $"a {baseType.Name} type")}{Suggest(types, name, baseType)}";
         return null;
     }
 
@@ -112,6 +112,23 @@ public static class ContentTypes
         if (Assembly.GetEntryAssembly() is { } entry && IsOurs(entry.GetName()))
         {
             pending.Push(entry);
+        }
+
+        // The compiler drops references nobody uses yet, so also take every module deployed beside us.
+        foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory, Prefix + "*.dll"))
+        {
+            try
+            {
+                var name = AssemblyName.GetAssemblyName(file);
+                if (IsOurs(name))
+                {
+                    pending.Push(Assembly.Load(name));
+                }
+            }
+            catch (Exception e) when (e is IOException or BadImageFormatException)
+            {
+                // Not a loadable module; it cannot hold content types.
+            }
         }
 
         while (pending.Count > 0)

@@ -283,6 +283,11 @@ internal static partial class ValueCompiler
 
     private static ValuePlan? CompileReference(ContentNode node, ReferenceKind kind, Type? componentType, CompileContext context)
     {
+        if (node.Kind == ContentNodeKind.Object && node.Properties.Count == 1 && node[TemplateKey] is { } templateNode)
+        {
+            return CompilePrototype(templateNode, kind, componentType, context);
+        }
+
         var idNode = node.Kind == ContentNodeKind.Object && node.Properties.Count == 1 ? node[RefKey] : node;
         if (idNode is not { Kind: ContentNodeKind.String })
         {
@@ -315,6 +320,28 @@ internal static partial class ValueCompiler
         }
 
         return new ReferencePlan(id, kind, componentType);
+    }
+
+    /// <summary>A template standing in for an object (or its root component): its prototype.</summary>
+    private static ValuePlan? CompilePrototype(ContentNode node, ReferenceKind kind, Type? componentType, CompileContext context)
+    {
+        if (node.Kind != ContentNodeKind.String)
+        {
+            return Fail(node, context, $"expected the path of a template, found {node.KindName}");
+        }
+
+        var template = context.Store.ReferenceTemplate(node, node.Text!, context, structural: false);
+        if (template is null)
+        {
+            return null;
+        }
+
+        if (kind == ReferenceKind.Component && template.Root is not null && !template.RootHas(componentType!))
+        {
+            return Fail(node, context, $"template '{node.Text}' has no {componentType!.Name} on its root");
+        }
+
+        return new PrototypePlan(template, kind, componentType);
     }
 
     private static bool RefersToObject(ContentNode node, CompileContext context) =>

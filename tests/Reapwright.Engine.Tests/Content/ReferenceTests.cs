@@ -128,4 +128,27 @@ public sealed class ReferenceTests
         Assert.Same(a.Transform.GetChild(0), extra.otherTransform);
         Assert.Same(b.Transform.GetChild(0).SceneObject, extra.other);
     }
+
+    [Fact]
+    public void A_template_given_for_an_object_field_is_its_prototype_and_copies_are_built_fresh()
+    {
+        using var content = new ContentFolder(
+            ("Resources/Probe", """
+                { "root": { "name": "Probe", "components": [ { "$type": "BindingProbe", "value": 2, "peer": { "$template": "Resources/Probe" } } ] } }
+                """),
+            ("scenes/Spawner", """
+                { "objects": [ { "components": [ { "$type": "KindsHolder", "other": { "$template": "Resources/Probe" } } ] } ] }
+                """));
+        var scene = content.Scenes.LoadScene("Spawner");
+        var prototype = scene.RootObjects[0].GetComponent<KindsHolder>()!.other!;
+
+        var copy = content.Store.Instantiate(prototype, new Vec3(1, 0, 0), Quat.Identity);
+
+        Assert.False(prototype.IsAttached);
+        Assert.Same(content.Store.LoadTemplate("Resources/Probe"), content.Store.TemplateOf(prototype));
+        Assert.Same(prototype, prototype.GetComponent<BindingProbe>()!.peer);
+        Assert.NotSame(prototype, copy);
+        Assert.Equal("2 with peer", copy.GetComponent<BindingProbe>()!.SeenAtCreate);
+        Assert.Null(content.Store.TemplateOf(copy));
+    }
 }
