@@ -68,6 +68,13 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
     }
 
+    /// <summary>Velocity and relaxation passes of the contact solver per step; fewer is cheaper and softer.</summary>
+    public (int Solver, int Relaxation) SolverIterations
+    {
+        get => jitter.SolverIterations;
+        set => jitter.SolverIterations = value;
+    }
+
     /// <summary>Fixed steps run since the world started.</summary>
     public long StepCount { get; private set; }
 
