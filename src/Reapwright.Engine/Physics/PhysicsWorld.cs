@@ -445,15 +445,15 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     {
         body.Position = position.ToJ();
         body.Orientation = rotation.ToJ();
-        if (body.MotionType == MotionType.Static)
+
+        // Sleeping and static proxies are not tracked by the tree, and queries before the next
+        // step must see the new place too: move them by hand.
+        for (var i = 0; i < body.Shapes.Count; i++)
         {
-            // Static proxies are not tracked by the tree; move them by hand.
-            for (var i = 0; i < body.Shapes.Count; i++)
-            {
-                RefreshBounds(body.Shapes[i]);
-            }
+            RefreshBounds(body.Shapes[i]);
         }
-        else
+
+        if (body.MotionType != MotionType.Static)
         {
             body.SetActivationState(true);
         }
