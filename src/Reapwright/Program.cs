@@ -1,7 +1,4 @@
-using Reapwright;
 using Reapwright.Commands;
-
-GameAssemblies.EnsureLoaded();
 
 var root = PlayCommand.Create();
 root.Subcommands.Add(ContentCommand.Create());

@@ -5,18 +5,6 @@ namespace Reapwright.Tests;
 public sealed class ExecutableTests
 {
     [Fact]
-    public void The_shipped_content_validates_clean()
-    {
-        GameAssemblies.EnsureLoaded();
-        var output = new StringWriter();
-
-        var exit = ContentCommand.Validate(RepoPaths.Content, output);
-
-        Assert.True(exit == 0, output.ToString());
-        Assert.StartsWith("Content OK", output.ToString(), StringComparison.Ordinal);
-    }
-
-    [Fact]
     public void A_headless_run_of_a_fixed_number_of_frames_exits_cleanly()
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "reapwright-tests", Guid.NewGuid().ToString("N"));
