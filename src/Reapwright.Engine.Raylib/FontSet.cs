@@ -165,10 +165,14 @@ public sealed class FontSet : ITextMeasurer, IDisposable
             var font = Raylib_cs.Raylib.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
             if (Raylib_cs.Raylib.IsFontValid(font) && font.Texture.Id != Rlgl.GetTextureIdDefault())
             {
-                var texture = font.Texture;
-                Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
-                Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-                font.Texture = texture;
+                // Raylib's atlas is grey and alpha; the software renderer draws RGBA textures much
+                // faster when text and pictures alternate, so the atlas is converted once.
+                var atlas = Raylib_cs.Raylib.LoadImageFromTexture(font.Texture);
+                Raylib_cs.Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
+                Raylib_cs.Raylib.UnloadTexture(font.Texture);
+                font.Texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+                Raylib_cs.Raylib.UnloadImage(atlas);
+                Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 return new Face(font, Owned: true, SpacingPerPixel: 0f);
             }
         }

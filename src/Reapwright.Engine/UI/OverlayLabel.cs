@@ -1,5 +1,6 @@
 using System.Text;
 using Reapwright.Engine.Core;
+using Reapwright.Engine.Tweening;
 
 namespace Reapwright.Engine.UI;
 
@@ -9,7 +10,7 @@ namespace Reapwright.Engine.UI;
 /// pointers through unless <see cref="OverlayVisual.HitTarget"/> is turned on, so read-outs over a
 /// control do not steal its touches.
 /// </summary>
-public sealed class OverlayLabel : OverlayVisual
+public sealed class OverlayLabel : OverlayVisual, ITextTarget
 {
     private const float MinimumShrunkSize = 8f;
 

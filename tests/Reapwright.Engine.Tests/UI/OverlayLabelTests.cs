@@ -1,4 +1,5 @@
 using Reapwright.Engine.Core;
+using Reapwright.Engine.Tweening;
 using Reapwright.Engine.UI;
 
 namespace Reapwright.Engine.Tests.UI;
@@ -57,6 +58,23 @@ public sealed class OverlayLabelTests
         label.Text = "1";
         label.UpdateLayout(overlay.Overlay.TextMeasurer);
         Assert.Equal(40f, label.EffectiveFontSize);
+    }
+
+    [Fact]
+    public void Tweens_write_a_label_out_and_fade_it_away()
+    {
+        var label = Label("", new Vec2(300f, 100f));
+        var tweens = TweenManager.Of(overlay.World.Runtime);
+        tweens.TypeText(label, "Full", 0.5f);
+        tweens.FadeTo(label, 0f, 1f);
+
+        overlay.World.Step(30);
+        Assert.Equal("Full", label.Text);
+        Assert.NotEmpty(overlay.Draw().Texts.ToArray());
+
+        overlay.World.Step(31);
+        Assert.Equal(0f, label.Color.A);
+        Assert.Empty(overlay.Draw().Texts.ToArray());
     }
 
     [Fact]

@@ -8,7 +8,8 @@ public sealed class OverlayLayoutTests
     private const float Tolerance = 0.01f;
 
     // Window size, then the expected screen bounds (x0, y0, x1, y1) of a 200 × 100 badge pinned
-    // 20 units inside the top-right corner, and of a panel stretched with insets 40, 60, 40, 200.
+    // 20 units inside the top-right corner, and of a panel stretched with insets 40, 60, 40, 200
+    // (its pivot off-centre, which must not move it).
     public static TheoryData<float, float, float[], float[]> Windows => new()
     {
         { 1080f, 1920f, [860f, 1800f, 1060f, 1900f], [40f, 60f, 1040f, 1720f] },
@@ -22,7 +23,7 @@ public sealed class OverlayLayoutTests
     {
         var overlay = new OverlayFixture(width, height);
         var corner = overlay.Element("Badge", Vec2.One, new Vec2(200f, 100f), new Vec2(-20f, -20f), pivot: Vec2.One);
-        var stretched = overlay.Element("Panel", Vec2.Zero, Vec2.Zero);
+        var stretched = overlay.Element("Panel", Vec2.Zero, Vec2.Zero, pivot: new Vec2(0.25f, 1f));
         stretched.Stretch(left: 40f, bottom: 60f, right: 40f, top: 200f);
         overlay.Overlay.Layout();
 
