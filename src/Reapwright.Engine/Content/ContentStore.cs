@@ -141,23 +141,61 @@ public sealed partial class ContentStore
         return (SceneDefinition)LoadChecked($"{ScenesFolder}/{normalized}", ContentFileKind.Scene).Value!;
     }
 
-    /// <summary>Layer names from the optional <see cref="LayersPath"/> asset; index = layer.</summary>
+    /// <summary>
+    /// Layer names from the optional <see cref="LayersPath"/> asset (index = layer). They are also
+    /// given to the world's physics layer table, so code that looks a layer up by name agrees.
+    /// </summary>
     internal IReadOnlyList<string> LayerNames
     {
         get
         {
             if (layerNames is null)
             {
-                layerNames = ["Default"];
+                layerNames = [Physics.PhysicsLayers.DefaultName];
                 var file = Load(LayersPath);
                 if (!file.Missing && file.Errors.Count == 0 && file.Value is LayerNames names)
                 {
                     layerNames = names.names;
+                    var table = Physics.PhysicsWorld.Of(Runtime).Layers;
+                    for (var i = 0; i < layerNames.Count && i < Physics.PhysicsLayers.Count; i++)
+                    {
+                        if (!string.IsNullOrEmpty(layerNames[i]) && table.NameToLayer(layerNames[i]) < 0 && table.LayerToName(i) is null)
+                        {
+                            table.Register(layerNames[i], i);
+                        }
+                    }
                 }
             }
 
             return layerNames;
         }
+    }
+
+    /// <summary>A layer written as 0..31 or by a name of the layer table.</summary>
+    internal int? ResolveLayer(ContentNode node, CompileContext context)
+    {
+        if (node.Kind == ContentNodeKind.Number && node.IsInteger && int.TryParse(node.Text, out var index) && index is >= 0 and < Physics.PhysicsLayers.Count)
+        {
+            return index;
+        }
+
+        if (node.Kind == ContentNodeKind.String)
+        {
+            var names = LayerNames;
+            for (var i = 0; i < names.Count && i < Physics.PhysicsLayers.Count; i++)
+            {
+                if (names[i] == node.Text)
+                {
+                    return i;
+                }
+            }
+
+            context.Error(node, $"unknown layer '{node.Text}'{Suggestions.DidYouMean(node.Text!, names)}; expected 0..31 or {ValueCompiler.Expected(names.Where(n => n.Length > 0))} (the names of {LayersPath}{ContentPaths.Extension})");
+            return null;
+        }
+
+        context.Error(node, $"expected a layer: 0..31 or a layer name, found {node.Text ?? node.KindName}");
+        return null;
     }
 
     private ContentFile LoadChecked(string path, ContentFileKind kind)

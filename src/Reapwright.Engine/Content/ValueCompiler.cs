@@ -117,9 +117,21 @@ internal static partial class ValueCompiler
             return CompileVector(node, type, context);
         }
 
+        if (type == typeof(Physics.LayerMask))
+        {
+            return CompileLayerMask(node, context);
+        }
+
         if (typeof(AuthoredEventBase).IsAssignableFrom(type))
         {
             return CompileEvent(node, type, context);
+        }
+
+        if (ImplicitFrom(type, node) is { } conversion)
+        {
+            // A small wrapper type that converts from a plain number, text or bool.
+            var plain = Compile(node, conversion.GetParameters()[0].ParameterType, context);
+            return plain is ConstantPlan constant ? new ConstantPlan(conversion.Invoke(null, [constant.Value])) : null;
         }
 
         if (type == typeof(SceneObject))
@@ -342,6 +354,61 @@ internal static partial class ValueCompiler
         }
 
         return new PrototypePlan(template, kind, componentType);
+    }
+
+    /// <summary>A mask of layers: a whole number, or a list of layer names and numbers.</summary>
+    private static ValuePlan? CompileLayerMask(ContentNode node, CompileContext context)
+    {
+        if (node.Kind == ContentNodeKind.Number)
+        {
+            return CompileInteger(node, typeof(int), context) is ConstantPlan bits ? new ConstantPlan(new Physics.LayerMask((int)bits.Value!)) : null;
+        }
+
+        if (node.Kind != ContentNodeKind.Array)
+        {
+            return Fail(node, context, $"expected a layer mask: a list of layer names or numbers, or a whole number, found {node.KindName}");
+        }
+
+        var mask = 0;
+        foreach (var item in node.Items)
+        {
+            if (context.Store.ResolveLayer(item, context) is not { } layer)
+            {
+                return null;
+            }
+
+            mask |= 1 << layer;
+        }
+
+        return new ConstantPlan(new Physics.LayerMask(mask));
+    }
+
+    private static System.Reflection.MethodInfo? ImplicitFrom(Type type, ContentNode node)
+    {
+        if (!type.IsValueType || type.IsPrimitive || type.IsEnum)
+        {
+            return null;
+        }
+
+        var wanted = node.Kind switch
+        {
+            ContentNodeKind.Number => node.IsInteger ? new[] { typeof(int), typeof(long), typeof(float), typeof(double) } : [typeof(float), typeof(double)],
+            ContentNodeKind.String => [typeof(string)],
+            ContentNodeKind.Bool => [typeof(bool)],
+            _ => [],
+        };
+        foreach (var source in wanted)
+        {
+            foreach (var method in type.GetMethods(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
+            {
+                if (method.Name == "op_Implicit" && method.ReturnType == type && method.GetParameters() is [var p] && p.ParameterType == source)
+                {
+                    return method;
+                }
+            }
+        }
+
+        return null;
     }
 
     private static bool RefersToObject(ContentNode node, CompileContext context) =>

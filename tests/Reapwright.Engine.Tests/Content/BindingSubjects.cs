@@ -33,6 +33,12 @@ public sealed class AboveCondition : Condition
     public float threshold;
 }
 
+/// <summary>A wrapper that content writes as a plain number.</summary>
+public readonly record struct Meters(float Value)
+{
+    public static implicit operator Meters(float value) => new(value);
+}
+
 public sealed class Range
 {
     public float min;
@@ -90,6 +96,8 @@ public sealed class KindsHolder : HolderBase
     public List<Condition> conditions = [];
     public Dictionary<string, int> prices = [];
     public int? optional;
+    public Reapwright.Engine.Physics.LayerMask mask;
+    public Meters reach;
     public Tuning? tuning;
     public Template? template;
     public SceneObject? other;
