@@ -76,7 +76,7 @@ public sealed class OverlayLabelTests
     {
         var measurer = new GrowingMeasurer();
         overlay.Overlay.TextMeasurer = measurer;
-        var label = Label("one two", new Vec2(300f, 400f));
+        var label = Label("one two", new Vec2(200f, 400f));
         label.UpdateLayout(measurer);
         Assert.Equal(1, label.LineCount);
 
