@@ -17,6 +17,10 @@ public sealed class RaylibHost : IDisposable
     private readonly List<IWindowLayer> layers = [];
     private readonly ApplicationServices services;
     private RaylibRenderer? renderer;
+    private TextureCache? textures;
+    private FontSet? fonts;
+    private OverlayDrawer? overlayDrawer;
+    private InputFeeder? inputFeeder;
     private int appliedFrameRate = int.MinValue;
 
     public RaylibHost(Runtime runtime, WindowOptions? options = null)
@@ -28,6 +32,9 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>The renderer, once the window is open.</summary>
     public RaylibRenderer? Renderer => renderer;
+
+    /// <summary>The overlay's drawer, once the window is open; its last frame tells what the overlay drew.</summary>
+    public OverlayDrawer? OverlayDrawer => overlayDrawer;
 
     public void AddLayer(IWindowLayer layer) => layers.Add(Guard.NotNull(layer));
 
@@ -72,9 +79,13 @@ public sealed class RaylibHost : IDisposable
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
         }
 
-        // Esc belongs to the game (it pauses); closing is the window's close button.
-        Rl.SetExitKey(KeyboardKey.Null);
         renderer = new RaylibRenderer();
+        textures = new TextureCache();
+        renderer.Textures = textures;
+        fonts = FontSet.Load(options.Texts);
+        overlayDrawer = new OverlayDrawer(runtime, textures, fonts);
+        // Esc belongs to the game (it pauses); the feeder turns it into an ordinary key.
+        inputFeeder = new InputFeeder(runtime);
         UpdateDisplay();
         runtime.Log.Info($"Window {Rl.GetScreenWidth()}×{Rl.GetScreenHeight()} ({Rl.GetRenderWidth()}×{Rl.GetRenderHeight()} pixels), {Rlgl.GetVersion()}");
     }
@@ -86,6 +97,8 @@ public sealed class RaylibHost : IDisposable
         var r = renderer!;
         ApplyFrameRate();
         UpdateDisplay();
+        // Raylib polled the window's events at the end of the previous frame.
+        inputFeeder!.Poll();
         for (var i = 0; i < layers.Count; i++)
         {
             layers[i].BeforeStep(runtime);
@@ -98,6 +111,8 @@ public sealed class RaylibHost : IDisposable
         r.Quality = services.Quality.Level;
         Rl.BeginDrawing();
         r.Render(drawList);
+        overlayDrawer!.Draw();
+        r.DrawOverlayLines(drawList);
         for (var i = 0; i < layers.Count; i++)
         {
             layers[i].Draw(runtime);
@@ -125,6 +140,10 @@ public sealed class RaylibHost : IDisposable
 
         renderer.Dispose();
         renderer = null;
+        fonts?.Dispose();
+        textures?.Dispose();
+        overlayDrawer = null;
+        inputFeeder = null;
         Rl.CloseWindow();
     }
 

@@ -108,6 +108,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         SetLighting(drawList.Light, shadows ? quality : 0, lightViewProjection);
         DrawBatches(drawList, litMaterial, lowDetail: quality == 0, shadowPass: false);
         DrawRibbons(drawList);
+        DrawSprites(drawList);
         textRenderer.Draw(drawList);
         drawCalls += textRenderer.LastDrawCalls;
         End3D(savedProjection, savedModelView);

@@ -19,6 +19,9 @@ public sealed record WindowOptions
     /// <summary>A PNG of the last frame is written here, when set.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Texts the overlay will show, so its font carries every character they use.</summary>
+    public IReadOnlyList<string>? Texts { get; init; }
+
     /// <summary>Cap on one frame's step, so a stall (a drag of the window, a breakpoint) does not fling the world ahead.</summary>
     public float MaxFrameSeconds { get; init; } = 0.1f;
 

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Reapwright.Engine.Rendering;
+using Reapwright.Engine.UI;
 using Rl = Raylib_cs.Raylib;
 
 namespace Reapwright.Engine.Raylib;
@@ -79,7 +80,20 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
                 }
             }
 
-            DrawOne(text, origin, right, up);
+            if (text.Outline > 0f)
+            {
+                // A rim of offset copies behind the letters keeps them readable over any background.
+                var rim = text.Outline * text.Size;
+                var towards = Vector3.Normalize(Vector3.Cross(right, up)) * (rim * 0.1f);
+                for (var i = 0; i < 8; i++)
+                {
+                    var (sin, cos) = MathF.SinCos(i * MathF.PI / 4f);
+                    var offset = (Vector3.Normalize(right) * (cos * rim)) + (Vector3.Normalize(up) * (sin * rim));
+                    DrawOne(text, origin + offset - towards, right, up, text.OutlineColor);
+                }
+            }
+
+            DrawOne(text, origin, right, up, text.Color);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -97,7 +111,7 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
         }
     }
 
-    private void DrawOne(WorldText text, Vector3 origin, Vector3 right, Vector3 up)
+    private void DrawOne(WorldText text, Vector3 origin, Vector3 right, Vector3 up, Reapwright.Engine.Core.Color color)
     {
         var font = Font;
         var scale = text.Size / font.BaseSize;
@@ -110,12 +124,20 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
 
         var startX = text.Alignment switch
         {
-            TextAlignment.Left => 0f,
-            TextAlignment.Right => -width,
+            TextAlignment.Left or TextAlignment.TopLeft or TextAlignment.BottomLeft => 0f,
+            TextAlignment.Right or TextAlignment.TopRight or TextAlignment.BottomRight => -width,
             _ => -width * 0.5f,
         };
 
-        var c = RaylibRenderer.ToRaylib(text.Color);
+        // Lines run downwards from y = 0 at the top; the origin sits at the top, middle or bottom of the line.
+        var top = text.Alignment switch
+        {
+            TextAlignment.TopLeft or TextAlignment.Top or TextAlignment.TopRight => 0f,
+            TextAlignment.BottomLeft or TextAlignment.Bottom or TextAlignment.BottomRight => -font.BaseSize,
+            _ => -font.BaseSize * 0.5f,
+        };
+
+        var c = RaylibRenderer.ToRaylib(color);
         var texture = font.Texture;
         Rlgl.CheckRenderBatchLimit(content.Length * 4);
         Rlgl.SetTexture(texture.Id);
@@ -130,9 +152,9 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
             var rect = font.Recs[index];
             if (rune.Value != ' ')
             {
-                // Glyph boxes in pixels of the atlas, y down from the top of the line; the line is centred on the origin.
+                // Glyph boxes in pixels of the atlas, y down from the top of the line.
                 var x0 = pen + glyph.OffsetX - pad;
-                var y0 = glyph.OffsetY - pad - (font.BaseSize * 0.5f);
+                var y0 = glyph.OffsetY - pad + top;
                 var x1 = x0 + rect.Width + (2 * pad);
                 var y1 = y0 + rect.Height + (2 * pad);
                 var u0 = (rect.X - pad) / texture.Width;

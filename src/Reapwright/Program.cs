@@ -1,4 +1,7 @@
+using Reapwright;
 using Reapwright.Commands;
+
+GameAssemblies.EnsureLoaded();
 
 var root = PlayCommand.Create();
 root.Subcommands.Add(ContentCommand.Create());

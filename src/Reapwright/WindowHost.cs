@@ -8,7 +8,13 @@ public static class WindowHost
 {
     public static int Run(Runtime runtime, GameOptions options)
     {
-        var window = new WindowOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath };
+        // A counted run steps by whole 60 Hz frames, so a screenshot shows the same moment every time.
+        var window = new WindowOptions
+        {
+            Frames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+            FixedFrameSeconds = options.Frames is null ? null : HeadlessHost.FrameSeconds,
+        };
         using var host = new RaylibHost(runtime, window);
         try
         {

@@ -28,6 +28,7 @@ public sealed partial class Animator : Component, AnimationSystem.IAnimated
     private float transitionElapsed;
     private float transitionDuration;
     private bool entered;
+    private AnimatorController? broken;
 
     /// <summary>The id of a parameter or state name, for the id overloads (stable across runs).</summary>
     public static int NameToId(string name)
@@ -205,7 +206,23 @@ public sealed partial class Animator : Component, AnimationSystem.IAnimated
 
         if (compiled is null)
         {
-            compiled = controller.Compile();
+            if (broken == controller)
+            {
+                return false;
+            }
+
+            try
+            {
+                compiled = controller.Compile();
+            }
+            catch (InvalidOperationException e)
+            {
+                // A broken controller is reported once and leaves the object unanimated.
+                broken = controller;
+                Runtime.Log.Error($"'{SceneObject.Name}' cannot play {controller}: {e.Message}");
+                return false;
+            }
+
             values = new float[controller.parameters.Count];
             for (var i = 0; i < values.Length; i++)
             {

@@ -16,6 +16,7 @@ public sealed partial class ContentStore
     public const string LayersPath = "Layers";
 
     private readonly Dictionary<string, ContentFile> files = new(StringComparer.Ordinal);
+    private readonly Dictionary<SceneObject, Template> prototypes = new(ReferenceEqualityComparer.Instance);
     private List<string>? layerNames;
 
     private ContentStore(Runtime runtime, string root)
@@ -94,6 +95,23 @@ public sealed partial class ContentStore
 
         return (Template)file.Value!;
     }
+
+    /// <summary>The template whose <see cref="Template.Prototype"/> this object is, or null.</summary>
+    public Template? TemplateOf(SceneObject prototype) =>
+        prototypes.TryGetValue(Guard.NotNull(prototype), out var template) ? template : null;
+
+    /// <summary>A fresh live copy of a template given by its prototype, at a world pose, under <paramref name="parent"/> or in the active scene.</summary>
+    public SceneObject Instantiate(SceneObject prototype, Vec3 position, Quat rotation, Transform? parent = null) =>
+        RequireTemplate(prototype).Instantiate(position, rotation, parent);
+
+    /// <summary>A fresh live copy of a template given by its prototype, at the root of <paramref name="scene"/>.</summary>
+    public SceneObject Instantiate(SceneObject prototype, Scene scene, Vec3 position, Quat rotation) =>
+        RequireTemplate(prototype).Instantiate(scene, position, rotation);
+
+    internal void RegisterPrototype(SceneObject prototype, Template template) => prototypes[prototype] = template;
+
+    private Template RequireTemplate(SceneObject prototype) =>
+        TemplateOf(prototype) ?? throw new ArgumentException($"'{prototype.Name}' is not the prototype of a template of this world.", nameof(prototype));
 
     /// <summary>Whether content/scenes holds a scene file of that name.</summary>
     public bool HasScene(string name) =>

@@ -28,7 +28,7 @@ internal static class ObjectCompiler
         {
             if (Array.IndexOf(ObjectKeys, key) < 0)
             {
-                context.Error(value, $"unknown key '{key}' on an object; expected {ValueCompiler.Expected(ObjectKeys)}");
+                context.Error(value, $"unknown key '{key}' on an object{Suggestions.DidYouMean(key, ObjectKeys)}; expected {ValueCompiler.Expected(ObjectKeys)}");
             }
         }
 

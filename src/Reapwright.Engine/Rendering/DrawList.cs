@@ -17,6 +17,8 @@ public sealed class DrawList
     private readonly List<LineDrawer> lines = [];
     private readonly List<Trail> trails = [];
     private readonly List<WorldText> texts = [];
+    private readonly List<SpriteRenderer> sprites = [];
+    private readonly List<LineDrawer> overlayLines = [];
     private readonly Vector4[] frustum = new Vector4[6];
     private bool cull;
 
@@ -35,6 +37,11 @@ public sealed class DrawList
     public IReadOnlyList<Trail> Trails => trails;
 
     public IReadOnlyList<WorldText> Texts => texts;
+
+    public IReadOnlyList<SpriteRenderer> Sprites => sprites;
+
+    /// <summary>Lines that live on the overlay: their world points are screen pixels from the bottom-left.</summary>
+    public IReadOnlyList<LineDrawer> OverlayLines => overlayLines;
 
     /// <summary>Beyond this distance from the camera a mesh with a low-detail variant draws that instead.</summary>
     public float LowDetailDistance { get; set; } = 22f;
@@ -100,6 +107,8 @@ public sealed class DrawList
         lines.Clear();
         trails.Clear();
         texts.Clear();
+        sprites.Clear();
+        overlayLines.Clear();
         InstanceCount = 0;
         CulledCount = 0;
         Light = DrawLight.Default;
@@ -144,6 +153,10 @@ public sealed class DrawList
     internal void AddTrail(Trail trail) => trails.Add(trail);
 
     internal void AddText(WorldText text) => texts.Add(text);
+
+    internal void AddSprite(SpriteRenderer sprite) => sprites.Add(sprite);
+
+    internal void AddOverlayLine(LineDrawer line) => overlayLines.Add(line);
 
     private bool IsVisible(Mesh mesh, in Matrix4x4 world, float margin)
     {

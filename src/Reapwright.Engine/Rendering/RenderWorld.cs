@@ -1,4 +1,5 @@
 using Reapwright.Engine.Core;
+using Reapwright.Engine.UI;
 
 namespace Reapwright.Engine.Rendering;
 
@@ -16,6 +17,7 @@ public sealed class RenderWorld : IFrameSystem
     private readonly List<LineDrawer> lines = [];
     private readonly List<Trail> trails = [];
     private readonly List<WorldText> texts = [];
+    private readonly List<SpriteRenderer> sprites = [];
     private readonly List<VirtualCamera> virtualCameras = [];
     private readonly List<CameraMixer> mixers = [];
     private readonly List<IDrawListContributor> contributors = [];
@@ -93,11 +95,11 @@ public sealed class RenderWorld : IFrameSystem
                 }
             }
 
-            for (var i = 0; i < lines.Count; i++)
+            for (var i = 0; i < sprites.Count; i++)
             {
-                if (lines[i].Shown && lines[i].PositionCount >= 2)
+                if (sprites[i].Visible && sprites[i].Sprite is not null)
                 {
-                    list.AddLine(lines[i]);
+                    list.AddSprite(sprites[i]);
                 }
             }
 
@@ -130,6 +132,23 @@ public sealed class RenderWorld : IFrameSystem
             }
         }
 
+        // Lines on the overlay are in screen pixels; they are drawn with it, camera or not.
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (line.Shown && line.PositionCount >= 2)
+            {
+                if (line.GetComponentInParent<ScreenCanvas>() is not null)
+                {
+                    list.AddOverlayLine(line);
+                }
+                else if (list.HasView)
+                {
+                    list.AddLine(line);
+                }
+            }
+        }
+
         list.End();
         return list;
     }
@@ -157,6 +176,10 @@ public sealed class RenderWorld : IFrameSystem
     internal void Register(WorldText text) => texts.Add(text);
 
     internal void Unregister(WorldText text) => texts.Remove(text);
+
+    internal void Register(SpriteRenderer sprite) => sprites.Add(sprite);
+
+    internal void Unregister(SpriteRenderer sprite) => sprites.Remove(sprite);
 
     internal void Register(VirtualCamera camera) => virtualCameras.Add(camera);
 

@@ -1,9 +1,10 @@
 using Reapwright.Engine.Core;
+using Reapwright.Engine.UI;
 
 namespace Reapwright.Engine.Rendering;
 
 /// <summary>
-/// Text standing in the world on the object's XY plane, centred on its position. It reads left to
+/// Text standing in the world on the object's XY plane, placed around its position by the alignment. It reads left to
 /// right from whichever side of the plane the camera is on, so turning the object towards the camera
 /// or away from it both show readable text.
 /// </summary>
@@ -23,6 +24,12 @@ public sealed class WorldText : Component
 
     [Authored]
     private bool faceCamera;
+
+    [Authored]
+    private float outline;
+
+    [Authored]
+    private Color outlineColor = new(0f, 0f, 0f, 0.8f);
 
     public string Text
     {
@@ -54,6 +61,19 @@ public sealed class WorldText : Component
     {
         get => faceCamera;
         set => faceCamera = value;
+    }
+
+    /// <summary>Width of a contrasting rim around the letters, as a fraction of <see cref="Size"/> (0: none).</summary>
+    public float Outline
+    {
+        get => outline;
+        set => outline = Math.Clamp(value, 0f, 0.2f);
+    }
+
+    public Color OutlineColor
+    {
+        get => outlineColor;
+        set => outlineColor = value;
     }
 
     protected internal override void OnEnable() => RenderWorld.Of(Runtime).Register(this);

@@ -186,7 +186,7 @@ public abstract class Tween
     /// <summary>Jumps to the end of the current direction at once and runs that end's callback.</summary>
     public void Complete()
     {
-        if (killed || parent is not null)
+        if (!CanControl())
         {
             return;
         }
@@ -397,7 +397,16 @@ public abstract class Tween
         return LoopKind == LoopKind.Yoyo && (run & 1) == 1 ? 1f - progress : progress;
     }
 
-    private bool CanControl() => !killed && parent is null;
+    private bool CanControl()
+    {
+        if (!killed && parent is null && OwnerIsDead)
+        {
+            // Anything that would write first finds the owner gone.
+            Kill();
+        }
+
+        return !killed && parent is null;
+    }
 
     private void EnsureCaptured()
     {

@@ -34,8 +34,6 @@ public class AutoQualityLevel : Component
     /// <summary>The result of the last measurement, in frames per second.</summary>
     public float AverageFps => avgFPS;
 
-    public int ChangesCount => changesCount;
-
     protected override void OnStart()
     {
         var q = Saved.GetInt(SaveKeys.QualityLevel, -1);

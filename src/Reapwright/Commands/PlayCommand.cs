@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Reapwright.Engine.Core;
+using Reapwright.Engine.Services;
 
 namespace Reapwright.Commands;
 
@@ -8,7 +9,12 @@ public static class PlayCommand
 {
     public static readonly Option<bool> Headless = new("--headless") { Description = "Run the game loop without a window." };
 
-    public static readonly Option<int?> Frames = new("--frames") { Description = "Quit after this many frames." };
+    public static readonly Option<int?> Frames = new("--frames")
+    {
+        Description = "Quit after this many frames, each stepping the game by exactly 1/60 s (repeatable runs).",
+    };
+
+    public static readonly Option<int?> Seed = new("--seed") { Description = "Seed the game's random generator (repeatable runs)." };
 
     public static readonly Option<string?> DataDir = new("--data-dir")
     {
@@ -23,6 +29,8 @@ public static class PlayCommand
 
     public static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save the last frame as a PNG file (needs the window)." };
 
+    public static readonly Option<int?> Quality = new("--quality") { Description = "Start at graphics quality 0 (fastest), 1 or 2 (finest)." };
+
     public static RootCommand Create()
     {
         var root = new RootCommand("Reapwright: harvest, sell, upgrade, and find the way out.")
@@ -32,12 +40,19 @@ public static class PlayCommand
             DataDir,
             SceneName,
             Screenshot,
+            Seed,
+            Quality,
         };
         root.Validators.Add(result =>
         {
             if (result.GetValue(Frames) is < 0)
             {
                 result.AddError("--frames must be zero or more.");
+            }
+
+            if (result.GetValue(Quality) is < 0 or > 2)
+            {
+                result.AddError("--quality must be 0, 1 or 2.");
             }
 
             if (result.GetValue(SceneName) is { } scene && !SceneCatalog.Exists(scene))
@@ -72,8 +87,13 @@ public static class PlayCommand
             Scene = parse.GetValue(SceneName) ?? SceneCatalog.Default,
             ScreenshotPath = parse.GetValue(Screenshot),
         };
-        var runtime = new Runtime(new RuntimeOptions { CatchExceptions = true, DataDirectory = options.DataDirectory });
+        var runtime = new Runtime(new RuntimeOptions { CatchExceptions = true, DataDirectory = options.DataDirectory, Seed = parse.GetValue(Seed) });
         runtime.Log.AddSink(new TextWriterLogSink(Console.Out));
+        if (parse.GetValue(Quality) is { } quality)
+        {
+            ApplicationServices.Of(runtime).Quality.Level = quality;
+        }
+
         SceneCatalog.Load(runtime, options.Scene);
         return options.Headless ? HeadlessHost.Run(runtime, options.Frames) : WindowHost.Run(runtime, options);
     }

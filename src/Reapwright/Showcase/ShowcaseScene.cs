@@ -1,17 +1,28 @@
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Rendering;
+using Reapwright.Engine.UI;
+using Reapwright.Engine.UI.Icons;
 
 namespace Reapwright.Showcase;
 
 /// <summary>
 /// A scene that shows what the renderer does: a field of plants drawn instanced, a walker with a
-/// following camera and a trail, a burst of cubes, a path line and a floating label.
+/// following camera and a trail, a burst of cubes, a path line, a floating label, and an overlay
+/// with an icon, a filling bar, a label and a button that switches the camera.
 /// </summary>
 public static class ShowcaseScene
 {
     public const string Name = "Showcase";
 
     public static readonly Color GroundColor = new(0.42f, 0.62f, 0.25f);
+
+    public static readonly Color BarColor = new(0.98f, 0.7f, 0.15f);
+
+    public static readonly Color ButtonColor = new(0.2f, 0.62f, 0.9f);
+
+    public static readonly Color BarnColor = new(0.8f, 0.18f, 0.14f);
+
+    public static readonly Color PanelColor = new(0.12f, 0.14f, 0.2f, 0.85f);
 
     public static Scene Build(Runtime runtime, int plantCount = 600)
     {
@@ -71,22 +82,46 @@ public static class ShowcaseScene
         line.EndColor = new Color(0.85f, 0.6f, 0.3f);
         scene.Add(path);
 
+        var barn = new SceneObject("Barn");
+        barn.Transform.Position = new Vec3(6f, 0.7f, 2f);
+        barn.Transform.LocalScale = new Vec3(1.6f, 1.4f, 1.2f);
+        barn.AddComponent<MeshFilter>().Mesh = primitives.Get(PrimitiveType.Box);
+        barn.AddComponent<MeshRenderer>().SharedMaterial = new Material("Lit", BarnColor) { Name = "Barn" };
+        var roof = new SceneObject("Roof");
+        roof.Transform.LocalPosition = new Vec3(0f, 0.8f, 0f);
+        roof.Transform.LocalScale = new Vec3(1.5f, 0.35f, 1.5f);
+        roof.AddComponent<MeshFilter>().Mesh = primitives.Get(PrimitiveType.Cone);
+        roof.AddComponent<MeshRenderer>().SharedMaterial = new Material("Lit", new Color(0.35f, 0.25f, 0.2f)) { Name = "Roof" };
+        var sign = new SceneObject("Sign");
+        sign.Transform.Position = barn.Transform.Position + new Vec3(0f, 2.1f, 0f);
+        var signSprite = sign.AddComponent<SpriteRenderer>();
+        signSprite.Sprite = BuiltinSprites.Of(runtime).Store;
+        signSprite.PixelsPerUnit = signSprite.Sprite.Width / 1.1f;
+        signSprite.FaceCamera = true;
+        sign.AddComponent<Bobbing>().Height = 0.12f;
+        scene.Add(barn);
+        scene.Add(roof, barn.Transform);
+        scene.Add(sign);
+
         var burst = new SceneObject("Burst");
         burst.Transform.Position = new Vec3(-2.5f, 0f, 1.5f);
         burst.AddComponent<CubeBurst>();
         scene.Add(burst);
 
         var label = new SceneObject("Label");
-        label.Transform.Position = new Vec3(0f, 2.8f, 2f);
+        label.Transform.Position = new Vec3(0f, 3f, 4.5f);
         var text = label.AddComponent<WorldText>();
         text.Text = "Reapwright";
         text.Size = 0.9f;
-        text.Color = new Color(1f, 0.95f, 0.6f);
+        text.Color = Color.White;
+        text.Outline = 0.06f;
+        text.OutlineColor = new Color(0.35f, 0.18f, 0.05f, 0.9f);
         text.FaceCamera = true;
         label.AddComponent<Bobbing>();
         scene.Add(label);
 
-        AddCameraRig(scene, walker);
+        var mixer = AddCameraRig(scene, walker);
+        AddOverlay(scene, mixer);
         return scene;
     }
 
@@ -145,7 +180,7 @@ public static class ShowcaseScene
         }
     }
 
-    private static void AddCameraRig(Scene scene, SceneObject walker)
+    private static CameraMixer AddCameraRig(Scene scene, SceneObject walker)
     {
         var cameraObject = new SceneObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
@@ -174,5 +209,70 @@ public static class ShowcaseScene
         overview.Transform.LookAt(new Vec3(0f, 0f, 4f));
         overview.AddComponent<VirtualCamera>().FieldOfView = 60f;
         scene.Add(overview, rig.Transform);
+        return rig.GetComponent<CameraMixer>()!;
+    }
+
+    // Laid out on the 1080 × 1920 reference screen; the canvas scales it to the window.
+    private static void AddOverlay(Scene scene, CameraMixer mixer)
+    {
+        var sprites = BuiltinSprites.Of(scene.Runtime);
+        var canvas = new SceneObject("Overlay");
+        canvas.AddComponent<ScreenCanvas>();
+
+        var icon = Element(canvas, "Coin", new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(150f, 150f), new Vec2(50f, -50f));
+        icon.AddComponent<OverlayImage>().Sprite = sprites.Coin;
+
+        var barBack = Element(canvas, "Bar", new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(760f, 80f), new Vec2(240f, -85f));
+        var back = barBack.AddComponent<OverlayImage>();
+        back.Sprite = sprites.Panel;
+        back.Sliced = true;
+        back.Color = PanelColor;
+        var fill = Element(barBack, "Fill", Vec2.Zero, Vec2.Zero, Vec2.Zero, Vec2.Zero);
+        fill.GetComponent<OverlayRect>()!.Stretch(10f, 10f, 10f, 10f);
+        var fillImage = fill.AddComponent<OverlayImage>();
+        fillImage.Color = BarColor;
+        fillImage.FillMethod = FillMethod.Horizontal;
+        fillImage.FillAmount = 0.6f;
+
+        var title = Element(canvas, "Title", new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(1000f, 110f), new Vec2(0f, -230f));
+        var titleLabel = title.AddComponent<OverlayLabel>();
+        titleLabel.Text = "Following the farmer";
+        titleLabel.FontSize = 64f;
+        titleLabel.Bold = true;
+        titleLabel.Alignment = Engine.UI.TextAlignment.Center;
+
+        var buttonObject = Element(canvas, "Button", new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(560f, 170f), new Vec2(0f, 120f));
+        var buttonImage = buttonObject.AddComponent<OverlayImage>();
+        buttonImage.Sprite = sprites.Panel;
+        buttonImage.Sliced = true;
+        buttonImage.Color = ButtonColor;
+        var button = buttonObject.AddComponent<OverlayButton>();
+        button.Target = buttonImage;
+        var caption = Element(buttonObject, "Caption", Vec2.Zero, Vec2.Zero, Vec2.Zero, Vec2.Zero);
+        caption.GetComponent<OverlayRect>()!.Stretch();
+        var captionLabel = caption.AddComponent<OverlayLabel>();
+        captionLabel.Text = "Switch view";
+        captionLabel.FontSize = 60f;
+        captionLabel.Bold = true;
+        captionLabel.Alignment = Engine.UI.TextAlignment.Center;
+        captionLabel.HitTarget = false;
+
+        var hud = canvas.AddComponent<ShowcaseHud>();
+        hud.Bar = fillImage;
+        hud.Label = titleLabel;
+        hud.Button = button;
+        hud.Mixer = mixer;
+        scene.Add(canvas);
+    }
+
+    private static SceneObject Element(SceneObject parent, string name, Vec2 anchor, Vec2 pivot, Vec2 size, Vec2 offset)
+    {
+        var obj = new SceneObject(name);
+        var rect = obj.AddComponent<OverlayRect>();
+        rect.SetAnchors(anchor, anchor, pivot);
+        rect.Size = size;
+        rect.AnchorOffset = offset;
+        obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        return obj;
     }
 }

@@ -174,5 +174,10 @@ public sealed class AnimatorTests
         var world = new TestWorld();
         var animator = AnimationFixtures.Spawn(world, controller);
         Assert.Contains(animator.Validate(), e => e.Contains(message, StringComparison.Ordinal));
+
+        // Played anyway, it is reported once and leaves the object still.
+        world.Step(3);
+        Assert.Single(world.LogSink.Messages(Reapwright.Engine.Core.LogLevel.Error));
+        Assert.Equal(default, animator.GetCurrentAnimatorStateInfo(0));
     }
 }

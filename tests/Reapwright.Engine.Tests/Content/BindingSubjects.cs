@@ -95,6 +95,7 @@ public sealed class KindsHolder : HolderBase
     public SceneObject? other;
     public Transform? otherTransform;
     public CallTarget? target;
+    public IPingable? pingable;
     public List<Transform> points = [];
     public AuthoredEvent onFire = new();
     public AuthoredIntEvent onCount = new();

@@ -42,6 +42,8 @@ public sealed class FieldBindingTests
         { "tuning", """{ "title": "inline" }""", "Tuning(1, inline)" },
         { "template", "\"Resources/Thing\"", "Template Resources/Thing" },
         { "template", "null", "null" },
+        { "numbers", "null", "[]" },
+        { "onFire", "null", "AuthoredEvent (0 authored calls)" },
     };
 
     [Theory]

@@ -1,5 +1,6 @@
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Rendering;
+using Reapwright.Engine.UI;
 
 namespace Reapwright.Engine.Tests.Rendering;
 
@@ -135,5 +136,25 @@ public sealed class DrawListTests
         Assert.Equal(2, list.Batches.Count);
         Assert.Same(mesh, list.Batches[0].Mesh);
         Assert.Same(mesh.LowDetail, list.Batches[1].Mesh);
+    }
+
+    [Fact]
+    public void Lines_on_the_overlay_are_kept_apart_from_lines_in_the_world()
+    {
+        var world = WorldWithCamera();
+        var canvas = world.Scene.CreateObject("Canvas");
+        canvas.AddComponent<ScreenCanvas>();
+        var band = world.Scene.CreateObject("Band", canvas.Transform).AddComponent<LineDrawer>();
+        band.SetPositions([Vec3.Zero, Vec3.UnitX]);
+        var fence = world.Scene.CreateObject("Fence").AddComponent<LineDrawer>();
+        fence.SetPositions([Vec3.Zero, Vec3.UnitX, Vec3.UnitY]);
+        var hidden = world.Scene.CreateObject("Hidden").AddComponent<LineDrawer>();
+        hidden.SetPositions([Vec3.Zero, Vec3.UnitX]);
+        hidden.Shown = false;
+
+        var list = RenderWorld.Of(world.Runtime).BuildDrawList();
+
+        Assert.Same(band, Assert.Single(list.OverlayLines));
+        Assert.Same(fence, Assert.Single(list.Lines));
     }
 }

@@ -78,6 +78,7 @@ public sealed class TweenTests
 
         box.SceneObject.Destroy();
         var where = box.Position;
+        tween.Complete();
         world.Step(2);
 
         Assert.False(tween.IsAlive);

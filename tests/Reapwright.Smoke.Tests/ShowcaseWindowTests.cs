@@ -1,0 +1,141 @@
+using Reapwright.Engine.Core;
+using Reapwright.Engine.Raylib;
+using Reapwright.Engine.Rendering;
+using Reapwright.Engine.UI;
+using Reapwright.Showcase;
+
+namespace Reapwright.Smoke.Tests;
+
+/// <summary>
+/// Runs the executable in a real window, takes its screenshot, and checks the picture against the
+/// same world stepped without a window: the frames are fixed 1/60 s steps and the seed is given, so
+/// both worlds stand at the same moment and the camera tells where each thing must appear.
+/// </summary>
+public sealed class ShowcaseWindowTests : IDisposable
+{
+    private const int Width = 540;
+    private const int Height = 960;
+    private const int Frames = 300;
+    private const int Seed = 5;
+
+    private readonly string folder = Directory.CreateTempSubdirectory("reapwright-smoke-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [WindowFact]
+    public void The_showcase_shows_ground_plants_walker_and_overlay_where_the_camera_puts_them()
+    {
+        var shot = Path.Combine(folder, "shot.png");
+        var (exitCode, output) = WindowRun.Run(
+            ["--scene", "Showcase", "--frames", $"{Frames}", "--seed", $"{Seed}", "--screenshot", shot, "--data-dir", folder],
+            TimeSpan.FromMinutes(4));
+        Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
+        var image = ImageFiles.Load(shot);
+        Assert.Equal((Width, Height), (image.Width, image.Height));
+
+        var world = Replay();
+        var camera = Camera.Main(world)!;
+
+        // The walker, where the camera projects it: blue.
+        var walker = world.FindWithTag("Player")!.Transform.Position;
+        var at = camera.WorldToScreenPoint(walker);
+        AssertArea(image, at.X, at.Y, 3, c => c.B > c.R + 0.25f && c.B > c.G + 0.1f, "the blue walker");
+
+        // The barn stands right of the view's middle: a mirrored picture would show it on the left.
+        var barn = camera.WorldToScreenPoint(Find<MeshRenderer>(world, "Barn").Transform.Position);
+        Assert.True(barn.X > Width * 0.6f && barn.Z > 0f, $"the barn should project right of the middle, not at {barn}");
+        AssertArea(image, barn.X, barn.Y, 2, c => c.R > c.G * 2f && c.R > c.B * 2f, "the red barn");
+
+        // Ground between the walker and the camera, in front of the trail.
+        var ground = camera.WorldToScreenPoint(walker + new Vec3(0f, 0f, -2.2f));
+        AssertArea(image, ground.X, ground.Y, 4, IsGround, "the ground");
+
+        // Plants: the field's middle rows are full of yellow seed heads.
+        var field = camera.WorldToScreenPoint(new Vec3(walker.X, 0.9f, 9f));
+        Assert.True(CountAround(image, field.X, field.Y, 60, IsSeedHead) > 150, "plants expected in the field");
+
+        var overlay = Overlay.Of(world);
+        AssertRectColor(image, Find<OverlayRect>(world, "Button"), 0.12f, 0.5f, ShowcaseScene.ButtonColor, "the button");
+        AssertRectColor(image, Find<OverlayRect>(world, "Fill"), 0.05f, 0.5f, ShowcaseScene.BarColor, "the bar's fill");
+        var coin = Find<OverlayRect>(world, "Coin").ScreenBounds;
+        AssertArea(image, coin.Center.X, coin.Center.Y, 3, c => c.R > 0.7f && c.G > 0.35f && c.B < 0.35f, "the coin icon");
+        var bar = Find<OverlayRect>(world, "Bar").ScreenBounds;
+        AssertArea(image, bar.X + (bar.Width * 0.97f), bar.Center.Y, 2, c => Luma(c) < 0.35f, "the bar's empty part");
+        Assert.NotEmpty(overlay.Canvases);
+    }
+
+    private static Runtime Replay()
+    {
+        var runtime = new Runtime(new RuntimeOptions { Seed = Seed });
+        ShowcaseScene.Build(runtime);
+        Display.Of(runtime).Resize(Width, Height);
+        var overlay = Overlay.Of(runtime);
+        overlay.ScreenSize = new Vec2(Width, Height);
+        for (var i = 0; i < Frames; i++)
+        {
+            runtime.Step(1f / 60f);
+        }
+
+        overlay.Layout();
+        return runtime;
+    }
+
+    private static T Find<T>(Runtime runtime, string name) where T : Component
+    {
+        var all = new List<T>();
+        runtime.FindAll(all);
+        return all.Find(c => c.SceneObject.Name == name) ?? throw new InvalidOperationException($"No {typeof(T).Name} on '{name}'.");
+    }
+
+    private static bool IsGround(Color c) => c.G > c.R * 1.15f && c.G > c.B * 1.4f && c.G > 0.3f;
+
+    private static bool IsSeedHead(Color c) => c.R > 0.6f && c.G > 0.4f && c.B < 0.4f && c.R >= c.G * 0.95f;
+
+    private static float Luma(Color c) => (0.3f * c.R) + (0.59f * c.G) + (0.11f * c.B);
+
+    // Screen points count pixels from the bottom-left corner; image rows run from the top.
+    private static Color Pixel(ImageData image, float x, float y) =>
+        image.GetPixel(Math.Clamp((int)x, 0, image.Width - 1), Math.Clamp(image.Height - 1 - (int)y, 0, image.Height - 1));
+
+    private static void AssertArea(ImageData image, float x, float y, int radius, Func<Color, bool> test, string what)
+    {
+        var total = 0;
+        var hits = 0;
+        for (var dx = -radius; dx <= radius; dx++)
+        {
+            for (var dy = -radius; dy <= radius; dy++)
+            {
+                total++;
+                hits += test(Pixel(image, x + dx, y + dy)) ? 1 : 0;
+            }
+        }
+
+        Assert.True(hits * 3 >= total * 2, $"{what} expected around ({x:0}, {y:0}) from the bottom-left; {hits} of {total} pixels match, centre {Pixel(image, x, y)}");
+    }
+
+    private static int CountAround(ImageData image, float x, float y, int radius, Func<Color, bool> test)
+    {
+        var hits = 0;
+        for (var dx = -radius; dx <= radius; dx++)
+        {
+            for (var dy = -radius; dy <= radius; dy++)
+            {
+                hits += test(Pixel(image, x + dx, y + dy)) ? 1 : 0;
+            }
+        }
+
+        return hits;
+    }
+
+    private static void AssertRectColor(ImageData image, OverlayRect rect, float fx, float fy, Color expected, string what)
+    {
+        var b = rect.ScreenBounds;
+        AssertArea(
+            image,
+            b.X + (b.Width * fx),
+            b.Y + (b.Height * fy),
+            2,
+            c => MathF.Abs(c.R - expected.R) < 0.1f && MathF.Abs(c.G - expected.G) < 0.1f && MathF.Abs(c.B - expected.B) < 0.1f,
+            what);
+    }
+}
