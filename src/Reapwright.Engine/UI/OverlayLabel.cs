@@ -118,7 +118,7 @@ public sealed class OverlayLabel : OverlayVisual, ITextTarget
     {
         Guard.NotNull(measurer);
         var area = Rect.RectSize;
-        var key = new LayoutKey(text, fontSize, area, wordWrap, bold, lineSpacing, shrinkToFit, measurer);
+        var key = new LayoutKey(text, fontSize, area, wordWrap, bold, lineSpacing, shrinkToFit, measurer, measurer.Revision);
         if (key == laidOut)
         {
             return;
@@ -244,5 +244,5 @@ public sealed class OverlayLabel : OverlayVisual, ITextTarget
 
     private readonly record struct Line(string Text, byte[] Utf8, float Width);
 
-    private readonly record struct LayoutKey(string? Text, float Size, Vec2 Area, bool Wrap, bool Bold, float Spacing, bool Shrink, ITextMeasurer? Measurer);
+    private readonly record struct LayoutKey(string? Text, float Size, Vec2 Area, bool Wrap, bool Bold, float Spacing, bool Shrink, ITextMeasurer? Measurer, int Revision);
 }
