@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
-using RMesh = Raylib_cs.Mesh;
 using Mesh = Reapwright.Engine.Rendering.Mesh;
+using RMesh = Raylib_cs.Mesh;
 
 namespace Reapwright.Engine.Raylib;
 
