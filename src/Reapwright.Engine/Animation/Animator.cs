@@ -1,3 +1,4 @@
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 
 namespace Reapwright.Engine.Animation;
@@ -8,7 +9,7 @@ namespace Reapwright.Engine.Animation;
 /// the object's components, and state behaviours hear about entry, every step and exit. Steps in
 /// the animation phase; switched off, it holds its pose and its place in the state machine.
 /// </summary>
-public sealed partial class Animator : Component, AnimationSystem.IAnimated
+public sealed partial class Animator : Component, AnimationSystem.IAnimated, IContentValidation
 {
     [Authored]
     private AnimatorController? controller;
@@ -128,6 +129,28 @@ public sealed partial class Animator : Component, AnimationSystem.IAnimated
         }
 
         problems.AddRange(controller.Validate());
+        CollectBindingProblems(problems);
+        return problems;
+    }
+
+    // The controller asset checks itself when it loads; the component adds what depends on its object.
+    void IContentValidation.ValidateContent(ContentValidationContext context)
+    {
+        var problems = new List<string>();
+        CollectBindingProblems(problems);
+        foreach (var problem in problems)
+        {
+            context.Report("controller", problem);
+        }
+    }
+
+    private void CollectBindingProblems(List<string> problems)
+    {
+        if (controller is null)
+        {
+            return;
+        }
+
         pose ??= new PoseBinding(Transform);
         receivers ??= new EventReceivers(SceneObject);
         foreach (var state in controller.states)
@@ -146,8 +169,6 @@ public sealed partial class Animator : Component, AnimationSystem.IAnimated
                 }
             }
         }
-
-        return problems;
     }
 
     protected internal override void OnEnable() => AnimationSystem.Of(Runtime).Add(this);
