@@ -80,7 +80,7 @@ public sealed partial class Animator : Component, AnimationSystem.IAnimated, ICo
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer)
     {
         CheckLayer(layer);
-        return Ready() && entered ? Info(current) : default;
+        return EnsureEntered() ? Info(current) : default;
     }
 
     /// <summary>The state a cross-fade leads to, or an empty snapshot when none runs.</summary>
@@ -171,7 +171,13 @@ public sealed partial class Animator : Component, AnimationSystem.IAnimated, ICo
         }
     }
 
-    protected internal override void OnEnable() => AnimationSystem.Of(Runtime).Add(this);
+    protected internal override void OnEnable()
+    {
+        AnimationSystem.Of(Runtime).Add(this);
+
+        // In its first state from the start, so state checks made before the first step see it.
+        EnsureEntered();
+    }
 
     protected internal override void OnDisable() => AnimationSystem.Of(Runtime).Remove(this);
 
@@ -179,16 +185,9 @@ public sealed partial class Animator : Component, AnimationSystem.IAnimated, ICo
 
     internal void Step(float dt)
     {
-        if (!Ready())
+        if (!EnsureEntered())
         {
             return;
-        }
-
-        if (!entered)
-        {
-            entered = true;
-            current = Start(compiled!.Default, 0f);
-            Enter(current);
         }
 
         var delta = dt * speed;
@@ -216,6 +215,23 @@ public sealed partial class Animator : Component, AnimationSystem.IAnimated, ICo
         {
             Update(next);
         }
+    }
+
+    private bool EnsureEntered()
+    {
+        if (!Ready())
+        {
+            return false;
+        }
+
+        if (!entered)
+        {
+            entered = true;
+            current = Start(compiled!.Default, 0f);
+            Enter(current);
+        }
+
+        return true;
     }
 
     private bool Ready()
