@@ -1,3 +1,4 @@
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 
 namespace Reapwright.Engine.Animation;
@@ -8,7 +9,7 @@ namespace Reapwright.Engine.Animation;
 /// the object's components, and state behaviours hear about entry, every step and exit. Steps in
 /// the animation phase; switched off, it holds its pose and its place in the state machine.
 /// </summary>
-public sealed partial class Animator : Component, AnimationSystem.IAnimated
+public sealed partial class Animator : Component, AnimationSystem.IAnimated, IContentValidation
 {
     [Authored]
     private AnimatorController? controller;
@@ -79,7 +80,7 @@ public sealed partial class Animator : Component, AnimationSystem.IAnimated
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer)
     {
         CheckLayer(layer);
-        return Ready() && entered ? Info(current) : default;
+        return EnsureEntered() ? Info(current) : default;
     }
 
     /// <summary>The state a cross-fade leads to, or an empty snapshot when none runs.</summary>
@@ -128,6 +129,28 @@ public sealed partial class Animator : Component, AnimationSystem.IAnimated
         }
 
         problems.AddRange(controller.Validate());
+        CollectBindingProblems(problems);
+        return problems;
+    }
+
+    // The controller asset checks itself when it loads; the component adds what depends on its object.
+    void IContentValidation.ValidateContent(ContentValidationContext context)
+    {
+        var problems = new List<string>();
+        CollectBindingProblems(problems);
+        foreach (var problem in problems)
+        {
+            context.Report("controller", problem);
+        }
+    }
+
+    private void CollectBindingProblems(List<string> problems)
+    {
+        if (controller is null)
+        {
+            return;
+        }
+
         pose ??= new PoseBinding(Transform);
         receivers ??= new EventReceivers(SceneObject);
         foreach (var state in controller.states)
@@ -146,11 +169,15 @@ public sealed partial class Animator : Component, AnimationSystem.IAnimated
                 }
             }
         }
-
-        return problems;
     }
 
-    protected internal override void OnEnable() => AnimationSystem.Of(Runtime).Add(this);
+    protected internal override void OnEnable()
+    {
+        AnimationSystem.Of(Runtime).Add(this);
+
+        // In its first state from the start, so state checks made before the first step see it.
+        EnsureEntered();
+    }
 
     protected internal override void OnDisable() => AnimationSystem.Of(Runtime).Remove(this);
 
@@ -158,16 +185,9 @@ public sealed partial class Animator : Component, AnimationSystem.IAnimated
 
     internal void Step(float dt)
     {
-        if (!Ready())
+        if (!EnsureEntered())
         {
             return;
-        }
-
-        if (!entered)
-        {
-            entered = true;
-            current = Start(compiled!.Default, 0f);
-            Enter(current);
         }
 
         var delta = dt * speed;
@@ -195,6 +215,23 @@ public sealed partial class Animator : Component, AnimationSystem.IAnimated
         {
             Update(next);
         }
+    }
+
+    private bool EnsureEntered()
+    {
+        if (!Ready())
+        {
+            return false;
+        }
+
+        if (!entered)
+        {
+            entered = true;
+            current = Start(compiled!.Default, 0f);
+            Enter(current);
+        }
+
+        return true;
     }
 
     private bool Ready()

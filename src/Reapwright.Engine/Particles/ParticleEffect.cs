@@ -1,3 +1,4 @@
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Physics;
 
@@ -9,7 +10,7 @@ namespace Reapwright.Engine.Particles;
 /// finished emitting and its last particle has died, the object's <see cref="IParticleStoppedHandler"/>
 /// components are told, once per play. Code reads and writes live particles through its own buffer.
 /// </summary>
-public sealed class ParticleEffect : Component
+public sealed class ParticleEffect : Component, IContentValidation
 {
     private static readonly Vec3 DefaultGravity = new(0f, -9.81f, 0f);
 
@@ -200,6 +201,24 @@ public sealed class ParticleEffect : Component
     }
 
     public void SetParticles(ReadOnlySpan<Particle> source, int size) => SetParticles(source[..Math.Clamp(size, 0, source.Length)]);
+
+    void IContentValidation.ValidateContent(ContentValidationContext context)
+    {
+        if (maxParticles < 0)
+        {
+            context.Report(nameof(maxParticles), "the particle limit cannot be negative");
+        }
+
+        if (startSpeedMin > startSpeedMax)
+        {
+            context.Report(nameof(startSpeedMin), $"the start speed range is reversed ({startSpeedMin} > {startSpeedMax})");
+        }
+
+        if (burstCount > maxParticles)
+        {
+            context.Report(nameof(burstCount), $"a burst of {burstCount} exceeds the limit of {maxParticles} particles");
+        }
+    }
 
     protected internal override void OnCreate() => Resize();
 

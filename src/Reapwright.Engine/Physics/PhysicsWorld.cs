@@ -1,6 +1,7 @@
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -45,6 +46,12 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         rayPost = RayPostFilter;
         sweepPre = SweepPreFilter;
         runtime.AddSystem(FramePhase.Physics, this);
+
+        // Content names layers for scenes; physics masks must agree with those names.
+        if (runtime.TryGetService<ContentStore>() is { } content)
+        {
+            Layers.RegisterAll(content.LayerNames);
+        }
     }
 
     public static PhysicsWorld Of(Runtime runtime) => Guard.NotNull(runtime).GetService(static r => new PhysicsWorld(r));

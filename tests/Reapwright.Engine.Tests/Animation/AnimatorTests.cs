@@ -12,8 +12,9 @@ public sealed class AnimatorTests
         var world = new TestWorld();
         var animator = AnimationFixtures.Spawn(world, AnimationFixtures.Character());
 
-        world.Step();
+        // In its first state from the moment it is enabled, before any step.
         Assert.True(IsIn(animator, "Idle"));
+        world.Step();
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
 
         animator.SetFloat("Speed", 3f);
