@@ -6,8 +6,9 @@ namespace Reapwright.Engine.Raylib;
 /// <summary>
 /// The overlay's fonts, regular and bold, with the metrics labels are laid out by. A system font
 /// is used when one is found (DejaVu Sans first), loaded with every character the game's texts
-/// use; without one, Raylib's built-in font stands in for both. Needs the window's graphics
-/// context, and is disposed before the window closes.
+/// use, and loaded again with more when a text shows one it lacks; without one, Raylib's built-in
+/// font stands in for both. Needs the window's graphics context, and is disposed before the
+/// window closes.
 /// </summary>
 public sealed class FontSet : ITextMeasurer, IDisposable
 {
@@ -38,18 +39,24 @@ public sealed class FontSet : ITextMeasurer, IDisposable
         @"C:\Windows\Fonts\arialbd.ttf",
     ];
 
-    private readonly Face regular;
-    private readonly Face bold;
+    private readonly HashSet<int> codepoints;
+    private readonly string? boldPath;
+    private Face regular;
+    private Face bold;
 
-    private FontSet(Face regular, Face bold, string? regularPath)
+    private FontSet(HashSet<int> codepoints, string? regularPath, string? boldPath)
     {
-        this.regular = regular;
-        this.bold = bold;
-        RegularPath = regularPath;
+        this.codepoints = codepoints;
+        this.boldPath = boldPath;
+        (regular, bold) = LoadFaces(regularPath, boldPath, codepoints);
+        RegularPath = regular.Owned ? regularPath : null;
     }
 
     /// <summary>The file the regular face came from; null when Raylib's built-in font is used.</summary>
     public string? RegularPath { get; }
+
+    /// <summary>Bumped each time the fonts are loaded again with more characters.</summary>
+    public int Revision { get; private set; }
 
     public Font Regular => regular.Font;
 
@@ -59,20 +66,34 @@ public sealed class FontSet : ITextMeasurer, IDisposable
     /// Loads the fonts with printable ASCII, Latin-1 and every character of <paramref name="texts"/>
     /// (the game's authored texts). Missing font files fall back without failing.
     /// </summary>
-    public static FontSet Load(IEnumerable<string>? texts = null, string? regularPath = null, string? boldPath = null)
+    public static FontSet Load(IEnumerable<string>? texts = null, string? regularPath = null, string? boldPath = null) =>
+        new([.. Codepoints(texts ?? [])], regularPath ?? FirstExisting(RegularCandidates), boldPath ?? FirstExisting(BoldCandidates));
+
+    /// <summary>
+    /// Makes sure the fonts hold every character of <paramref name="text"/>, loading them again
+    /// with the missing ones if need be. True when they were loaded again (metrics may differ).
+    /// </summary>
+    public bool AddCharacters(ReadOnlySpan<char> text)
     {
-        var codepoints = Codepoints(texts ?? []);
-        regularPath ??= FirstExisting(RegularCandidates);
-        boldPath ??= FirstExisting(BoldCandidates);
-        var regularFace = LoadFace(regularPath, codepoints);
-        var boldFace = regularFace.Owned && boldPath is not null ? LoadFace(boldPath, codepoints) : null;
-        if (boldFace is not { Owned: true })
+        var missing = false;
+        foreach (var rune in text.EnumerateRunes())
         {
-            // Without a bold file, bold text is drawn in the regular face.
-            boldFace = regularFace with { Owned = false };
+            if (rune.Value >= 32 && codepoints.Add(rune.Value))
+            {
+                missing = true;
+            }
         }
 
-        return new FontSet(regularFace, boldFace, regularFace.Owned ? regularPath : null);
+        // The built-in font has what it has; remembering the characters is enough.
+        if (!missing || RegularPath is null)
+        {
+            return false;
+        }
+
+        Unload();
+        (regular, bold) = LoadFaces(RegularPath, boldPath, codepoints);
+        Revision++;
+        return true;
     }
 
     /// <summary>The characters a font needs for the given texts, with the common ones always included.</summary>
@@ -132,7 +153,23 @@ public sealed class FontSet : ITextMeasurer, IDisposable
 
     public float LineHeight(float fontSize) => fontSize;
 
-    public void Dispose()
+    public void Dispose() => Unload();
+
+    private static (Face Regular, Face Bold) LoadFaces(string? regularPath, string? boldPath, HashSet<int> codepoints)
+    {
+        int[] list = [.. codepoints];
+        var regularFace = LoadFace(regularPath, list);
+        var boldFace = regularFace.Owned && boldPath is not null ? LoadFace(boldPath, list) : null;
+        if (boldFace is not { Owned: true })
+        {
+            // Without a bold file, bold text is drawn in the regular face.
+            boldFace = regularFace with { Owned = false };
+        }
+
+        return (regularFace, boldFace);
+    }
+
+    private void Unload()
     {
         if (bold.Owned)
         {
@@ -143,6 +180,9 @@ public sealed class FontSet : ITextMeasurer, IDisposable
         {
             Raylib_cs.Raylib.UnloadFont(regular.Font);
         }
+
+        regular = regular with { Owned = false };
+        bold = bold with { Owned = false };
     }
 
     private static string? FirstExisting(string[] paths)
@@ -165,10 +205,14 @@ public sealed class FontSet : ITextMeasurer, IDisposable
             var font = Raylib_cs.Raylib.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
             if (Raylib_cs.Raylib.IsFontValid(font) && font.Texture.Id != Rlgl.GetTextureIdDefault())
             {
-                var texture = font.Texture;
-                Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
-                Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-                font.Texture = texture;
+                // Raylib's atlas is grey and alpha; the software renderer draws RGBA textures much
+                // faster when text and pictures alternate, so the atlas is converted once.
+                var atlas = Raylib_cs.Raylib.LoadImageFromTexture(font.Texture);
+                Raylib_cs.Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
+                Raylib_cs.Raylib.UnloadTexture(font.Texture);
+                font.Texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+                Raylib_cs.Raylib.UnloadImage(atlas);
+                Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 return new Face(font, Owned: true, SpacingPerPixel: 0f);
             }
         }

@@ -49,6 +49,11 @@ public sealed class OverlayDrawer
 
         overlay.ScreenSize = new Vec2(pixelWidth, pixelHeight);
         overlay.BuildDrawList(list);
+        if (AddMissingCharacters())
+        {
+            overlay.BuildDrawList(list);
+        }
+
         var toLogical = new Vec2((float)logicalWidth / pixelWidth, (float)logicalHeight / pixelHeight);
         var height = (float)pixelHeight;
 
@@ -104,6 +109,18 @@ public sealed class OverlayDrawer
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Loads the fonts again when a text shows a character they lack; true when it did.</summary>
+    private bool AddMissingCharacters()
+    {
+        var reloaded = false;
+        foreach (var run in list.Texts)
+        {
+            reloaded |= fonts.AddCharacters(run.Text);
+        }
+
+        return reloaded;
     }
 
     private static void Corner(in OverlayVertex v, Vec2 toLogical, float height)

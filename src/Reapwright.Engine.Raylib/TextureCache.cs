@@ -61,9 +61,9 @@ public sealed class TextureCache : IDisposable
             texture = Raylib_cs.Raylib.LoadTextureFromImage(cpu);
         }
 
-        // Icons are mostly drawn smaller than painted: mipmaps keep them smooth.
-        Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
-        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        // Bilinear without mipmaps: on the software renderer mipmapped sampling costs a few
+        // milliseconds a frame, and icons are painted near the sizes they are shown at.
+        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }
@@ -74,8 +74,6 @@ public sealed class TextureCache : IDisposable
         {
             Raylib_cs.Raylib.UpdateTexture(texture, pixels);
         }
-
-        Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
     }
 
     private readonly record struct Entry(Texture2D Texture, int Version);

@@ -20,6 +20,8 @@ public static class HeadlessHost
             }
         }
 
+        // Closing runs every destruction hook, so components that save on the way out get to.
+        runtime.Shutdown();
         return 0;
     }
 }

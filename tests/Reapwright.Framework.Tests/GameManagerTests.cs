@@ -1,5 +1,6 @@
 using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
+using Reapwright.Engine.UI;
 using Reapwright.Framework.Framework;
 using ValueType = Reapwright.Framework.Framework.GameContextPropertyBase.ValueType;
 
@@ -191,6 +192,20 @@ public class GameManagerTests
         Assert.Same(states.GetState(1), manager.CurrentGameState);
         setter.SetGameState(3);
         Assert.Same(states.GetState(3), manager.CurrentGameState);
+    }
+
+    [Fact]
+    public void A_state_button_sets_its_state_when_clicked()
+    {
+        var (world, states, manager) = Started();
+        var obj = new SceneObject("Play");
+        obj.AddComponent<OverlayButton>();
+        obj.AddComponent<SetGameStateButton>().StateIndex = 1;
+        world.Scene.Add(obj);
+
+        obj.GetComponent<OverlayButton>()!.Click();
+
+        Assert.Same(states.GetState(ReservedStatesIndexes.InGame), manager.CurrentGameState);
     }
 
     [Fact]

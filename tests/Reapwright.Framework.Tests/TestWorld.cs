@@ -3,24 +3,9 @@ using Reapwright.Framework.Framework;
 
 namespace Reapwright.Framework.Tests;
 
-/// <summary>A fresh world per test, stepped at 60 Hz, with its log captured and a states manager to fill.</summary>
-public sealed class TestWorld
+/// <summary>The shared test world, with helpers to build a states manager and a game manager.</summary>
+public sealed class TestWorld(int seed = 1234) : Testing.TestWorld(seed)
 {
-    public const float Frame = 1f / 60f;
-
-    public TestWorld(int seed = 1234)
-    {
-        Runtime = new Runtime(new RuntimeOptions { Seed = seed });
-        Runtime.Log.AddSink(LogSink);
-        Scene = Runtime.CreateScene("Test");
-    }
-
-    public Runtime Runtime { get; }
-
-    public Scene Scene { get; }
-
-    public MemoryLogSink LogSink { get; } = new();
-
     /// <summary>Reserved slots 0..10 (Menu, InGame, Win, Lose, unnamed, Gallery) and three ordinary states.</summary>
     public static GameStatesManager StandardStates(int ordinary = 3, params GameContextPropertiesCollection[] collections)
     {
@@ -47,13 +32,5 @@ public sealed class TestWorld
         manager.StatesManager = states;
         Scene.Add(obj);
         return manager;
-    }
-
-    public void Step(int frames = 1, float seconds = Frame)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Runtime.Step(seconds);
-        }
     }
 }

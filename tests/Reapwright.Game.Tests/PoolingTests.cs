@@ -1,50 +1,66 @@
 using Reapwright.Engine.Core;
+using Reapwright.Engine.Particles;
 using Reapwright.Game.World;
 
 namespace Reapwright.Game.Tests;
 
+/// <summary>Records its pool operations in order, with the object's active flag at the time.</summary>
+public sealed class RecordingPoolable : PoolableBehaviour
+{
+    public List<string> Log { get; } = [];
+
+    protected override void OnPoolActivate()
+    {
+        Log.Add($"activate {SceneObject.ActiveSelf}");
+        base.OnPoolActivate();
+    }
+
+    protected override void OnPoolDeactivate()
+    {
+        Log.Add("deactivate");
+        base.OnPoolDeactivate();
+    }
+}
+
+/// <summary>Remembers where its object was when it was last enabled.</summary>
+public sealed class PoseProbe : Component
+{
+    public Vec3 PositionWhenEnabled { get; private set; }
+
+    protected override void OnEnable() => PositionWhenEnabled = Transform.Position;
+}
+
 public class PoolingTests
 {
-    /// <summary>Records its pool operations, in order, into a log shared by every copy of the template.</summary>
-    public sealed class RecordingPoolable : PoolableBehaviour
-    {
-        public List<string> log = [];
-
-        protected override void OnPoolActivate()
-        {
-            log.Add($"activate {SceneObject.ActiveSelf}");
-            base.OnPoolActivate();
-        }
-
-        protected override void OnPoolDeactivate()
-        {
-            log.Add("deactivate");
-            base.OnPoolDeactivate();
-        }
-    }
-
-    private static (SceneObject Template, RecordingPoolable Poolable) Template(string name = "Crop")
-    {
-        var template = new SceneObject(name);
-        var poolable = template.AddComponent<RecordingPoolable>();
-        return (template, poolable);
-    }
+    private static TemplateFolder Folder() => new(
+        ("Crop", """{ "root": { "name": "Crop", "components": [ { "$type": "RecordingPoolable" }, { "$type": "PoseProbe" } ] } }"""),
+        ("Rock", """{ "root": { "name": "Rock" } }"""),
+        ("Puff", """{ "root": { "name": "Puff", "components": [ { "$type": "PoolableAutoDisable", "DisableTime": 5 } ] } }"""),
+        ("Burst", """
+            { "root": { "name": "Burst", "id": "burst", "components": [ { "$type": "RecordingPoolable", "$id": "element" } ],
+              "children": [
+                { "name": "Sparks", "components": [
+                  { "$type": "ParticleEffect", "duration": 0.1, "startLifetime": 0.2, "burstCount": 3, "stopAction": "Destroy", "playOnEnable": false },
+                  { "$type": "PoolableParticleSystem", "parentPoolable": "element" } ] },
+                { "name": "Smoke", "components": [
+                  { "$type": "ParticleEffect", "duration": 0.1, "startLifetime": 0.5, "burstCount": 3 },
+                  { "$type": "PoolableParticleSystem" } ] } ] } }
+            """));
 
     [Fact]
     public void A_handed_back_element_is_the_next_one_reused()
     {
-        var world = new TestWorld();
-        var (template, _) = Template();
-        var pool = GlobalPool.Of(world.Runtime);
+        using var folder = Folder();
+        var pool = GlobalPool.Of(folder.World.Runtime);
 
-        var first = pool.GetElement(template, Vec3.Zero, Quat.Identity)!;
-        var second = pool.GetElement(template, Vec3.Zero, Quat.Identity)!;
+        var first = pool.GetElement(folder["Crop"], Vec3.Zero, Quat.Identity)!;
+        var second = pool.GetElement(folder["Crop"], Vec3.Zero, Quat.Identity)!;
         first.GetComponent<PoolableBehaviour>()!.IsActive = false;
-        var third = pool.GetElement(template, new Vec3(1f, 2f, 3f), Quat.Identity)!;
+        var third = pool.GetElement(folder["Crop"], new Vec3(1f, 2f, 3f), Quat.Identity)!;
 
         Assert.NotSame(first, second);
         Assert.Same(first, third);
-        Assert.Equal(2, pool.GetPool(template)!.Elements.Count);
+        Assert.Equal(2, pool.GetPool(folder["Crop"])!.Elements.Count);
         Assert.True(third.ActiveSelf);
         Assert.Equal(new Vec3(1f, 2f, 3f), third.Transform.Position);
     }
@@ -52,88 +68,92 @@ public class PoolingTests
     [Fact]
     public void A_new_element_is_deactivated_once_before_its_first_activation_and_repeated_writes_do_nothing()
     {
-        var world = new TestWorld();
-        var (template, _) = Template();
+        using var folder = Folder();
 
-        var element = GlobalPool.Of(world.Runtime).GetElement(template.GetComponent<RecordingPoolable>()!, Vec3.Zero, Quat.Identity)!;
+        var element = GlobalPool.Of(folder.World.Runtime).GetElement<RecordingPoolable>(folder["Crop"], Vec3.Zero, Quat.Identity)!;
         element.IsActive = true;
         element.IsActive = false;
         element.IsActive = false;
 
-        Assert.Equal(["deactivate", "activate False", "deactivate"], element.log);
+        Assert.Equal(["deactivate", "activate False", "deactivate"], element.Log);
         Assert.False(element.SceneObject.ActiveSelf);
     }
 
     [Fact]
     public void Only_pooled_requests_never_grow_the_pool()
     {
-        var world = new TestWorld();
-        var (template, poolable) = Template();
-        var pool = GlobalPool.Of(world.Runtime);
-        Assert.Null(pool.GetPool(template));
-        pool.Preinstantiate(template, 1);
+        using var folder = Folder();
+        var pool = GlobalPool.Of(folder.World.Runtime);
+        var crop = folder["Crop"];
+        Assert.Null(pool.GetPool(crop));
+        pool.Preinstantiate(crop, 1);
 
-        var taken = pool.GetElement(poolable, Vec3.Zero, Quat.Identity, getOnlyPooled: true);
-        var none = pool.GetElement(poolable, Vec3.Zero, Quat.Identity, getOnlyPooled: true);
-        var grown = pool.GetElement(poolable, Vec3.Zero, Quat.Identity, getOnlyPooled: false);
+        var taken = pool.GetElement<RecordingPoolable>(crop, Vec3.Zero, Quat.Identity, getOnlyPooled: true);
+        var none = pool.GetElement<RecordingPoolable>(crop, Vec3.Zero, Quat.Identity, getOnlyPooled: true);
+        var grown = pool.GetElement<RecordingPoolable>(crop, Vec3.Zero, Quat.Identity, getOnlyPooled: false);
 
         Assert.NotNull(taken);
         Assert.Null(none);
         Assert.NotNull(grown);
-        Assert.Equal(2, pool.GetPool(template)!.Elements.Count);
+        Assert.Equal(2, pool.GetPool(crop)!.Elements.Count);
     }
 
     [Fact]
     public void A_destroyed_element_is_never_returned_again()
     {
-        var world = new TestWorld();
-        var (template, poolable) = Template();
+        using var folder = Folder();
+        var world = folder.World;
         var pool = GlobalPool.Of(world.Runtime);
-        var level = world.Scene.CreateObject("Field");
-        var a = pool.GetElement(poolable, Vec3.Zero, Quat.Identity, level)!;
-        var b = pool.GetElement(poolable, Vec3.Zero, Quat.Identity)!;
+        var crop = folder["Crop"];
+        var field = world.Scene.CreateObject("Field");
+        var a = pool.GetElement<RecordingPoolable>(crop, Vec3.Zero, Quat.Identity, field)!;
+        var b = pool.GetElement<RecordingPoolable>(crop, Vec3.Zero, Quat.Identity)!;
         a.IsActive = false;
         b.IsActive = false;
 
-        level.Destroy();
+        field.Destroy();
         world.Step();
-        var next = pool.GetElement(poolable, Vec3.Zero, Quat.Identity)!;
-        var another = pool.GetElement(poolable, Vec3.Zero, Quat.Identity)!;
+        var next = pool.GetElement<RecordingPoolable>(crop, Vec3.Zero, Quat.Identity)!;
+        var another = pool.GetElement<RecordingPoolable>(crop, Vec3.Zero, Quat.Identity)!;
 
         Assert.Same(b, next);
         Assert.NotSame(a, another);
         Assert.True(another.IsAlive);
-        Assert.Equal(3, pool.GetPool(template)!.Elements.Count);
+        Assert.Equal(3, pool.GetPool(crop)!.Elements.Count);
     }
 
     [Fact]
-    public void Elements_are_placed_under_the_requested_parent_before_they_activate()
+    public void Elements_are_placed_under_the_requested_parent_before_they_activate_and_outlive_scene_unloads()
     {
-        var world = new TestWorld();
-        var template = new SceneObject("Text");
-        var probe = template.AddComponent<PoseProbe>();
-        var parent = world.Scene.CreateObject("Panel");
-        parent.Transform.Position = new Vec3(10f, 0f, 0f);
-        parent.Transform.LocalScale = new Vec3(2f, 2f, 2f);
+        using var folder = Folder();
+        var world = folder.World;
+        var panel = world.Scene.CreateObject("Panel");
+        panel.Transform.Position = new Vec3(10f, 0f, 0f);
+        panel.Transform.LocalScale = new Vec3(2f, 2f, 2f);
+        var pool = GlobalPool.Of(world.Runtime);
 
-        var element = GlobalPool.Of(world.Runtime).GetElement(template, new Vec3(4f, 5f, 6f), Quat.Identity, parent)!;
-
-        Assert.Same(parent.Transform, element.Transform.Parent);
+        var element = pool.GetElement(folder["Crop"], new Vec3(4f, 5f, 6f), Quat.Identity, panel)!;
+        Assert.Same(panel.Transform, element.Transform.Parent);
         Assert.Equal(new Vec3(4f, 5f, 6f), element.Transform.Position);
         Assert.Equal(new Vec3(4f, 5f, 6f), element.GetComponent<PoseProbe>()!.PositionWhenEnabled);
-        Assert.NotSame(probe, element.GetComponent<PoseProbe>());
+
+        var free = pool.GetElement<RecordingPoolable>(folder["Crop"], Vec3.Zero, Quat.Identity)!;
+        free.IsActive = false;
+        world.Runtime.UnloadScene(world.Scene);
+        world.Step();
+        Assert.True(free.IsAlive);
+        Assert.Same(free, pool.GetElement<RecordingPoolable>(folder["Crop"], Vec3.One, Quat.Identity));
     }
 
     [Fact]
     public void A_template_without_a_poolable_is_pooled_with_a_warning()
     {
-        var world = new TestWorld();
-        var template = new SceneObject("Rock");
+        using var folder = Folder();
 
-        var element = GlobalPool.Of(world.Runtime).GetElement(template, Vec3.Zero, Quat.Identity)!;
+        var element = GlobalPool.Of(folder.World.Runtime).GetElement(folder["Rock"], Vec3.Zero, Quat.Identity)!;
 
         Assert.NotNull(element.GetComponent<PoolableBehaviour>());
-        var warning = Assert.Single(world.LogSink.Messages(LogLevel.Warning));
+        var warning = Assert.Single(folder.World.LogSink.Messages(LogLevel.Warning));
         Assert.StartsWith("[Pool - Warning]: ", warning, StringComparison.Ordinal);
         Assert.Contains("Rock", warning, StringComparison.Ordinal);
     }
@@ -141,25 +161,23 @@ public class PoolingTests
     [Fact]
     public void Each_world_has_its_own_pools()
     {
-        var a = new TestWorld();
-        var (template, _) = Template();
-        GlobalPool.instance.GetElement(template, Vec3.Zero, Quat.Identity);
+        using var a = Folder();
+        var crop = a["Crop"];
+        GlobalPool.instance.GetElement(crop, Vec3.Zero, Quat.Identity);
         var b = new TestWorld();
 
-        Assert.Null(GlobalPool.instance.GetPool(template));
-        Assert.NotNull(GlobalPool.Of(a.Runtime).GetPool(template));
-        Assert.NotSame(a.Runtime, b.Runtime);
+        Assert.Null(GlobalPool.instance.GetPool(crop));
+        Assert.NotNull(GlobalPool.Of(a.World.Runtime).GetPool(crop));
+        Assert.NotSame(a.World.Runtime, b.Runtime);
     }
 
     [Fact]
     public void An_auto_disabling_element_is_free_again_a_full_delay_after_each_activation()
     {
-        var world = new TestWorld();
-        var template = new SceneObject("Puff");
-        template.AddComponent<PoolableAutoDisable>().DisableTime = 5f;
-        var pool = GlobalPool.Of(world.Runtime);
+        using var folder = Folder();
+        var world = folder.World;
 
-        var element = pool.GetElement(template, Vec3.Zero, Quat.Identity)!.GetComponent<PoolableAutoDisable>()!;
+        var element = GlobalPool.Of(world.Runtime).GetElement<PoolableAutoDisable>(folder["Puff"], Vec3.Zero, Quat.Identity)!;
         world.Step(120);
         element.IsActive = false;
         element.IsActive = true;
@@ -170,75 +188,90 @@ public class PoolingTests
         Assert.False(element.SceneObject.ActiveSelf);
     }
 
-    public sealed class PoseProbe : Component
+    [Fact]
+    public void A_stopped_effect_hands_back_its_parent_element_or_itself_and_never_destroys_it()
     {
-        public Vec3 PositionWhenEnabled { get; private set; }
+        using var folder = Folder();
+        var world = folder.World;
+        var element = GlobalPool.Of(world.Runtime).GetElement<RecordingPoolable>(folder["Burst"], Vec3.Zero, Quat.Identity)!;
+        var sparks = element.Transform.GetChild(0).SceneObject;
+        var smoke = element.Transform.GetChild(1).SceneObject.GetComponent<PoolableParticleSystem>()!;
+        smoke.IsActive = true;
 
-        protected override void OnEnable() => PositionWhenEnabled = Transform.Position;
+        world.Step(60);
+        Assert.False(smoke.IsActive);
+        Assert.False(smoke.SceneObject.ActiveSelf);
+        Assert.True(element.IsActive);
+
+        sparks.GetComponent<ParticleEffect>()!.Play();
+        world.Step(30);
+        Assert.False(element.IsActive);
+        Assert.True(sparks.IsAlive);
+        Assert.Equal(ParticleStopAction.None, sparks.GetComponent<ParticleEffect>()!.StopAction);
     }
 }
 
 public class SpawnerTests
 {
+    private static TemplateFolder Folder() => new(
+        ("Coin", """{ "root": { "name": "Coin", "components": [ { "$type": "PoolableBehaviour" } ] } }"""),
+        ("Tree", """{ "root": { "name": "Tree" } }"""),
+        ("Bush", """{ "root": { "name": "Bush" } }"""));
+
     [Fact]
     public void A_pooled_spawner_takes_elements_at_its_pose_with_its_world_scale()
     {
-        var world = new TestWorld();
-        var template = new SceneObject("Coin");
-        var poolable = template.AddComponent<PoolableBehaviour>();
+        using var folder = Folder();
+        var world = folder.World;
         var parent = world.Scene.CreateObject("Parent");
         parent.Transform.LocalScale = new Vec3(2f, 2f, 2f);
         var spawnerObject = world.Scene.CreateObject("Spawner", parent.Transform);
         spawnerObject.Transform.Position = new Vec3(3f, 0f, 1f);
         var spawner = spawnerObject.AddComponent<InstantiatePooledObject>();
-        spawner.poolableGameObjects = [poolable];
+        spawner.poolableGameObjects = [folder["Coin"]];
 
         spawner.InstantiateRandom();
 
-        var element = Assert.Single(GlobalPool.Of(world.Runtime).GetPool(template)!.Elements);
+        var element = Assert.Single(GlobalPool.Of(world.Runtime).GetPool(folder["Coin"])!.Elements);
         Assert.True(element.IsActive);
         Assert.Equal(new Vec3(3f, 0f, 1f), element.Transform.Position);
         Assert.Equal(new Vec3(2f, 2f, 2f), element.Transform.LocalScale);
         Assert.Throws<ArgumentOutOfRangeException>(() => spawner.InstantiateIndex(1));
     }
 
-    private static (TestWorld World, InstantiateSceneObject Spawner) SceneSpawner(Action<InstantiateSceneObject> setup, int seed = 1)
+    private static List<string> SpawnAtStart(Action<InstantiateSceneObject> setup, int seed)
     {
-        var world = new TestWorld(seed);
+        using var folder = Folder();
+        var world = folder.World;
+        world.Runtime.Random.Reseed(seed);
         var obj = new SceneObject("Spawner");
-        obj.Transform.LocalScale = new Vec3(3f, 3f, 3f);
         var spawner = obj.AddComponent<InstantiateSceneObject>();
-        spawner.gameObjectArray = [new SceneObject("Tree"), new SceneObject("Bush")];
+        spawner.gameObjectArray = [folder["Tree"], folder["Bush"]];
+        spawner.instantiateAtStart = true;
         setup(spawner);
         world.Scene.Add(obj);
         world.Step();
-        return (world, spawner);
+        return world.Scene.RootObjects.Where(o => o.Name is "Tree" or "Bush").Select(o => o.Name).ToList();
     }
-
-    private static List<string> Spawned(TestWorld world) =>
-        world.Scene.RootObjects.Where(o => o.Name is "Tree" or "Bush").Select(o => o.Name).ToList();
 
     [Fact]
     public void A_start_spawn_with_no_chance_never_happens()
     {
         for (var seed = 0; seed < 20; seed++)
         {
-            var (world, _) = SceneSpawner(s => (s.instantiateAtStart, s.instanceChance) = (true, 0f), seed);
-            Assert.Empty(Spawned(world));
+            Assert.Empty(SpawnAtStart(s => s.instanceChance = 0f, seed));
         }
     }
 
     [Fact]
     public void A_start_spawn_uses_its_index_or_picks_at_random_when_negative()
     {
-        var (fixedWorld, _) = SceneSpawner(s => (s.instantiateAtStart, s.instantiateAtStartIndex) = (true, 1));
-        Assert.Equal(["Bush"], Spawned(fixedWorld));
+        Assert.Equal(["Bush"], SpawnAtStart(s => s.instantiateAtStartIndex = 1, 1));
 
         var picked = new HashSet<string>();
         for (var seed = 0; seed < 20; seed++)
         {
-            var (world, _) = SceneSpawner(s => (s.instantiateAtStart, s.instantiateAtStartIndex) = (true, -1), seed);
-            picked.Add(Assert.Single(Spawned(world)));
+            picked.Add(Assert.Single(SpawnAtStart(s => s.instantiateAtStartIndex = -1, seed)));
         }
 
         Assert.Equal(["Bush", "Tree"], picked.Order());
@@ -247,7 +280,13 @@ public class SpawnerTests
     [Fact]
     public void Plain_copies_ignore_bad_indices_and_take_the_local_scale_unless_preserved()
     {
-        var (world, spawner) = SceneSpawner(s => s.preserveScale = false);
+        using var folder = Folder();
+        var world = folder.World;
+        var obj = world.Scene.CreateObject("Spawner");
+        obj.Transform.LocalScale = new Vec3(3f, 3f, 3f);
+        var spawner = obj.AddComponent<InstantiateSceneObject>();
+        spawner.gameObjectArray = [folder["Tree"]];
+        spawner.preserveScale = false;
 
         spawner.InstantiateIndex(2);
         spawner.InstantiateIndex(-1);

@@ -10,6 +10,8 @@ public sealed class AnimationClip
 
     public bool loop;
     public List<AnimationCurve> curves = [];
+
+    /// <summary>In time order; events at the same time fire in list order.</summary>
     public List<AnimationEvent> events = [];
 
     public AnimationClip()

@@ -1,3 +1,4 @@
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 
 namespace Reapwright.Engine.Animation;
@@ -8,7 +9,7 @@ namespace Reapwright.Engine.Animation;
 /// the object's components, and state behaviours hear about entry, every step and exit. Steps in
 /// the animation phase; switched off, it holds its pose and its place in the state machine.
 /// </summary>
-public sealed partial class Animator : Component, AnimationSystem.IAnimated
+public sealed partial class Animator : Component, AnimationSystem.IAnimated, IContentValidation
 {
     [Authored]
     private AnimatorController? controller;
@@ -28,6 +29,7 @@ public sealed partial class Animator : Component, AnimationSystem.IAnimated
     private float transitionElapsed;
     private float transitionDuration;
     private bool entered;
+    private AnimatorController? broken;
 
     /// <summary>The id of a parameter or state name, for the id overloads (stable across runs).</summary>
     public static int NameToId(string name)
@@ -78,7 +80,7 @@ public sealed partial class Animator : Component, AnimationSystem.IAnimated
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer)
     {
         CheckLayer(layer);
-        return Ready() && entered ? Info(current) : default;
+        return EnsureEntered() ? Info(current) : default;
     }
 
     /// <summary>The state a cross-fade leads to, or an empty snapshot when none runs.</summary>
@@ -127,6 +129,28 @@ public sealed partial class Animator : Component, AnimationSystem.IAnimated
         }
 
         problems.AddRange(controller.Validate());
+        CollectBindingProblems(problems);
+        return problems;
+    }
+
+    // The controller asset checks itself when it loads; the component adds what depends on its object.
+    void IContentValidation.ValidateContent(ContentValidationContext context)
+    {
+        var problems = new List<string>();
+        CollectBindingProblems(problems);
+        foreach (var problem in problems)
+        {
+            context.Report("controller", problem);
+        }
+    }
+
+    private void CollectBindingProblems(List<string> problems)
+    {
+        if (controller is null)
+        {
+            return;
+        }
+
         pose ??= new PoseBinding(Transform);
         receivers ??= new EventReceivers(SceneObject);
         foreach (var state in controller.states)
@@ -145,11 +169,15 @@ public sealed partial class Animator : Component, AnimationSystem.IAnimated
                 }
             }
         }
-
-        return problems;
     }
 
-    protected internal override void OnEnable() => AnimationSystem.Of(Runtime).Add(this);
+    protected internal override void OnEnable()
+    {
+        AnimationSystem.Of(Runtime).Add(this);
+
+        // In its first state from the start, so state checks made before the first step see it.
+        EnsureEntered();
+    }
 
     protected internal override void OnDisable() => AnimationSystem.Of(Runtime).Remove(this);
 
@@ -157,16 +185,9 @@ public sealed partial class Animator : Component, AnimationSystem.IAnimated
 
     internal void Step(float dt)
     {
-        if (!Ready())
+        if (!EnsureEntered())
         {
             return;
-        }
-
-        if (!entered)
-        {
-            entered = true;
-            current = Start(compiled!.Default, 0f);
-            Enter(current);
         }
 
         var delta = dt * speed;
@@ -196,6 +217,23 @@ public sealed partial class Animator : Component, AnimationSystem.IAnimated
         }
     }
 
+    private bool EnsureEntered()
+    {
+        if (!Ready())
+        {
+            return false;
+        }
+
+        if (!entered)
+        {
+            entered = true;
+            current = Start(compiled!.Default, 0f);
+            Enter(current);
+        }
+
+        return true;
+    }
+
     private bool Ready()
     {
         if (controller is null)
@@ -205,7 +243,23 @@ public sealed partial class Animator : Component, AnimationSystem.IAnimated
 
         if (compiled is null)
         {
-            compiled = controller.Compile();
+            if (broken == controller)
+            {
+                return false;
+            }
+
+            try
+            {
+                compiled = controller.Compile();
+            }
+            catch (InvalidOperationException e)
+            {
+                // A broken controller is reported once and leaves the object unanimated.
+                broken = controller;
+                Runtime.Log.Error($"'{SceneObject.Name}' cannot play {controller}: {e.Message}");
+                return false;
+            }
+
             values = new float[controller.parameters.Count];
             for (var i = 0; i < values.Length; i++)
             {

@@ -1,10 +1,12 @@
+using Reapwright.Engine.Content;
+
 namespace Reapwright.Engine.Animation;
 
 /// <summary>
 /// A state machine asset shared by animators: one layer of states, parameters, and transitions
 /// from a state or from any state. Each animator keeps its own parameter values and playback.
 /// </summary>
-public sealed class AnimatorController
+public sealed class AnimatorController : IContentValidation
 {
     public const string LayerName = "Base";
 
@@ -84,6 +86,14 @@ public sealed class AnimatorController
         }
 
         return errors;
+    }
+
+    void IContentValidation.ValidateContent(ContentValidationContext context)
+    {
+        foreach (var error in Validate())
+        {
+            context.Report(error);
+        }
     }
 
     /// <summary>Drops the cached lookup tables; call after editing the controller at run time.</summary>

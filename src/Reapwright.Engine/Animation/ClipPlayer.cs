@@ -1,3 +1,4 @@
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 
 namespace Reapwright.Engine.Animation;
@@ -7,7 +8,7 @@ namespace Reapwright.Engine.Animation;
 /// looping stops at its end (or at its start when its speed is negative) and rewinds to 0.
 /// Steps in the animation phase.
 /// </summary>
-public sealed class ClipPlayer : Component, AnimationSystem.IAnimated
+public sealed class ClipPlayer : Component, AnimationSystem.IAnimated, IContentValidation
 {
     [Authored]
     private AnimationClip? clip;
@@ -195,6 +196,14 @@ public sealed class ClipPlayer : Component, AnimationSystem.IAnimated
         }
 
         return problems;
+    }
+
+    void IContentValidation.ValidateContent(ContentValidationContext context)
+    {
+        foreach (var problem in Validate())
+        {
+            context.Report("clips", problem);
+        }
     }
 
     protected internal override void OnEnable()

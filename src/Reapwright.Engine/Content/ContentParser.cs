@@ -26,6 +26,7 @@ internal static class ContentParser
 
         var lines = LineStarts(utf8);
         var reader = new Utf8JsonReader(utf8, Options);
+        var at = new Cursor();
         try
         {
             if (!reader.Read())
@@ -35,7 +36,7 @@ internal static class ContentParser
             }
 
             var before = errors.Count;
-            var root = ReadValue(ref reader, "$", lines, file, errors);
+            var root = ReadValue(ref reader, "$", lines, file, errors, at);
             if (reader.Read())
             {
                 errors.Add(new ContentError(file, "$", LineOf(lines, reader.TokenStartIndex), "unexpected text after the end of the JSON value"));
@@ -46,13 +47,14 @@ internal static class ContentParser
         catch (JsonException e)
         {
             var line = (int)(e.LineNumber ?? 0) + 1;
-            errors.Add(new ContentError(file, "$", line, $"malformed JSON: {Reason(e.Message)}"));
+            errors.Add(new ContentError(file, at.Path, line, $"malformed JSON: {Reason(e.Message)}"));
             return null;
         }
     }
 
-    private static ContentNode ReadValue(ref Utf8JsonReader reader, string path, int[] lines, string file, ContentErrorList errors)
+    private static ContentNode ReadValue(ref Utf8JsonReader reader, string path, int[] lines, string file, ContentErrorList errors, Cursor at)
     {
+        at.Path = path;
         var line = LineOf(lines, reader.TokenStartIndex);
         switch (reader.TokenType)
         {
@@ -65,7 +67,8 @@ internal static class ContentParser
                     var keyLine = LineOf(lines, reader.TokenStartIndex);
                     var childPath = AppendName(path, name);
                     reader.Read();
-                    var value = ReadValue(ref reader, childPath, lines, file, errors);
+                    var value = ReadValue(ref reader, childPath, lines, file, errors, at);
+                    at.Path = path;
                     if (!seen.Add(name))
                     {
                         errors.Add(new ContentError(file, childPath, keyLine, $"the key '{name}' appears twice in one object"));
@@ -81,7 +84,8 @@ internal static class ContentParser
                 var index = 0;
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
                 {
-                    array.AddItem(ReadValue(ref reader, $"{path}[{index++}]", lines, file, errors));
+                    array.AddItem(ReadValue(ref reader, $"{path}[{index++}]", lines, file, errors, at));
+                    at.Path = path;
                 }
 
                 return array;
@@ -136,5 +140,11 @@ internal static class ContentParser
     {
         var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
         return (cut > 0 ? message[..cut] : message).TrimEnd();
+    }
+
+    /// <summary>Where the reader is, so a syntax error can name the object or array it broke.</summary>
+    private sealed class Cursor
+    {
+        public string Path { get; set; } = "$";
     }
 }

@@ -16,6 +16,7 @@ public sealed partial class ContentStore
     public const string LayersPath = "Layers";
 
     private readonly Dictionary<string, ContentFile> files = new(StringComparer.Ordinal);
+    private readonly Dictionary<SceneObject, Template> prototypes = new(ReferenceEqualityComparer.Instance);
     private List<string>? layerNames;
 
     private ContentStore(Runtime runtime, string root)
@@ -95,6 +96,23 @@ public sealed partial class ContentStore
         return (Template)file.Value!;
     }
 
+    /// <summary>The template whose <see cref="Template.Prototype"/> this object is, or null.</summary>
+    public Template? TemplateOf(SceneObject prototype) =>
+        prototypes.TryGetValue(Guard.NotNull(prototype), out var template) ? template : null;
+
+    /// <summary>A fresh live copy of a template given by its prototype, at a world pose, under <paramref name="parent"/> or in the active scene.</summary>
+    public SceneObject Instantiate(SceneObject prototype, Vec3 position, Quat rotation, Transform? parent = null) =>
+        RequireTemplate(prototype).Instantiate(position, rotation, parent);
+
+    /// <summary>A fresh live copy of a template given by its prototype, at the root of <paramref name="scene"/>.</summary>
+    public SceneObject Instantiate(SceneObject prototype, Scene scene, Vec3 position, Quat rotation) =>
+        RequireTemplate(prototype).Instantiate(scene, position, rotation);
+
+    internal void RegisterPrototype(SceneObject prototype, Template template) => prototypes[prototype] = template;
+
+    private Template RequireTemplate(SceneObject prototype) =>
+        TemplateOf(prototype) ?? throw new ArgumentException($"'{prototype.Name}' is not the prototype of a template of this world.", nameof(prototype));
+
     /// <summary>Whether content/scenes holds a scene file of that name.</summary>
     public bool HasScene(string name) =>
         ContentPaths.Normalize(name, out _) is { } normalized && !normalized.Contains('/', StringComparison.Ordinal)
@@ -123,23 +141,61 @@ public sealed partial class ContentStore
         return (SceneDefinition)LoadChecked($"{ScenesFolder}/{normalized}", ContentFileKind.Scene).Value!;
     }
 
-    /// <summary>Layer names from the optional <see cref="LayersPath"/> asset; index = layer.</summary>
+    /// <summary>
+    /// Layer names from the optional <see cref="LayersPath"/> asset (index = layer). They are also
+    /// given to the world's physics layer table, so code that looks a layer up by name agrees.
+    /// </summary>
     internal IReadOnlyList<string> LayerNames
     {
         get
         {
             if (layerNames is null)
             {
-                layerNames = ["Default"];
+                layerNames = [Physics.PhysicsLayers.DefaultName];
                 var file = Load(LayersPath);
                 if (!file.Missing && file.Errors.Count == 0 && file.Value is LayerNames names)
                 {
                     layerNames = names.names;
+                    var table = Physics.PhysicsWorld.Of(Runtime).Layers;
+                    for (var i = 0; i < layerNames.Count && i < Physics.PhysicsLayers.Count; i++)
+                    {
+                        if (!string.IsNullOrEmpty(layerNames[i]) && table.NameToLayer(layerNames[i]) < 0 && table.LayerToName(i) is null)
+                        {
+                            table.Register(layerNames[i], i);
+                        }
+                    }
                 }
             }
 
             return layerNames;
         }
+    }
+
+    /// <summary>A layer written as 0..31 or by a name of the layer table.</summary>
+    internal int? ResolveLayer(ContentNode node, CompileContext context)
+    {
+        if (node.Kind == ContentNodeKind.Number && node.IsInteger && int.TryParse(node.Text, out var index) && index is >= 0 and < Physics.PhysicsLayers.Count)
+        {
+            return index;
+        }
+
+        if (node.Kind == ContentNodeKind.String)
+        {
+            var names = LayerNames;
+            for (var i = 0; i < names.Count && i < Physics.PhysicsLayers.Count; i++)
+            {
+                if (names[i] == node.Text)
+                {
+                    return i;
+                }
+            }
+
+            context.Error(node, $"unknown layer '{node.Text}'{Suggestions.DidYouMean(node.Text!, names)}; expected 0..31 or {ValueCompiler.Expected(names.Where(n => n.Length > 0))} (the names of {LayersPath}{ContentPaths.Extension})");
+            return null;
+        }
+
+        context.Error(node, $"expected a layer: 0..31 or a layer name, found {node.Text ?? node.KindName}");
+        return null;
     }
 
     private ContentFile LoadChecked(string path, ContentFileKind kind)

@@ -11,6 +11,7 @@ public static class ContentTypes
     private const string Prefix = "Reapwright";
     private static readonly Lock Gate = new();
     private static Catalog? catalog;
+    private static int domainAssemblyCount = -1;
 
     /// <summary>
     /// Finds the concrete type named <paramref name="name"/> that derives from (or is)
@@ -59,7 +60,7 @@ public static class ContentTypes
 
         error = candidates is { Count: > 0 }
             ? $"type '{name}' is not a {baseType.Name}"
-            : $"unknown type '{name}'; expected a {baseType.Name} type{Suggest(types, name, baseType)}";
+            : $"unknown type '{name}'; expected {(baseType == typeof(object) ? "the name of a data asset class" : $"a {baseType.Name} type")}{Suggest(types, name, baseType)}";
         return null;
     }
 
@@ -70,25 +71,24 @@ public static class ContentTypes
         return Current().ByName.TryGetValue(type.Name, out var list) && list.Count == 1 ? type.Name : type.FullName ?? type.Name;
     }
 
-    private static string Suggest(Catalog types, string name, Type baseType)
-    {
-        var close = types.ByName.Keys
-            .Where(n => n.Contains(name, StringComparison.OrdinalIgnoreCase) || name.Contains(n, StringComparison.OrdinalIgnoreCase)
-                || string.Equals(n, name, StringComparison.OrdinalIgnoreCase))
-            .Where(n => types.ByName[n].Any(baseType.IsAssignableFrom))
-            .Take(5)
-            .ToList();
-        return close.Count > 0 ? $" (did you mean {string.Join(", ", close)}?)" : string.Empty;
-    }
+    private static string Suggest(Catalog types, string name, Type baseType) =>
+        Suggestions.DidYouMean(name, types.ByName.Where(pair => pair.Value.Any(baseType.IsAssignableFrom)).Select(pair => pair.Key));
 
     private static Catalog Current()
     {
         lock (Gate)
         {
-            var assemblies = ReapwrightAssemblies();
-            if (catalog is null || catalog.AssemblyCount != assemblies.Count)
+            // Rescanned only when the process has loaded more assemblies since the last look.
+            var loaded = AppDomain.CurrentDomain.GetAssemblies().Length;
+            if (catalog is null || loaded != domainAssemblyCount)
             {
-                catalog = new Catalog(assemblies);
+                var assemblies = ReapwrightAssemblies();
+                if (catalog is null || catalog.AssemblyCount != assemblies.Count)
+                {
+                    catalog = new Catalog(assemblies);
+                }
+
+                domainAssemblyCount = AppDomain.CurrentDomain.GetAssemblies().Length;
             }
 
             return catalog;
@@ -112,6 +112,23 @@ public static class ContentTypes
         if (Assembly.GetEntryAssembly() is { } entry && IsOurs(entry.GetName()))
         {
             pending.Push(entry);
+        }
+
+        // The compiler drops references nobody uses yet, so also take every module deployed beside us.
+        foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory, Prefix + "*.dll"))
+        {
+            try
+            {
+                var name = AssemblyName.GetAssemblyName(file);
+                if (IsOurs(name))
+                {
+                    pending.Push(Assembly.Load(name));
+                }
+            }
+            catch (Exception e) when (e is IOException or BadImageFormatException)
+            {
+                // Not a loadable module; it cannot hold content types.
+            }
         }
 
         while (pending.Count > 0)

@@ -14,8 +14,11 @@ public static class ContentValidator
             return new ContentValidationReport(full, 0, [new ContentError(root, "$", null, "the content folder does not exist")]);
         }
 
-        // A world of its own, so validation shares nothing with a running game.
+        // A world of its own, so validation shares nothing with a running game; the thread's
+        // current world stays what it was.
+        var previous = Runtime.Current;
         var store = ContentStore.Use(new Runtime(), full);
+        previous?.MakeCurrent();
         var files = Directory.EnumerateFiles(full, "*" + ContentPaths.Extension, SearchOption.AllDirectories)
             .Where(f => !Path.GetRelativePath(full, f).Split(Path.DirectorySeparatorChar).Any(part => part.StartsWith('.')))
             .Order(StringComparer.Ordinal)
@@ -34,5 +37,25 @@ public static class ContentValidator
         }
 
         return new ContentValidationReport(full, files.Count, errors);
+    }
+
+    /// <summary>Validates <paramref name="root"/> and prints every error on a line of its own, then a summary; 1 when there is any error, else 0.</summary>
+    public static int Run(string root, TextWriter output)
+    {
+        Guard.NotNull(output);
+        var report = Validate(root);
+        foreach (var error in report.Errors)
+        {
+            output.WriteLine(error);
+        }
+
+        if (report.IsValid)
+        {
+            output.WriteLine($"Content OK: {report.FileCount} files in {report.Root}.");
+            return 0;
+        }
+
+        output.WriteLine($"{report.Errors.Count} content error{(report.Errors.Count == 1 ? string.Empty : "s")} in {report.FileCount} files under {report.Root}.");
+        return 1;
     }
 }

@@ -6,16 +6,16 @@ internal sealed class EventPlan(Type eventType, CallSpec[] calls) : ValuePlan
     public override object? Create(BuildContext context, string prefix, object? existing)
     {
         var authoredEvent = existing as AuthoredEventBase ?? (AuthoredEventBase)Activator.CreateInstance(eventType, nonPublic: true)!;
-        foreach (var spec in calls)
+        foreach (var call in calls)
         {
-            var target = spec.Target.Create(context, prefix, null);
+            var target = call.Target.Create(context, prefix, null);
             if (target is null)
             {
                 continue;
             }
 
-            var argument = CallArgument.Create(spec.ArgumentKind, spec.Argument?.Create(context, prefix, null));
-            authoredEvent.AddBound(CallBinder.Bind(spec.Method, target, argument, authoredEvent.ValueType));
+            var argument = CallArgument.Create(call.ArgumentKind, call.Argument?.Create(context, prefix, null));
+            authoredEvent.AddBound(CallBinder.Bind(call.Method, target, argument, authoredEvent.ValueType));
         }
 
         return authoredEvent;

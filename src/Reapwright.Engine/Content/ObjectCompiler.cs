@@ -28,7 +28,7 @@ internal static class ObjectCompiler
         {
             if (Array.IndexOf(ObjectKeys, key) < 0)
             {
-                context.Error(value, $"unknown key '{key}' on an object; expected {ValueCompiler.Expected(ObjectKeys)}");
+                context.Error(value, $"unknown key '{key}' on an object{Suggestions.DidYouMean(key, ObjectKeys)}; expected {ValueCompiler.Expected(ObjectKeys)}");
             }
         }
 
@@ -280,29 +280,5 @@ internal static class ObjectCompiler
         return node.Text;
     }
 
-    private static int? ReadLayer(ContentNode node, CompileContext context)
-    {
-        if (node.Kind == ContentNodeKind.Number && node.IsInteger && int.TryParse(node.Text, out var index) && index is >= 0 and < 32)
-        {
-            return index;
-        }
-
-        if (node.Kind == ContentNodeKind.String)
-        {
-            var names = context.Store.LayerNames;
-            for (var i = 0; i < names.Count && i < 32; i++)
-            {
-                if (names[i] == node.Text)
-                {
-                    return i;
-                }
-            }
-
-            context.Error(node, $"unknown layer '{node.Text}'; expected 0..31 or {ValueCompiler.Expected(names.Where(n => n.Length > 0))} (named in {ContentStore.LayersPath}{ContentPaths.Extension})");
-            return null;
-        }
-
-        context.Error(node, $"expected a layer: 0..31 or a layer name, found {node.Text ?? node.KindName}");
-        return null;
-    }
+    private static int? ReadLayer(ContentNode node, CompileContext context) => context.Store.ResolveLayer(node, context);
 }

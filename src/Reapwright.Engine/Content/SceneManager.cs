@@ -192,6 +192,14 @@ public sealed class SceneManager : IFrameSystem
         {
             Fail(operation, e.Message);
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A component that throws while the scene is built must not leave a routine waiting forever.
+            Fail(operation, e.Message);
+            operation.Complete(runtime);
+            runtime.ReportException(e, this);
+            return;
+        }
 
         operation.Complete(runtime);
     }

@@ -24,6 +24,8 @@ public sealed class Template
 
     internal ObjectPlan? Root { get; set; }
 
+    private SceneObject? prototype;
+
     internal IdTable? Ids { get; set; }
 
     /// <summary>True while the file is being compiled; an instance of it inside itself would never end.</summary>
@@ -34,6 +36,32 @@ public sealed class Template
     {
         Guard.NotNull(componentType);
         return Root is not null && Root.ComponentTypes.Any(componentType.IsAssignableFrom);
+    }
+
+    /// <summary>
+    /// One detached copy that stands for the template where code keeps templates as objects (pools
+    /// keyed by object, fields of type <see cref="SceneObject"/> given <c>{"$template": path}</c>).
+    /// It never joins a scene; <see cref="ContentStore.Instantiate(SceneObject, Vec3, Quat, Transform?)"/>
+    /// builds fresh copies from the template, not from it.
+    /// </summary>
+    public SceneObject Prototype
+    {
+        get
+        {
+            if (prototype is not null)
+            {
+                return prototype;
+            }
+
+            Guard.That(Root is not null, $"Template '{Path}' did not load.");
+            var context = new BuildContext();
+            prototype = Root!.Build(context, string.Empty);
+            Store.RegisterPrototype(prototype, this);
+
+            // Known before its fields are set, so a template may hold its own prototype.
+            context.ApplyPending();
+            return prototype;
+        }
     }
 
     /// <summary>Builds a copy without running any hook; it comes alive when added to a scene.</summary>

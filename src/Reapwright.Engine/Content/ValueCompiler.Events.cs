@@ -24,11 +24,11 @@ internal static partial class ValueCompiler
         var ok = true;
         foreach (var item in node.Items)
         {
-            var spec = CompileCall(item, valueType, context);
-            ok &= spec is not null;
-            if (spec is not null)
+            var call = CompileCall(item, valueType, context);
+            ok &= call is not null;
+            if (call is not null)
             {
-                calls.Add(spec);
+                calls.Add(call);
             }
         }
 

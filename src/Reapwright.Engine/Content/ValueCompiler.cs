@@ -30,7 +30,7 @@ internal static partial class ValueCompiler
 
             if (!fields.TryGetValue(key, out var field))
             {
-                context.Error(value, $"unknown field '{key}' on {type.Name}; expected {Expected(fields.Keys)}");
+                context.Error(value, $"unknown field '{key}' on {type.Name}{Suggestions.DidYouMean(key, fields.Keys)}; expected {Expected(fields.Keys)}");
                 continue;
             }
 
@@ -52,6 +52,22 @@ internal static partial class ValueCompiler
 
         if (node.Kind == ContentNodeKind.Null)
         {
+            // Code walks events and collections without null checks; null authors "none".
+            if (typeof(AuthoredEventBase).IsAssignableFrom(type))
+            {
+                return CompileEvent(new ContentNode(ContentNodeKind.Array, node.Path, node.Line), type, context);
+            }
+
+            if (CollectionElement(type, out var emptyList) is { } emptyElement)
+            {
+                return new ListPlan(emptyList, emptyElement, []);
+            }
+
+            if (DictionaryValue(type, out var emptyDictionary) is not null)
+            {
+                return new DictionaryPlan(emptyDictionary, []);
+            }
+
             if (!type.IsValueType)
             {
                 return ConstantPlan.Null;
@@ -83,6 +99,11 @@ internal static partial class ValueCompiler
             }
 
             var d = node.AsDouble();
+            if (!double.IsFinite(d) || (type == typeof(float) && !float.IsFinite((float)d)))
+            {
+                return Fail(node, context, $"{node.Text} is out of range for {type.Name}");
+            }
+
             return new ConstantPlan(type == typeof(float) ? (object)(float)d : d);
         }
 
@@ -96,9 +117,21 @@ internal static partial class ValueCompiler
             return CompileVector(node, type, context);
         }
 
+        if (type == typeof(Physics.LayerMask))
+        {
+            return CompileLayerMask(node, context);
+        }
+
         if (typeof(AuthoredEventBase).IsAssignableFrom(type))
         {
             return CompileEvent(node, type, context);
+        }
+
+        if (ImplicitFrom(type, node) is { } conversion)
+        {
+            // A small wrapper type that converts from a plain number, text or bool.
+            var plain = Compile(node, conversion.GetParameters()[0].ParameterType, context);
+            return plain is ConstantPlan constant ? new ConstantPlan(conversion.Invoke(null, [constant.Value])) : null;
         }
 
         if (type == typeof(SceneObject))
@@ -134,6 +167,12 @@ internal static partial class ValueCompiler
         if (!IsAuthorable(type))
         {
             return Fail(node, context, $"fields of type {type.Name} cannot be set from content");
+        }
+
+        if (type.IsInterface && RefersToObject(node, context))
+        {
+            // An interface a component implements (a colour or text target): an id picks that component.
+            return CompileReference(node, ReferenceKind.Component, type, context);
         }
 
         return CompileRecordOrAsset(node, type, context);
@@ -176,7 +215,7 @@ internal static partial class ValueCompiler
         {
             if (Array.IndexOf(names, part) < 0)
             {
-                return Fail(node, context, $"unknown {type.Name} value '{part}'; expected {Expected(names)}");
+                return Fail(node, context, $"unknown {type.Name} value '{part}'{Suggestions.DidYouMean(part, names)}; expected {Expected(names)}");
             }
         }
 
@@ -256,6 +295,11 @@ internal static partial class ValueCompiler
 
     private static ValuePlan? CompileReference(ContentNode node, ReferenceKind kind, Type? componentType, CompileContext context)
     {
+        if (node.Kind == ContentNodeKind.Object && node.Properties.Count == 1 && node[TemplateKey] is { } templateNode)
+        {
+            return CompilePrototype(templateNode, kind, componentType, context);
+        }
+
         var idNode = node.Kind == ContentNodeKind.Object && node.Properties.Count == 1 ? node[RefKey] : node;
         if (idNode is not { Kind: ContentNodeKind.String })
         {
@@ -271,7 +315,7 @@ internal static partial class ValueCompiler
         var entry = context.Ids.Lookup(id);
         if (entry is null)
         {
-            return Fail(idNode, context, $"no object or component with id '{id}' in this file");
+            return Fail(idNode, context, $"no object or component with id '{id}' in this file{Suggestions.DidYouMean(id, context.Ids.Ids)}");
         }
 
         if (kind == ReferenceKind.Component)
@@ -289,6 +333,87 @@ internal static partial class ValueCompiler
 
         return new ReferencePlan(id, kind, componentType);
     }
+
+    /// <summary>A template standing in for an object (or its root component): its prototype.</summary>
+    private static ValuePlan? CompilePrototype(ContentNode node, ReferenceKind kind, Type? componentType, CompileContext context)
+    {
+        if (node.Kind != ContentNodeKind.String)
+        {
+            return Fail(node, context, $"expected the path of a template, found {node.KindName}");
+        }
+
+        var template = context.Store.ReferenceTemplate(node, node.Text!, context, structural: false);
+        if (template is null)
+        {
+            return null;
+        }
+
+        if (kind == ReferenceKind.Component && template.Root is not null && !template.RootHas(componentType!))
+        {
+            return Fail(node, context, $"template '{node.Text}' has no {componentType!.Name} on its root");
+        }
+
+        return new PrototypePlan(template, kind, componentType);
+    }
+
+    /// <summary>A mask of layers: a whole number, or a list of layer names and numbers.</summary>
+    private static ValuePlan? CompileLayerMask(ContentNode node, CompileContext context)
+    {
+        if (node.Kind == ContentNodeKind.Number)
+        {
+            return CompileInteger(node, typeof(int), context) is ConstantPlan bits ? new ConstantPlan(new Physics.LayerMask((int)bits.Value!)) : null;
+        }
+
+        if (node.Kind != ContentNodeKind.Array)
+        {
+            return Fail(node, context, $"expected a layer mask: a list of layer names or numbers, or a whole number, found {node.KindName}");
+        }
+
+        var mask = 0;
+        foreach (var item in node.Items)
+        {
+            if (context.Store.ResolveLayer(item, context) is not { } layer)
+            {
+                return null;
+            }
+
+            mask |= 1 << layer;
+        }
+
+        return new ConstantPlan(new Physics.LayerMask(mask));
+    }
+
+    private static System.Reflection.MethodInfo? ImplicitFrom(Type type, ContentNode node)
+    {
+        if (!type.IsValueType || type.IsPrimitive || type.IsEnum)
+        {
+            return null;
+        }
+
+        var wanted = node.Kind switch
+        {
+            ContentNodeKind.Number => node.IsInteger ? new[] { typeof(int), typeof(long), typeof(float), typeof(double) } : [typeof(float), typeof(double)],
+            ContentNodeKind.String => [typeof(string)],
+            ContentNodeKind.Bool => [typeof(bool)],
+            _ => [],
+        };
+        foreach (var source in wanted)
+        {
+            foreach (var method in type.GetMethods(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
+            {
+                if (method.Name == "op_Implicit" && method.ReturnType == type && method.GetParameters() is [var p] && p.ParameterType == source)
+                {
+                    return method;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static bool RefersToObject(ContentNode node, CompileContext context) =>
+        (node.Kind == ContentNodeKind.Object && node.Properties.Count == 1 && node[RefKey] is not null)
+        || (node.Kind == ContentNodeKind.String && context.Ids?.Lookup(node.Text!) is not null);
 
     private static ValuePlan? CompileTemplateReference(ContentNode node, CompileContext context)
     {

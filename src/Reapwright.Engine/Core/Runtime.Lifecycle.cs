@@ -106,8 +106,12 @@ public sealed partial class Runtime
         }
 
         obj.activeInHierarchy = active;
-        foreach (var c in obj.Components)
+
+        // An index loop: pooled objects toggle every frame, and foreach over the read-only list boxes its enumerator.
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!active)
             {
                 // Deactivation ends the object's routines at once.

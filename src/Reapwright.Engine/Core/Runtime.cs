@@ -105,6 +105,35 @@ public sealed partial class Runtime
         root.SetSceneRecursive(PersistentScene);
     }
 
+    /// <summary>True once <see cref="Shutdown"/> has run.</summary>
+    public bool IsShutDown { get; private set; }
+
+    /// <summary>
+    /// Ends the world when the application closes: every object of every scene is destroyed now, so
+    /// disable and destroy hooks run (and can save progress). Later calls do nothing.
+    /// </summary>
+    public void Shutdown()
+    {
+        if (IsShutDown)
+        {
+            return;
+        }
+
+        IsShutDown = true;
+        current = this;
+        foreach (var scene in scenes)
+        {
+            for (var i = scene.RootObjects.Count - 1; i >= 0; i--)
+            {
+                Destroy(scene.RootObjects[i]);
+            }
+        }
+
+        CurrentPhase = FramePhase.Destroy;
+        RunDestruction();
+        CurrentPhase = null;
+    }
+
     /// <summary>Hooks an engine module's work into a phase of every frame, after those registered before it.</summary>
     public void AddSystem(FramePhase phase, IFrameSystem system)
     {
@@ -138,6 +167,11 @@ public sealed partial class Runtime
     public void Step(float realSeconds)
     {
         Guard.NonNegative(realSeconds);
+        if (IsShutDown)
+        {
+            return;
+        }
+
         current = this;
         Time.Advance(realSeconds);
 

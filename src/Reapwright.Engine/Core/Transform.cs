@@ -13,6 +13,9 @@ public sealed class Transform
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quat worldRotation = Quat.Identity;
     private bool dirty = true;
+    internal PoseWatch? poseWatch;
+    internal int poseWatchCount;
+    internal bool poseQueued;
 
     internal Transform(SceneObject owner)
     {
@@ -307,6 +310,11 @@ public sealed class Transform
     {
         dirty = true;
         PoseVersion++;
+        if (poseWatch is not null && !poseQueued)
+        {
+            poseWatch.Note(this);
+        }
+
         for (var i = 0; i < children.Count; i++)
         {
             children[i].Invalidate();

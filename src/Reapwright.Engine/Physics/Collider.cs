@@ -58,7 +58,7 @@ public abstract class Collider : Component
     public Rigidbody? AttachedRigidbody => attached;
 
     /// <summary>True while the collider takes part in physics.</summary>
-    public bool IsRegistered => world is not null;
+    public bool IsRegistered => world is not null && IsAlive;
 
     /// <summary>The world-space box around the volume, at the object's current pose.</summary>
     public Bounds Bounds
@@ -86,7 +86,11 @@ public abstract class Collider : Component
     /// <summary>The rotation of the body frame the shape is expressed in.</summary>
     internal virtual Quat BodyRotation() => Transform.Rotation;
 
-    internal void MarkGeometryDirty() => geometryDirty = true;
+    internal void MarkGeometryDirty()
+    {
+        geometryDirty = true;
+        world?.OnGeometryChanged(this);
+    }
 
     private protected static Vec3 AbsScale(Vec3 s) => Vec3.Abs(s);
 

@@ -18,9 +18,14 @@ internal sealed class ColliderShape : RigidBodyShape
 
     public ShapeGeometry Geometry = new() { HalfExtents = new JVector(0.5f), Radius = 0.5f, Axis = 1 };
 
-    // Copies of the owner's state for the filters, which may run on worker threads.
+    // A copy of the owner's flag for the filters, which may run on worker threads.
     public bool IsTrigger;
-    public int Layer;
+
+    /// <summary>The owner's layer, read live so that a layer change takes effect at once.</summary>
+    public int Layer => Owner.SceneObject.Layer;
+
+    /// <summary>Still part of the world: not destroyed (destruction completes at the end of the frame).</summary>
+    public bool IsLive => Owner.IsAlive;
 
     public override void SupportMap(in JVector direction, out JVector result) => Geometry.SupportMap(direction, out result);
 

@@ -61,6 +61,20 @@ public sealed class PhysicsLayers
         throw new InvalidOperationException($"No free layer left for '{name}'.");
     }
 
+    /// <summary>Names layers from a table whose index is the layer; empty entries are skipped.</summary>
+    public void RegisterAll(IReadOnlyList<string> table)
+    {
+        Guard.NotNull(table);
+        Guard.That(table.Count <= Count, $"A layer table holds at most {Count} names.");
+        for (var i = 0; i < table.Count; i++)
+        {
+            if (!string.IsNullOrWhiteSpace(table[i]))
+            {
+                Register(table[i], i);
+            }
+        }
+    }
+
     /// <summary>The layer of a name, or -1 when no layer has it.</summary>
     public int NameToLayer(string name) => byName.TryGetValue(name, out var i) ? i : -1;
 

@@ -83,7 +83,7 @@ public sealed partial class PhysicsWorld
 
         mover = null;
         cc.Transform.Position = pos;
-        cc.seenVersion = cc.Transform.PoseVersion;
+        MarkSeen(cc);
         if (cc.ownBody is { } body)
         {
             body.Position = pos.ToJ();
@@ -170,5 +170,5 @@ public sealed partial class PhysicsWorld
     }
 
     private bool SweepPreFilter(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape s && mover is { } m && s.Owner != m && !s.IsTrigger && s.RigidBody is not null && Layers.CanCollide(m.shape!.Layer, s.Layer);
+        proxy is ColliderShape s && mover is { } m && s.Owner != m && !s.IsTrigger && s.IsLive && s.RigidBody is not null && Layers.CanCollide(m.Layer, s.Layer);
 }

@@ -37,6 +37,11 @@ public sealed partial class PhysicsWorld
         {
             var trigger = triggers[i];
             var ts = trigger.shape!;
+            if (!trigger.IsAlive)
+            {
+                continue;
+            }
+
             var tb = ts.RigidBody;
             if (tb is null)
             {
@@ -50,7 +55,7 @@ public sealed partial class PhysicsWorld
             var tRot = tb.Orientation;
             for (var k = 0; k < candidates.Count; k++)
             {
-                if (candidates[k] is not ColliderShape s || s.IsTrigger || s.RigidBody is not { } sb || sb == tb)
+                if (candidates[k] is not ColliderShape s || s.IsTrigger || !s.IsLive || s.RigidBody is not { } sb || sb == tb)
                 {
                     continue;
                 }

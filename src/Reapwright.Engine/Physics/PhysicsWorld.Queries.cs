@@ -100,7 +100,7 @@ public sealed partial class PhysicsWorld
         var rot = rotation.ToJ();
         for (var i = 0; i < candidates.Count; i++)
         {
-            if (candidates[i] is not ColliderShape s || s.RigidBody is not { } body || (!includeTriggers && s.IsTrigger) || (mask.Value & (1 << s.Layer)) == 0)
+            if (candidates[i] is not ColliderShape s || s.RigidBody is not { } body || !s.IsLive || (!includeTriggers && s.IsTrigger) || (mask.Value & (1 << s.Layer)) == 0)
             {
                 continue;
             }
@@ -117,7 +117,7 @@ public sealed partial class PhysicsWorld
     private static float Limit(float maxDistance) => float.IsFinite(maxDistance) ? maxDistance : 1e7f;
 
     private bool RayPreFilter(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape s && (queryTriggers || !s.IsTrigger) && (queryMask & (1 << s.Layer)) != 0;
+        proxy is ColliderShape s && (queryTriggers || !s.IsTrigger) && (queryMask & (1 << s.Layer)) != 0 && s.IsLive;
 
     private bool RayPostFilter(DynamicTree.RayCastResult result)
     {

@@ -1,6 +1,7 @@
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -19,10 +20,13 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     private readonly Runtime runtime;
     private readonly World jitter;
-    private readonly List<Collider> colliders = [];
+    private readonly PoseWatch watch = new();
+    private readonly List<Collider> dirtyGeometry = [];
+    private int colliderCount;
     private readonly List<Rigidbody> rigidbodies = [];
     private readonly Dictionary<ulong, ColliderShape> shapesById = [];
     private double accumulator;
+    private bool multiThreaded;
 
     private PhysicsWorld(Runtime runtime)
     {
@@ -30,7 +34,11 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         jitter = new World
         {
             Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f),
-            SolveMode = SolveMode.Deterministic,
+            SolveMode = SolveMode.Regular,
+
+            // Extra manifold points cost more than half of a step with hundreds of small pieces;
+            // the persistent manifold keeps resting boxes steady without them.
+            EnableAuxiliaryContactPoints = false,
         };
         jitter.BroadPhaseFilter = new PairFilter(Layers);
         jitter.NullBody.MotionType = MotionType.Static;
@@ -38,6 +46,12 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         rayPost = RayPostFilter;
         sweepPre = SweepPreFilter;
         runtime.AddSystem(FramePhase.Physics, this);
+
+        // Content names layers for scenes; physics masks must agree with those names.
+        if (runtime.TryGetService<ContentStore>() is { } content)
+        {
+            Layers.RegisterAll(content.LayerNames);
+        }
     }
 
     public static PhysicsWorld Of(Runtime runtime) => Guard.NotNull(runtime).GetService(static r => new PhysicsWorld(r));
@@ -50,13 +64,28 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         set => jitter.Gravity = value.ToJ();
     }
 
-    /// <summary>Steps on the library's worker threads (contacts solved in a repeatable order).</summary>
-    public bool MultiThreaded { get; set; }
+    /// <summary>Steps on the library's worker threads, solving contacts in a repeatable order.</summary>
+    public bool MultiThreaded
+    {
+        get => multiThreaded;
+        set
+        {
+            multiThreaded = value;
+            jitter.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+        }
+    }
+
+    /// <summary>Velocity and relaxation passes of the contact solver per step; fewer is cheaper and softer.</summary>
+    public (int Solver, int Relaxation) SolverIterations
+    {
+        get => jitter.SolverIterations;
+        set => jitter.SolverIterations = value;
+    }
 
     /// <summary>Fixed steps run since the world started.</summary>
     public long StepCount { get; private set; }
 
-    public int ColliderCount => colliders.Count;
+    public int ColliderCount => colliderCount;
 
     public int BodyCount => rigidbodies.Count;
 
@@ -85,7 +114,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     {
         Guard.That(seconds > 0f, "A step needs a positive duration.");
         SyncTransforms();
-        jitter.Step(seconds, MultiThreaded);
+        jitter.Step(seconds, multiThreaded);
         StepCount++;
         WriteBack();
         FindTriggerOverlaps();
@@ -93,56 +122,28 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         Deliver();
     }
 
-    /// <summary>Brings every body up to date with transforms moved by code or animation since the last step.</summary>
+    /// <summary>
+    /// Brings every body up to date with transforms moved by code or animation since the last
+    /// step. Steps and queries call it; it visits only the objects that moved.
+    /// </summary>
     public void SyncTransforms()
     {
-        for (var i = 0; i < colliders.Count; i++)
+        if (watch.HasChanges)
         {
-            var c = colliders[i];
-            var s = c.shape!;
-            s.Layer = c.SceneObject.Layer;
-            var t = c.Transform;
-            var version = t.PoseVersion;
-            if (version == c.seenVersion && !c.geometryDirty)
-            {
-                continue;
-            }
-
-            c.seenVersion = version;
-            var geometryChanged = false;
-            var scale = t.LossyScale;
-            if (c.geometryDirty || scale != c.seenScale)
-            {
-                c.geometryDirty = false;
-                c.seenScale = scale;
-                c.ConfigureShape(ref s.Geometry, scale);
-                geometryChanged = true;
-            }
-
-            if (c.ownBody is { } own)
-            {
-                Teleport(own, t.Position, c.BodyRotation());
-            }
-            else if (geometryChanged && c.attached is { } rb)
-            {
-                RefreshMass(rb);
-            }
-
-            if (geometryChanged)
-            {
-                RefreshBounds(s);
-            }
+            watch.Drain(this, static (world, t) => world.SyncObject(t));
         }
 
-        for (var i = 0; i < rigidbodies.Count; i++)
+        if (dirtyGeometry.Count > 0)
         {
-            var rb = rigidbodies[i];
-            var t = rb.Transform;
-            if (t.PoseVersion != rb.seenVersion)
+            for (var i = 0; i < dirtyGeometry.Count; i++)
             {
-                rb.seenVersion = t.PoseVersion;
-                Teleport(rb.body!, t.Position, t.Rotation);
+                if (dirtyGeometry[i].world == this)
+                {
+                    SyncCollider(dirtyGeometry[i]);
+                }
             }
+
+            dirtyGeometry.Clear();
         }
     }
 
@@ -156,14 +157,14 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
 
         c.world = this;
-        colliders.Add(c);
+        colliderCount++;
+        watch.Watch(c.Transform);
+        c.seenVersion = c.Transform.PoseVersion;
         var s = c.shape ??= new ColliderShape(c);
         c.seenScale = c.Transform.LossyScale;
         c.ConfigureShape(ref s.Geometry, c.seenScale);
         c.geometryDirty = false;
-        c.seenVersion = c.Transform.PoseVersion;
         s.IsTrigger = c.IsTrigger;
-        s.Layer = c.SceneObject.Layer;
         shapesById[s.ShapeId] = s;
 
         var rb = c is CharacterController ? null : c.SceneObject.GetComponent<Rigidbody>();
@@ -206,7 +207,8 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             c.ownBody = null;
         }
 
-        colliders.Remove(c);
+        colliderCount--;
+        watch.Unwatch(c.Transform);
         triggers.Remove(c);
         shapesById.Remove(s.ShapeId);
         c.world = null;
@@ -221,6 +223,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
         rb.world = this;
         rigidbodies.Add(rb);
+        watch.Watch(rb.Transform);
         var body = jitter.CreateRigidBody();
         body.Tag = rb;
         body.Position = rb.Transform.Position.ToJ();
@@ -266,6 +269,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
 
         rigidbodies.Remove(rb);
+        watch.Unwatch(rb.Transform);
         rb.body = null;
         rb.world = null;
         for (var i = rb.colliders.Count - 1; i >= 0; i--)
@@ -340,7 +344,64 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
     }
 
+    internal void OnGeometryChanged(Collider c) => dirtyGeometry.Add(c);
+
+    internal void MarkSeen(Collider c) => c.seenVersion = c.Transform.PoseVersion;
+
     internal Collider? ColliderOf(ulong shapeId) => shapesById.TryGetValue(shapeId, out var s) ? s.Owner : null;
+
+    private void SyncObject(Transform t)
+    {
+        var components = t.SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider c && c.world == this)
+            {
+                SyncCollider(c);
+            }
+            else if (components[i] is Rigidbody rb && rb.world == this && t.PoseVersion != rb.seenVersion)
+            {
+                rb.seenVersion = t.PoseVersion;
+                Teleport(rb.body!, t.Position, t.Rotation);
+            }
+        }
+    }
+
+    private void SyncCollider(Collider c)
+    {
+        var t = c.Transform;
+        var version = t.PoseVersion;
+        if (version == c.seenVersion && !c.geometryDirty)
+        {
+            return;
+        }
+
+        c.seenVersion = version;
+        var s = c.shape!;
+        var geometryChanged = false;
+        var scale = t.LossyScale;
+        if (c.geometryDirty || scale != c.seenScale)
+        {
+            c.geometryDirty = false;
+            c.seenScale = scale;
+            c.ConfigureShape(ref s.Geometry, scale);
+            geometryChanged = true;
+        }
+
+        if (c.ownBody is { } own)
+        {
+            Teleport(own, t.Position, c.BodyRotation());
+        }
+        else if (geometryChanged && c.attached is { } rb)
+        {
+            RefreshMass(rb);
+        }
+
+        if (geometryChanged)
+        {
+            RefreshBounds(s);
+        }
+    }
 
     private void AttachTo(Collider c, Rigidbody rb)
     {
@@ -391,15 +452,15 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     {
         body.Position = position.ToJ();
         body.Orientation = rotation.ToJ();
-        if (body.MotionType == MotionType.Static)
+
+        // Sleeping and static proxies are not tracked by the tree, and queries before the next
+        // step must see the new place too: move them by hand.
+        for (var i = 0; i < body.Shapes.Count; i++)
         {
-            // Static proxies are not tracked by the tree; move them by hand.
-            for (var i = 0; i < body.Shapes.Count; i++)
-            {
-                RefreshBounds(body.Shapes[i]);
-            }
+            RefreshBounds(body.Shapes[i]);
         }
-        else
+
+        if (body.MotionType != MotionType.Static)
         {
             body.SetActivationState(true);
         }

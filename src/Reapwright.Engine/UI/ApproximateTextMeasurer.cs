@@ -13,4 +13,6 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold) => text.Length * fontSize * (bold ? BoldAdvance : Advance);
 
     public float LineHeight(float fontSize) => fontSize;
+
+    public int Revision => 0;
 }

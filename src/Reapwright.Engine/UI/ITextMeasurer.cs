@@ -11,4 +11,7 @@ public interface ITextMeasurer
 
     /// <summary>The height of one line before the label's own line spacing.</summary>
     float LineHeight(float fontSize);
+
+    /// <summary>Changes whenever the metrics change (a font loaded again), so labels lay out again.</summary>
+    int Revision { get; }
 }

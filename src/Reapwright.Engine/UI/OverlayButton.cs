@@ -1,10 +1,11 @@
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 
 namespace Reapwright.Engine.UI;
 
 /// <summary>
 /// A pressable control. A press and release of the same pointer on the button clicks it, which
-/// calls the <see cref="Clicked"/> listeners; while pressed its target visual (by default the
+/// runs the authored <see cref="OnClick"/> event and then the <see cref="Clicked"/> listeners; while pressed its target visual (by default the
 /// visual on the same object) is tinted with <see cref="PressedColor"/>, and while it cannot be
 /// used with <see cref="DisabledColor"/>. The button is usable when <see cref="Interactable"/>,
 /// active, and no enclosing group turns interaction off.
@@ -26,12 +27,18 @@ public sealed class OverlayButton : Component, IPointerPressHandler, IPointerDra
     [Authored]
     private OverlayVisual? target;
 
+    [Authored]
+    private readonly AuthoredEvent onClick = new();
+
     private int pressingPointer = -1;
     private bool pointerInside;
     private int armedPointer = -1;
 
-    /// <summary>Called on each click, in the order the listeners were added.</summary>
+    /// <summary>Called on each click, after <see cref="OnClick"/>, in the order the listeners were added.</summary>
     public event Action? Clicked;
+
+    /// <summary>The click as content wires it (and code may add listeners to); runs before <see cref="Clicked"/>.</summary>
+    public AuthoredEvent OnClick => onClick;
 
     public bool Interactable
     {
@@ -88,22 +95,47 @@ public sealed class OverlayButton : Component, IPointerPressHandler, IPointerDra
     /// <summary>Clicks the button from code (a key, a gamepad, a test); nothing happens while it cannot be used.</summary>
     public void Click()
     {
-        if (!IsInteractable || Clicked is not { } listeners)
+        if (!IsInteractable)
         {
+            return;
+        }
+
+        try
+        {
+            onClick.Invoke();
+        }
+        catch (Exception e)
+        {
+            Runtime.ReportException(e, this);
+        }
+
+        if (Clicked is not { } listeners)
+        {
+            return;
+        }
+
+        if (listeners.HasSingleTarget)
+        {
+            Invoke(listeners);
             return;
         }
 
         // Every listener runs even if one fails, as with any other event of the world.
         foreach (var listener in listeners.GetInvocationList())
         {
-            try
-            {
-                ((Action)listener)();
-            }
-            catch (Exception e)
-            {
-                Runtime.ReportException(e, this);
-            }
+            Invoke((Action)listener);
+        }
+    }
+
+    private void Invoke(Action listener)
+    {
+        try
+        {
+            listener();
+        }
+        catch (Exception e)
+        {
+            Runtime.ReportException(e, this);
         }
     }
 

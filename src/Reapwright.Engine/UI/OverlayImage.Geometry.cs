@@ -86,8 +86,8 @@ public sealed partial class OverlayImage
             var centre = Vertex(area, Vec2.Zero);
 
             // Corners of the square between the two edges keep the slice's outline on the rectangle.
-            const float Quarter = MathF.PI / 2f;
-            const float Eighth = MathF.PI / 4f;
+            const float quarter = MathF.PI / 2f;
+            const float eighth = MathF.PI / 4f;
             var previous = Vertex(area, OnSquare(start));
             var angle = start;
             var end = start + sweep;
@@ -96,12 +96,12 @@ public sealed partial class OverlayImage
                 float next;
                 if (clockwise)
                 {
-                    next = Eighth + ((MathF.Ceiling(((angle - Eighth) / Quarter) - 1e-4f) - 1f) * Quarter);
+                    next = eighth + ((MathF.Ceiling(((angle - eighth) / quarter) - 1e-4f) - 1f) * quarter);
                     next = MathF.Max(next, end);
                 }
                 else
                 {
-                    next = Eighth + ((MathF.Floor(((angle - Eighth) / Quarter) + 1e-4f) + 1f) * Quarter);
+                    next = eighth + ((MathF.Floor(((angle - eighth) / quarter) + 1e-4f) + 1f) * quarter);
                     next = MathF.Min(next, end);
                 }
 

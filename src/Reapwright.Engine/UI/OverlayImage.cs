@@ -1,5 +1,6 @@
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Rendering;
+using Reapwright.Engine.UI.Icons;
 
 namespace Reapwright.Engine.UI;
 
@@ -13,6 +14,9 @@ public sealed partial class OverlayImage : OverlayVisual
 {
     [Authored]
     private Sprite? sprite;
+
+    [Authored]
+    private string spriteName = "";
 
     [Authored]
     private FillMethod fillMethod;
@@ -35,15 +39,32 @@ public sealed partial class OverlayImage : OverlayVisual
     [Authored]
     private bool preserveAspect;
 
+    private (string Name, Sprite? Sprite)? named;
+
     public OverlayImage()
         : base(hitTargetByDefault: true)
     {
     }
 
+    /// <summary>The picture drawn; null draws the plain colour (or the picture named by <see cref="SpriteName"/>).</summary>
     public Sprite? Sprite
     {
-        get => sprite;
+        get => sprite ?? NamedSprite();
         set => sprite = value;
+    }
+
+    /// <summary>
+    /// A picture painted in code (<see cref="BuiltinSprites"/>), by name, for content that has no
+    /// sprite asset to point at; a <see cref="Sprite"/> set directly takes precedence.
+    /// </summary>
+    public string SpriteName
+    {
+        get => spriteName;
+        set
+        {
+            spriteName = value ?? "";
+            named = null;
+        }
     }
 
     public FillMethod FillMethod
@@ -95,6 +116,7 @@ public sealed partial class OverlayImage : OverlayVisual
 
     protected internal override void Emit(OverlayDrawList list, Overlay overlay, float groupAlpha)
     {
+        var sprite = Sprite;
         var color = DrawColor(groupAlpha);
         var area = Rect.LocalRect;
         if (color.A <= 0f || area.Width <= 0f || area.Height <= 0f)
@@ -133,6 +155,27 @@ public sealed partial class OverlayImage : OverlayVisual
         }
 
         list.EndTriangles();
+    }
+
+    private Sprite? NamedSprite()
+    {
+        if (spriteName.Length == 0 || !SceneObject.IsAttached)
+        {
+            return null;
+        }
+
+        if (named is null || named.Value.Name != spriteName)
+        {
+            var found = BuiltinSprites.Of(Runtime).TryGet(spriteName, out var picture);
+            if (!found)
+            {
+                Runtime.Log.Warning($"{this}: no built-in picture named '{spriteName}'; drawing the plain colour");
+            }
+
+            named = (spriteName, picture);
+        }
+
+        return named.Value.Sprite;
     }
 
     private Rect LinearClip(Rect area, float fill)

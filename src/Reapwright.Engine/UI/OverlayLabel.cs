@@ -1,5 +1,6 @@
 using System.Text;
 using Reapwright.Engine.Core;
+using Reapwright.Engine.Tweening;
 
 namespace Reapwright.Engine.UI;
 
@@ -9,7 +10,7 @@ namespace Reapwright.Engine.UI;
 /// pointers through unless <see cref="OverlayVisual.HitTarget"/> is turned on, so read-outs over a
 /// control do not steal its touches.
 /// </summary>
-public sealed class OverlayLabel : OverlayVisual
+public sealed class OverlayLabel : OverlayVisual, ITextTarget
 {
     private const float MinimumShrunkSize = 8f;
 
@@ -117,7 +118,7 @@ public sealed class OverlayLabel : OverlayVisual
     {
         Guard.NotNull(measurer);
         var area = Rect.RectSize;
-        var key = new LayoutKey(text, fontSize, area, wordWrap, bold, lineSpacing, shrinkToFit, measurer);
+        var key = new LayoutKey(text, fontSize, area, wordWrap, bold, lineSpacing, shrinkToFit, measurer, measurer.Revision);
         if (key == laidOut)
         {
             return;
@@ -243,5 +244,5 @@ public sealed class OverlayLabel : OverlayVisual
 
     private readonly record struct Line(string Text, byte[] Utf8, float Width);
 
-    private readonly record struct LayoutKey(string? Text, float Size, Vec2 Area, bool Wrap, bool Bold, float Spacing, bool Shrink, ITextMeasurer? Measurer);
+    private readonly record struct LayoutKey(string? Text, float Size, Vec2 Area, bool Wrap, bool Bold, float Spacing, bool Shrink, ITextMeasurer? Measurer, int Revision);
 }

@@ -19,6 +19,7 @@ namespace Reapwright.Engine.UI;
 /// joystick moving its handle, an arrow placed at a screen point) is taken back into the anchor
 /// offset at the next layout, so both ways of moving an element agree.
 /// </summary>
+[ScriptExecutionOrder(-1000)]
 public sealed class OverlayRect : Component
 {
     [Authored]

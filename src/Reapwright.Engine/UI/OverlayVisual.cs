@@ -1,4 +1,5 @@
 using Reapwright.Engine.Core;
+using Reapwright.Engine.Tweening;
 
 namespace Reapwright.Engine.UI;
 
@@ -7,7 +8,7 @@ namespace Reapwright.Engine.UI;
 /// siblings and children on top) and are what pointers hit: a visual with <see cref="HitTarget"/>
 /// on blocks pointers from everything under it, even where it is transparent.
 /// </summary>
-public abstract class OverlayVisual : Component
+public abstract class OverlayVisual : Component, IColorTarget
 {
     [Authored]
     private Color color = Color.White;

@@ -9,7 +9,10 @@ namespace Reapwright.Engine.UI;
 /// any window, so a landscape window shows the HUD at the window's height, readable and complete,
 /// with room to the sides for anything anchored to the edges. The canvas object's transform maps
 /// canvas units to screen pixels; canvases with a higher <see cref="SortOrder"/> draw on top.
+/// Canvases and then rectangles are created before other components, so a control's creation
+/// hook already sees its elements where the layout puts them.
 /// </summary>
+[ScriptExecutionOrder(-1001)]
 public sealed class ScreenCanvas : Component
 {
     public static readonly Vec2 DefaultReferenceResolution = new(1080f, 1920f);
@@ -88,6 +91,7 @@ public sealed class ScreenCanvas : Component
     protected internal override void OnCreate()
     {
         Rect.ownerCanvas = this;
+        ApplyScreen(Overlay.Of(Runtime).ScreenSize);
     }
 
     protected internal override void OnEnable()

@@ -4,7 +4,7 @@ namespace Reapwright.Framework.Framework;
 /// The state machine's data: reserved states (id = slot), ordinary states (id = 100 + position), the
 /// context's property collections and the transitions in evaluation order.
 /// </summary>
-public class GameStatesManager
+public partial class GameStatesManager
 {
     public List<ReservedGameState> ReservedStates = [];
 

@@ -158,7 +158,17 @@ public class UIJoystick : Component, IPointerPressHandler, IPointerDragHandler, 
         return local;
     }
 
-    protected static Vec3 GetLocal(OverlayRect? element) => element?.Transform.LocalPosition ?? Vec3.Zero;
+    protected static Vec3 GetLocal(OverlayRect? element)
+    {
+        if (element is null)
+        {
+            return Vec3.Zero;
+        }
+
+        // Reading the layout first: a rectangle created after this control may not have placed its transform yet.
+        _ = element.AnchorOffset;
+        return element.Transform.LocalPosition;
+    }
 
     protected static void SetLocal(OverlayRect? element, Vec3 position)
     {

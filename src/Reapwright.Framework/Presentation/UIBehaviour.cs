@@ -23,22 +23,39 @@ public class UIBehaviour : Component
     /// <summary>Plays the show transition; when it finishes the screen takes touches, then <paramref name="callback"/> runs.</summary>
     public virtual void Show(Action? callback)
     {
-        showTransition!.StartTransitionShow(() =>
+        // The transitions are settled when the screen is created; before that a show finishes at once.
+        Action done = () =>
         {
             FinalizeShow();
             callback?.Invoke();
-        });
+        };
+        if (showTransition is null)
+        {
+            done();
+        }
+        else
+        {
+            showTransition.StartTransitionShow(done);
+        }
     }
 
     /// <summary>Stops taking touches at once, then plays the hide transition and calls back when it finishes.</summary>
     public virtual void Hide(Action? callback)
     {
         SetTouchable(false);
-        hideTransition!.StartTransitionHide(() =>
+        Action done = () =>
         {
             FinalizeHide();
             callback?.Invoke();
-        });
+        };
+        if (hideTransition is null)
+        {
+            done();
+        }
+        else
+        {
+            hideTransition.StartTransitionHide(done);
+        }
     }
 
     public virtual void FinalizeShow() => SetTouchable(true);

@@ -1,3 +1,4 @@
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 
 namespace Reapwright.Game.World;
@@ -6,7 +7,7 @@ namespace Reapwright.Game.World;
 public sealed class GlobalPool
 {
     private readonly Runtime runtime;
-    private readonly Dictionary<SceneObject, Pool> _globalPool = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Template, Pool> _globalPool = new(ReferenceEqualityComparer.Instance);
 
     private GlobalPool(Runtime runtime)
     {
@@ -22,19 +23,19 @@ public sealed class GlobalPool
     public static GlobalPool Of(Runtime runtime) => Guard.NotNull(runtime).GetService(static r => new GlobalPool(r));
 
     /// <summary>The pool of a template, or null; never creates one.</summary>
-    public Pool? GetPool(SceneObject template) => _globalPool.GetValueOrDefault(template);
+    public Pool? GetPool(Template template) => _globalPool.GetValueOrDefault(template);
 
-    public SceneObject? GetElement(SceneObject template, Vec3 position, Quat rotation, SceneObject? parent = null, bool getOnlyPooled = false) =>
+    public SceneObject? GetElement(Template template, Vec3 position, Quat rotation, SceneObject? parent = null, bool getOnlyPooled = false) =>
         PoolOf(template).GetElement(position, rotation, parent, getOnlyPooled);
 
-    /// <summary>The typed form: the first <typeparamref name="T"/> on the element taken for the template's object.</summary>
-    public T? GetElement<T>(T template, Vec3 position, Quat rotation, SceneObject? parent = null, bool getOnlyPooled = false) where T : Component =>
-        GetElement(Guard.NotNull(template).SceneObject, position, rotation, parent, getOnlyPooled)?.GetComponent<T>();
+    /// <summary>The typed form: the first <typeparamref name="T"/> on the element taken, or null when none was.</summary>
+    public T? GetElement<T>(Template template, Vec3 position, Quat rotation, SceneObject? parent = null, bool getOnlyPooled = false) where T : class =>
+        GetElement(template, position, rotation, parent, getOnlyPooled)?.GetComponent<T>();
 
     /// <summary>Makes <paramref name="quantity"/> free elements ahead of use.</summary>
-    public void Preinstantiate(SceneObject template, int quantity) => PoolOf(template).PreInstantiatePooled(quantity);
+    public void Preinstantiate(Template template, int quantity) => PoolOf(template).PreInstantiatePooled(quantity);
 
-    private Pool PoolOf(SceneObject template)
+    private Pool PoolOf(Template template)
     {
         Guard.NotNull(template);
         if (!_globalPool.TryGetValue(template, out var pool))

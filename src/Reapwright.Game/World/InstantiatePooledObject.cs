@@ -1,3 +1,4 @@
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 
 namespace Reapwright.Game.World;
@@ -5,7 +6,8 @@ namespace Reapwright.Game.World;
 /// <summary>Takes pooled elements at its own pose, for authored events.</summary>
 public class InstantiatePooledObject : Component
 {
-    public PoolableBehaviour[] poolableGameObjects = [];
+    /// <summary>Templates whose root carries a <see cref="PoolableBehaviour"/>.</summary>
+    public Template[] poolableGameObjects = [];
 
     /// <summary>Give the element this spawner's world scale.</summary>
     public bool keepScale = true;

@@ -1,3 +1,4 @@
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 
 namespace Reapwright.Game.World;
@@ -5,7 +6,7 @@ namespace Reapwright.Game.World;
 /// <summary>Makes plain, unpooled copies of templates at its own pose; optionally one, by chance, when it starts.</summary>
 public class InstantiateSceneObject : Component
 {
-    public SceneObject[] gameObjectArray = [];
+    public Template[] gameObjectArray = [];
 
     public bool instantiateAtStart;
 
@@ -45,7 +46,7 @@ public class InstantiateSceneObject : Component
             return;
         }
 
-        var copy = TemplateCopier.Instantiate(template, SceneObject.Scene ?? Runtime.PersistentScene, Transform.Position, Transform.Rotation);
+        var copy = template.Instantiate(SceneObject.Scene ?? Runtime.PersistentScene, Transform.Position, Transform.Rotation);
         if (!preserveScale)
         {
             copy.Transform.LocalScale = Transform.LocalScale;

@@ -1,3 +1,4 @@
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 
 namespace Reapwright.Game.World;
@@ -12,9 +13,9 @@ public sealed class Pool
 
     private readonly Runtime runtime;
     private readonly List<PoolableBehaviour> poolList = [];
-    private readonly SceneObject pooledPrefab;
+    private readonly Template pooledPrefab;
 
-    public Pool(Runtime runtime, SceneObject template, int preInstantiate = 0)
+    public Pool(Runtime runtime, Template template, int preInstantiate = 0)
     {
         this.runtime = Guard.NotNull(runtime);
         pooledPrefab = Guard.NotNull(template);
@@ -24,7 +25,7 @@ public sealed class Pool
         }
     }
 
-    public SceneObject Template => pooledPrefab;
+    public Template Template => pooledPrefab;
 
     /// <summary>Every element ever made, in creation order, destroyed ones included.</summary>
     public IReadOnlyList<PoolableBehaviour> Elements => poolList;
@@ -76,7 +77,7 @@ public sealed class Pool
     private PoolableBehaviour InstantiatePooled(Vec3 position, Quat rotation)
     {
         // Elements live in the persistent scene: pools own them for the whole run, across level loads.
-        var copy = TemplateCopier.Instantiate(pooledPrefab, runtime.PersistentScene, position, rotation);
+        var copy = pooledPrefab.Instantiate(runtime.PersistentScene, position, rotation);
         var element = copy.GetComponent<PoolableBehaviour>();
         if (element is null)
         {

@@ -7,6 +7,13 @@ public class PoolableAutoDisable : PoolableBehaviour
 {
     public float DisableTime = 5f;
 
+    private readonly Action setInactive;
+
+    public PoolableAutoDisable()
+    {
+        setInactive = SetInactive;
+    }
+
     /// <summary>
     /// The wait belongs to this component, so handing the element back early (which deactivates it)
     /// drops the wait, and the next activation starts a full one.
@@ -14,7 +21,7 @@ public class PoolableAutoDisable : PoolableBehaviour
     protected override void OnPoolActivate()
     {
         base.OnPoolActivate();
-        this.Invoke(SetInactive, DisableTime, useTimeScale: true);
+        this.Invoke(setInactive, DisableTime, useTimeScale: true);
     }
 
     private void SetInactive() => IsActive = false;

@@ -24,24 +24,6 @@ public static class ContentCommand
         };
     }
 
-    /// <summary>Prints each error on a line of its own; 1 when there is any, else 0.</summary>
-    public static int Validate(string? directory, TextWriter output)
-    {
-        ArgumentNullException.ThrowIfNull(output);
-        var root = directory ?? (Directory.Exists("content") ? "content" : ContentStore.DefaultRoot);
-        var report = ContentValidator.Validate(root);
-        foreach (var error in report.Errors)
-        {
-            output.WriteLine(error);
-        }
-
-        if (report.IsValid)
-        {
-            output.WriteLine($"Content OK: {report.FileCount} files in {report.Root}.");
-            return 0;
-        }
-
-        output.WriteLine($"{report.Errors.Count} content error{(report.Errors.Count == 1 ? string.Empty : "s")} in {report.FileCount} files under {report.Root}.");
-        return 1;
-    }
+    public static int Validate(string? directory, TextWriter output) =>
+        ContentValidator.Run(directory ?? (Directory.Exists("content") ? "content" : ContentStore.DefaultRoot), output);
 }

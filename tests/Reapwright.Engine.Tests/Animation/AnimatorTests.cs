@@ -12,8 +12,9 @@ public sealed class AnimatorTests
         var world = new TestWorld();
         var animator = AnimationFixtures.Spawn(world, AnimationFixtures.Character());
 
-        world.Step();
+        // In its first state from the moment it is enabled, before any step.
         Assert.True(IsIn(animator, "Idle"));
+        world.Step();
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
 
         animator.SetFloat("Speed", 3f);
@@ -174,5 +175,10 @@ public sealed class AnimatorTests
         var world = new TestWorld();
         var animator = AnimationFixtures.Spawn(world, controller);
         Assert.Contains(animator.Validate(), e => e.Contains(message, StringComparison.Ordinal));
+
+        // Played anyway, it is reported once and leaves the object still.
+        world.Step(3);
+        Assert.Single(world.LogSink.Messages(Reapwright.Engine.Core.LogLevel.Error));
+        Assert.Equal(default, animator.GetCurrentAnimatorStateInfo(0));
     }
 }

@@ -33,6 +33,12 @@ public sealed class AboveCondition : Condition
     public float threshold;
 }
 
+/// <summary>A wrapper that content writes as a plain number.</summary>
+public readonly record struct Meters(float Value)
+{
+    public static implicit operator Meters(float value) => new(value);
+}
+
 public sealed class Range
 {
     public float min;
@@ -90,11 +96,14 @@ public sealed class KindsHolder : HolderBase
     public List<Condition> conditions = [];
     public Dictionary<string, int> prices = [];
     public int? optional;
+    public Reapwright.Engine.Physics.LayerMask mask;
+    public Meters reach;
     public Tuning? tuning;
     public Template? template;
     public SceneObject? other;
     public Transform? otherTransform;
     public CallTarget? target;
+    public IPingable? pingable;
     public List<Transform> points = [];
     public AuthoredEvent onFire = new();
     public AuthoredIntEvent onCount = new();

@@ -3,7 +3,7 @@ using Reapwright.Engine.Core;
 namespace Reapwright.Engine.Tests.Content;
 
 /// <summary>A component whose public methods record what authored calls passed them.</summary>
-public sealed class CallTarget : Component
+public sealed class CallTarget : Component, IPingable
 {
     public List<string> Calls { get; } = [];
 

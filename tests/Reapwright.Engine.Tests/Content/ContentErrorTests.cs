@@ -13,10 +13,11 @@ public sealed class ContentErrorTests
 
     public static TheoryData<string, string, string> Faults => new()
     {
-        { Holder("\"speeed\": 1"), "$.objects[1].components[0].speeed", "unknown field 'speeed' on KindsHolder; expected one of: big, " },
+        { Holder("\"speeed\": 1"), "$.objects[1].components[0].speeed", "unknown field 'speeed' on KindsHolder (did you mean speed?); expected one of: big, " },
         { Holder("\"notAuthored\": 1"), "$.objects[1].components[0].notAuthored", "unknown field 'notAuthored'" },
         { Holder("\"count\": \"seven\""), "$.objects[1].components[0].count", "expected a whole number (Int32), found a string" },
         { Holder("\"count\": 1.5"), "$.objects[1].components[0].count", "expected a whole number (Int32), found 1.5" },
+        { Holder("\"speed\": 1e39"), "$.objects[1].components[0].speed", "1e39 is out of range for Single" },
         { Holder("\"small\": 300"), "$.objects[1].components[0].small", "300 is out of range for Byte" },
         { Holder("\"mode\": \"Sprint\""), "$.objects[1].components[0].mode", "unknown Mode value 'Sprint'; expected one of: Idle, Run, Swing" },
         { Holder("\"size\": [1]"), "$.objects[1].components[0].size", "expected [x, y] or {\"x\": …, \"y\": …}, found 1 numbers" },
@@ -37,7 +38,7 @@ public sealed class ContentErrorTests
         { """{ "objects": [ { "positon": [0, 0, 0] } ] }""", "$.objects[0].positon", "unknown key 'positon' on an object" },
         { """{ "objects": [ { "template": "Resources/Box", "overrides": { "lid": { } } } ] }""", "$.objects[0].overrides.lid", "template 'Resources/Box' has no object or component with id 'lid'; its ids: body" },
         { """{ "objects": [ { "name": "a", "name": "b" } ] }""", "$.objects[0].name", "the key 'name' appears twice" },
-        { """{ "objects": [ { "name": "a" } """, "$", "malformed JSON" },
+        { """{ "objects": [ { "name": "a" } """, "$.objects", "malformed JSON" },
         { "{ \"things\": [] }", "$", "expected a scene {\"objects\": […]}, a template {\"root\": {…}} or a data asset" },
     };
 
@@ -83,7 +84,7 @@ public sealed class ContentErrorTests
 
         var error = Assert.Throws<ContentException>(() => content.Scenes.LoadScene("S")).Errors.Single();
 
-        Assert.Equal((4, "$"), (error.Line, error.JsonPath));
+        Assert.Equal((4, "$.objects"), (error.Line, error.JsonPath));
         Assert.StartsWith("malformed JSON", error.Message, StringComparison.Ordinal);
     }
 

@@ -8,6 +8,7 @@ namespace Reapwright.Engine.Tests.Content;
 public sealed class FieldBindingTests
 {
     private const string Tuning = """{ "$type": "Tuning", "level": 4, "title": "hard", "fallback": "Assets/Tuning" }""";
+    private const string Layers = """{ "$type": "LayerNames", "names": ["Default", "", "", "Crop"] }""";
     private const string Thing = """{ "root": { "name": "Thing" } }""";
 
     public static TheoryData<string, string, string> Kinds => new()
@@ -42,6 +43,11 @@ public sealed class FieldBindingTests
         { "tuning", """{ "title": "inline" }""", "Tuning(1, inline)" },
         { "template", "\"Resources/Thing\"", "Template Resources/Thing" },
         { "template", "null", "null" },
+        { "numbers", "null", "[]" },
+        { "mask", "6", "LayerMask(0x00000006)" },
+        { "mask", """["Default", "Crop"]""", "LayerMask(0x00000009)" },
+        { "reach", "2.5", "Meters { Value = 2.5 }" },
+        { "onFire", "null", "AuthoredEvent (0 authored calls)" },
     };
 
     [Theory]
@@ -51,6 +57,7 @@ public sealed class FieldBindingTests
         using var content = new ContentFolder(
             ("Assets/Tuning", Tuning),
             ("Resources/Thing", Thing),
+            ("Layers", Layers),
             ("scenes/Kinds", $$"""
                 {
                   // comments and trailing commas are fine
@@ -64,6 +71,22 @@ public sealed class FieldBindingTests
         var holder = scene.RootObjects[0].GetComponent<KindsHolder>()!;
 
         Assert.Equal(expected, Describe(AuthoredField.Find(typeof(KindsHolder), field)!.GetValue(holder)));
+    }
+
+    [Fact]
+    public void Layers_are_named_by_the_layer_table_which_physics_then_shares()
+    {
+        using var content = new ContentFolder(
+            ("Layers", Layers),
+            ("scenes/Field", """{ "objects": [ { "layer": "Crop" }, { "layer": 5 } ] }"""),
+            ("scenes/Bad", """{ "objects": [ { "layer": "Crops" } ] }"""));
+
+        var scene = content.Scenes.LoadScene("Field");
+        var error = Assert.Throws<ContentException>(() => content.Scenes.LoadScene("Bad")).Errors.Single();
+
+        Assert.Equal([3, 5], scene.RootObjects.Select(o => o.Layer));
+        Assert.Equal(3, Reapwright.Engine.Physics.PhysicsWorld.Of(content.World.Runtime).Layers.NameToLayer("Crop"));
+        Assert.StartsWith("unknown layer 'Crops' (did you mean Crop?)", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -14,6 +14,7 @@ public sealed class ReferenceTests
                   "other": "other",
                   "otherTransform": { "$ref": "child" },
                   "target": "other",
+                  "pingable": { "$ref": "other" },
                   "points": ["other", "child"],
                   "onFire": [
                     { "target": "otherTarget", "method": "TakeObject", "arg": { "$ref": "child" } },
@@ -39,6 +40,7 @@ public sealed class ReferenceTests
         Assert.Same(other, holder.other);
         Assert.Same(child, holder.otherTransform);
         Assert.Same(target, holder.target);
+        Assert.Same(target, holder.pingable);
         Assert.Equal([other.Transform, child], holder.points);
         Assert.Equal(["TakeObject(Child)", "TakeString(via object)", "TakeInt(9)"], target.Calls);
         Assert.False(child.SceneObject.ActiveSelf);
@@ -125,5 +127,28 @@ public sealed class ReferenceTests
         Assert.True(b.Transform.GetChild(0).SceneObject.ActiveSelf);
         Assert.Same(a.Transform.GetChild(0), extra.otherTransform);
         Assert.Same(b.Transform.GetChild(0).SceneObject, extra.other);
+    }
+
+    [Fact]
+    public void A_template_given_for_an_object_field_is_its_prototype_and_copies_are_built_fresh()
+    {
+        using var content = new ContentFolder(
+            ("Resources/Probe", """
+                { "root": { "name": "Probe", "components": [ { "$type": "BindingProbe", "value": 2, "peer": { "$template": "Resources/Probe" } } ] } }
+                """),
+            ("scenes/Spawner", """
+                { "objects": [ { "components": [ { "$type": "KindsHolder", "other": { "$template": "Resources/Probe" } } ] } ] }
+                """));
+        var scene = content.Scenes.LoadScene("Spawner");
+        var prototype = scene.RootObjects[0].GetComponent<KindsHolder>()!.other!;
+
+        var copy = content.Store.Instantiate(prototype, new Vec3(1, 0, 0), Quat.Identity);
+
+        Assert.False(prototype.IsAttached);
+        Assert.Same(content.Store.LoadTemplate("Resources/Probe"), content.Store.TemplateOf(prototype));
+        Assert.Same(prototype, prototype.GetComponent<BindingProbe>()!.peer);
+        Assert.NotSame(prototype, copy);
+        Assert.Equal("2 with peer", copy.GetComponent<BindingProbe>()!.SeenAtCreate);
+        Assert.Null(content.Store.TemplateOf(copy));
     }
 }

@@ -118,4 +118,17 @@ public sealed class SceneManagerTests
         Assert.False(operation.Succeeded);
         Assert.Contains(content.World.LogSink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(name, StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_scene_whose_component_throws_while_built_still_completes_its_operation_as_failed()
+    {
+        using var content = new ContentFolder(("scenes/Broken", """{ "objects": [ { "components": [ { "$type": "Exploding" } ] } ] }"""));
+
+        var operation = content.Scenes.LoadSceneAsync("Broken");
+        Assert.ThrowsAny<Exception>(() => content.World.Step());
+
+        Assert.True(operation.IsDone);
+        Assert.False(operation.Succeeded);
+        Assert.Null(content.Scenes.GetSceneByName("Broken"));
+    }
 }

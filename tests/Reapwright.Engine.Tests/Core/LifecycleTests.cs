@@ -252,4 +252,22 @@ public sealed class LifecycleTests
         Assert.False(level.IsLoaded);
         Assert.Same(world.Runtime.PersistentScene, player.Scene);
     }
+
+    [Fact]
+    public void Shutdown_runs_every_destruction_hook_once_including_kept_alive_objects()
+    {
+        var level = world.Runtime.CreateScene("Level");
+        Add<HookRecorder>(level.CreateObject("crop"), "crop");
+        var player = level.CreateObject("player");
+        Add<HookRecorder>(player, "player");
+        world.Runtime.KeepAlive(player);
+        world.Step();
+        journal.Clear();
+
+        world.Runtime.Shutdown();
+        world.Runtime.Shutdown();
+        world.Step();
+
+        Assert.Equal(["player:disable", "player:destroy", "crop:disable", "crop:destroy"], journal);
+    }
 }

@@ -30,6 +30,18 @@ public sealed class PhysicsLayersTests
     }
 
     [Fact]
+    public void Layer_names_written_in_content_are_the_physics_layer_names()
+    {
+        using var folder = new Content.ContentFolder(("Layers", """{ "$type": "LayerNames", "names": ["Default", "", "Crop", "Player"] }"""));
+
+        var layers = Reapwright.Engine.Physics.PhysicsWorld.Of(folder.World.Runtime).Layers;
+
+        Assert.Equal(2, layers.NameToLayer("Crop"));
+        Assert.Equal(3, layers.NameToLayer("Player"));
+        Assert.Null(layers.LayerToName(1));
+    }
+
+    [Fact]
     public void The_matrix_is_symmetric_and_reversible()
     {
         var layers = new PhysicsScene().Physics.Layers;

@@ -89,6 +89,12 @@ public sealed class RaycastTests
         crop.Enabled = true;
         crop.SceneObject.Layer = s.PlayerLayer;
         Assert.Equal(0, s.Physics.RaycastAll(origin, Vec3.UnitZ, 5f, s.Physics.Layers.GetMask("Crop"), hits));
+
+        // Destruction finishes at the end of the frame, but a destroyed crop is gone for rays at once.
+        crop.SceneObject.Layer = s.CropLayer;
+        Assert.Equal(1, s.Physics.RaycastAll(origin, Vec3.UnitZ, 5f, LayerMask.Everything, hits));
+        crop.SceneObject.Destroy();
+        Assert.Equal(0, s.Physics.RaycastAll(origin, Vec3.UnitZ, 5f, LayerMask.Everything, hits));
     }
 
     [Fact]

@@ -5,10 +5,13 @@ namespace Reapwright.Engine.Tests.Physics;
 
 public sealed class RigidbodyTests
 {
-    [Fact]
-    public void A_box_launched_at_an_angle_comes_to_rest_on_the_ground()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_box_launched_at_an_angle_comes_to_rest_on_the_ground(bool multiThreaded)
     {
         var s = new PhysicsScene();
+        s.Physics.MultiThreaded = multiThreaded;
         s.Ground();
         var rb = s.DynamicBox("Piece", new Vec3(0f, 1f, 0f));
         rb.LinearVelocity = new Vec3(2f, 4f, 1f);

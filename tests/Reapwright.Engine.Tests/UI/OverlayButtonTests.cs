@@ -1,3 +1,4 @@
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Input;
 using Reapwright.Engine.UI;
@@ -78,6 +79,20 @@ public sealed class OverlayButtonTests
     }
 
     [Fact]
+    public void The_authored_click_event_runs_before_code_listeners()
+    {
+        var order = new List<string>();
+        var reporter = overlay.World.Scene.CreateObject("Reporter").AddComponent<ClickReporter>();
+        reporter.Order = order;
+        button.OnClick.AddPersistentCall(reporter, nameof(ClickReporter.Report), CallArgument.String("authored"));
+        button.Clicked += () => order.Add("code");
+
+        overlay.Gesture(0, Centre);
+
+        Assert.Equal(["authored", "code"], order);
+    }
+
+    [Fact]
     public void A_failing_listener_is_reported_and_the_others_still_run()
     {
         var world = new Runtime(new RuntimeOptions { CatchExceptions = true });
@@ -92,6 +107,13 @@ public sealed class OverlayButtonTests
 
         Assert.True(reached);
         Assert.Contains(sink.Entries, e => e.Message.Contains("boom", StringComparison.Ordinal));
+    }
+
+    public sealed class ClickReporter : Component
+    {
+        public List<string>? Order { get; set; }
+
+        public void Report(string text) => Order?.Add(text);
     }
 
     private Color DrawnColor()

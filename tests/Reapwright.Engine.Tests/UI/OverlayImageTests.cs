@@ -1,6 +1,7 @@
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Rendering;
 using Reapwright.Engine.UI;
+using Reapwright.Engine.UI.Icons;
 
 namespace Reapwright.Engine.Tests.UI;
 
@@ -68,6 +69,23 @@ public sealed class OverlayImageTests
         Assert.Equal(16f, corner.Max(p => p.X) - corner.Min(p => p.X), 3);
         Assert.Equal(16f, corner.Max(p => p.Y) - corner.Min(p => p.Y), 3);
         Assert.Equal(FullArea, list.CoveredArea(panel), 1f);
+    }
+
+    [Fact]
+    public void A_picture_named_from_content_is_drawn_and_an_unknown_name_falls_back_with_a_warning()
+    {
+        var coin = Image("Coin");
+        coin.SpriteName = "Coin";
+        var typo = Image("Typo");
+        typo.SpriteName = "Coins";
+
+        var list = overlay.Draw();
+
+        Assert.Same(BuiltinSprites.Of(overlay.World.Runtime).Coin.Image, list.Commands[0].Image);
+        Assert.Null(list.Commands[1].Image);
+        Assert.Single(overlay.World.LogSink.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("'Coins'", StringComparison.Ordinal));
+        overlay.Draw();
+        Assert.Single(overlay.World.LogSink.Entries, e => e.Level == LogLevel.Warning);
     }
 
     [Fact]

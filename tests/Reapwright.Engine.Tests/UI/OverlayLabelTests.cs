@@ -1,4 +1,5 @@
 using Reapwright.Engine.Core;
+using Reapwright.Engine.Tweening;
 using Reapwright.Engine.UI;
 
 namespace Reapwright.Engine.Tests.UI;
@@ -7,6 +8,17 @@ public sealed class OverlayLabelTests
 {
     // Headless metrics: every character is half the font size wide, a line is the font size tall.
     private readonly OverlayFixture overlay = new();
+
+    private sealed class GrowingMeasurer : ITextMeasurer
+    {
+        public float Advance { get; set; } = 0.5f;
+
+        public int Revision { get; set; }
+
+        public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold) => text.Length * fontSize * Advance;
+
+        public float LineHeight(float fontSize) => fontSize;
+    }
 
     private OverlayLabel Label(string text, Vec2 size, TextAlignment alignment = TextAlignment.Center)
     {
@@ -57,6 +69,41 @@ public sealed class OverlayLabelTests
         label.Text = "1";
         label.UpdateLayout(overlay.Overlay.TextMeasurer);
         Assert.Equal(40f, label.EffectiveFontSize);
+    }
+
+    [Fact]
+    public void A_font_loaded_again_with_new_metrics_lays_the_text_out_again()
+    {
+        var measurer = new GrowingMeasurer();
+        overlay.Overlay.TextMeasurer = measurer;
+        var label = Label("one two", new Vec2(200f, 400f));
+        label.UpdateLayout(measurer);
+        Assert.Equal(1, label.LineCount);
+
+        measurer.Advance = 1f;
+        label.UpdateLayout(measurer);
+        Assert.Equal(1, label.LineCount);
+
+        measurer.Revision++;
+        label.UpdateLayout(measurer);
+        Assert.Equal(2, label.LineCount);
+    }
+
+    [Fact]
+    public void Tweens_write_a_label_out_and_fade_it_away()
+    {
+        var label = Label("", new Vec2(300f, 100f));
+        var tweens = TweenManager.Of(overlay.World.Runtime);
+        tweens.TypeText(label, "Full", 0.5f);
+        tweens.FadeTo(label, 0f, 1f);
+
+        overlay.World.Step(30);
+        Assert.Equal("Full", label.Text);
+        Assert.NotEmpty(overlay.Draw().Texts.ToArray());
+
+        overlay.World.Step(31);
+        Assert.Equal(0f, label.Color.A);
+        Assert.Empty(overlay.Draw().Texts.ToArray());
     }
 
     [Fact]

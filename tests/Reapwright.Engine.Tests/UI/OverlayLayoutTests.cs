@@ -8,7 +8,8 @@ public sealed class OverlayLayoutTests
     private const float Tolerance = 0.01f;
 
     // Window size, then the expected screen bounds (x0, y0, x1, y1) of a 200 × 100 badge pinned
-    // 20 units inside the top-right corner, and of a panel stretched with insets 40, 60, 40, 200.
+    // 20 units inside the top-right corner, and of a panel stretched with insets 40, 60, 40, 200
+    // (its pivot off-centre, which must not move it).
     public static TheoryData<float, float, float[], float[]> Windows => new()
     {
         { 1080f, 1920f, [860f, 1800f, 1060f, 1900f], [40f, 60f, 1040f, 1720f] },
@@ -22,7 +23,7 @@ public sealed class OverlayLayoutTests
     {
         var overlay = new OverlayFixture(width, height);
         var corner = overlay.Element("Badge", Vec2.One, new Vec2(200f, 100f), new Vec2(-20f, -20f), pivot: Vec2.One);
-        var stretched = overlay.Element("Panel", Vec2.Zero, Vec2.Zero);
+        var stretched = overlay.Element("Panel", Vec2.Zero, Vec2.Zero, pivot: new Vec2(0.25f, 1f));
         stretched.Stretch(left: 40f, bottom: 60f, right: 40f, top: 200f);
         overlay.Overlay.Layout();
 
@@ -57,6 +58,28 @@ public sealed class OverlayLayoutTests
 
         Assert.Equal(new Vec2(160f, -460f), arrow.AnchorOffset);
         Assert.Equal(new Vec2(350f, 250f), ScreenPosition(arrow));
+    }
+
+    [Fact]
+    public void A_control_created_with_its_elements_sees_them_already_laid_out()
+    {
+        var overlay = new OverlayFixture(540f, 960f);
+        var pad = new SceneObject("Pad");
+        pad.AddComponent<PositionProbe>();
+        var padRect = pad.AddComponent<OverlayRect>();
+        padRect.SetAnchors(Vec2.Zero, Vec2.Zero, Vec2.Zero);
+        padRect.Size = new Vec2(400f, 400f);
+        var knob = new SceneObject("Knob");
+        knob.Transform.SetParent(pad.Transform);
+        var knobRect = knob.AddComponent<OverlayRect>();
+        knobRect.SetAnchors(new Vec2(0.5f), new Vec2(0.5f), new Vec2(0.5f));
+
+        overlay.World.Scene.Add(pad, overlay.Canvas.Transform);
+
+        // Seen from the pad's creation hook: the pad is already in the canvas's bottom-left corner
+        // (canvas units from its centre) and the knob at the pad's centre.
+        Assert.Equal(new Vec3(-540f, -960f, 0f), pad.GetComponent<PositionProbe>()!.OwnAtCreation);
+        Assert.Equal(new Vec3(200f, 200f, 0f), pad.GetComponent<PositionProbe>()!.ChildAtCreation);
     }
 
     [Theory]
@@ -100,6 +123,19 @@ public sealed class OverlayLayoutTests
 
         Assert.False(card.ScreenToLocal(new Vec2(540f, 960f), out _));
         Assert.False(card.ContainsScreenPoint(new Vec2(540f, 960f)));
+    }
+
+    private sealed class PositionProbe : Component
+    {
+        public Vec3 OwnAtCreation { get; private set; }
+
+        public Vec3 ChildAtCreation { get; private set; }
+
+        protected internal override void OnCreate()
+        {
+            OwnAtCreation = Transform.LocalPosition;
+            ChildAtCreation = Transform.GetChild(0).LocalPosition;
+        }
     }
 
     private static Vec2 ScreenPosition(OverlayRect rect) => Round(new Vec2(rect.Transform.Position.X, rect.Transform.Position.Y));

@@ -99,6 +99,30 @@ public class JoystickTests
     }
 
     [Fact]
+    public void The_rest_position_is_where_the_layout_puts_the_handle()
+    {
+        var rig = new OverlayRig();
+        var stick = rig.Add<UIJoystick>((j, handle, background) =>
+        {
+            handle.AnchorOffset = new Vec2(0f, -400f);
+            background.AnchorOffset = new Vec2(0f, -400f);
+            j.handle = handle;
+            j.background = background;
+            j.radius = 100f;
+            j.axisId = "JoystickAxis";
+        });
+        AssertClose(new Vec2(0f, -400f), stick.ReferencePosition);
+
+        rig.Press(1, new Vec2(0f, -400f));
+        rig.Drag(1, new Vec2(0f, -350f));
+        AssertClose(new Vec2(0f, 0.5f), rig.Axis.Value);
+        stick.Enabled = false;
+
+        AssertClose(new Vec2(0f, -400f), Local(stick.handle));
+        AssertClose(new Vec2(0f, -400f), Local(stick.background));
+    }
+
+    [Fact]
     public void A_radius_given_as_a_share_of_the_screen_follows_the_screen_width()
     {
         var rig = new OverlayRig();

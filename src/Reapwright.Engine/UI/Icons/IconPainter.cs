@@ -94,14 +94,14 @@ public sealed class IconPainter
 
         // Distances bound how far the edge can be, so one sample per block settles whole blocks
         // that lie clear of the edge, inside or out.
-        const int Block = 8;
-        var reach = (Block * 0.7072f) + 0.5f;
-        for (var by = 0; by < Height; by += Block)
+        const int block = 8;
+        var reach = (block * 0.7072f) + 0.5f;
+        for (var by = 0; by < Height; by += block)
         {
-            for (var bx = 0; bx < Width; bx += Block)
+            for (var bx = 0; bx < Width; bx += block)
             {
-                var x1 = Math.Min(bx + Block, Width);
-                var y1 = Math.Min(by + Block, Height);
+                var x1 = Math.Min(bx + block, Width);
+                var y1 = Math.Min(by + block, Height);
                 var d = shape(new Vec2((bx + x1) * 0.5f, (by + y1) * 0.5f));
                 if (d > reach)
                 {

@@ -1,15 +1,15 @@
 using Reapwright.Engine.Core;
 
-namespace Reapwright.Engine.Tests;
+namespace Reapwright.Testing;
 
 /// <summary>A fresh world per test, stepped at a fixed 60 Hz, with its log captured.</summary>
-public sealed class TestWorld
+public class TestWorld
 {
     public const float Frame = 1f / 60f;
 
-    public TestWorld(int seed = 1234, IClock? clock = null)
+    public TestWorld(int seed = 1234, IClock? clock = null, string? dataDirectory = null)
     {
-        Runtime = new Runtime(new RuntimeOptions { Seed = seed, Clock = clock });
+        Runtime = new Runtime(new RuntimeOptions { Seed = seed, Clock = clock, DataDirectory = dataDirectory });
         Runtime.Log.AddSink(LogSink);
         Scene = Runtime.CreateScene("Test");
     }

@@ -1,0 +1,9 @@
+using Reapwright.Engine.Core;
+
+namespace Reapwright.Engine.Tweening;
+
+/// <summary>Something with a colour a tween can drive: an overlay image, a label, a sprite renderer.</summary>
+public interface IColorTarget
+{
+    Color Color { get; set; }
+}

@@ -1,0 +1,24 @@
+namespace Reapwright.Engine.Tests.Content;
+
+/// <summary>Folders of the checkout the tests run from, found by walking up to the solution file.</summary>
+public static class RepoPaths
+{
+    public static string Root { get; } = FindRoot();
+
+    public static string Content => Path.Combine(Root, "content");
+
+    public static string BrokenFixtures => Path.Combine(Root, "tests", "Reapwright.Engine.Tests", "Content", "Fixtures", "Broken");
+
+    private static string FindRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Reapwright.slnx")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        throw new DirectoryNotFoundException($"No Reapwright.slnx above {AppContext.BaseDirectory}.");
+    }
+}
