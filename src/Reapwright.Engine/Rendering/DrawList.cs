@@ -78,8 +78,30 @@ public sealed class DrawList
             mesh = low;
         }
 
-        var color = material.Color;
-        var key = new BatchKey(mesh, KindOf(material), color.A < 0.999f, castShadows);
+        Add(mesh, KindOf(material), world, material.Color, castShadows);
+    }
+
+    /// <summary>Adds one instance with its own colour, for drawables without a material (particles, for one).</summary>
+    public void AddInstance(Mesh mesh, ShaderKind shader, in Matrix4x4 world, Color color, bool castShadows = false)
+    {
+        Guard.NotNull(mesh);
+        if (mesh.TriangleCount == 0)
+        {
+            return;
+        }
+
+        if (cull && !IsVisible(mesh, world, castShadows ? ShadowCullMargin : 0f))
+        {
+            CulledCount++;
+            return;
+        }
+
+        Add(mesh, shader, world, color, castShadows);
+    }
+
+    private void Add(Mesh mesh, ShaderKind shader, in Matrix4x4 world, Color color, bool castShadows)
+    {
+        var key = new BatchKey(mesh, shader, color.A < 0.999f, castShadows);
         // Renderers of one kind tend to come one after another: skip the lookup for a repeat.
         MeshBatch? batch;
         if (lastBatch is not null && key == lastKey)
@@ -94,7 +116,6 @@ public sealed class DrawList
 
         lastKey = key;
         lastBatch = batch;
-
         if (batch.Count == 0)
         {
             batches.Add(batch);

@@ -26,6 +26,7 @@ public sealed class RenderWorld : IFrameSystem
     {
         this.runtime = runtime;
         runtime.AddSystem(FramePhase.CameraMix, this);
+        contributors.Add(new ParticleDrawer(runtime));
     }
 
     public static RenderWorld Of(Runtime runtime) => Guard.NotNull(runtime).GetService(static r => new RenderWorld(r));

@@ -106,6 +106,19 @@ public static class ShowcaseScene
         var burst = new SceneObject("Burst");
         burst.Transform.Position = new Vec3(-2.5f, 0f, 1.5f);
         burst.AddComponent<CubeBurst>();
+        var sparkle = burst.AddComponent<Engine.Particles.ParticleEffect>();
+        sparkle.Loop = true;
+        sparkle.Duration = 3f;
+        sparkle.BurstCount = 30;
+        sparkle.EmissionRate = 12f;
+        sparkle.MaxParticles = 120;
+        sparkle.StartLifetime = 1.2f;
+        sparkle.StartSpeedMin = 1.5f;
+        sparkle.StartSpeedMax = 3.5f;
+        sparkle.StartSize = 0.14f;
+        sparkle.StartColor = new Color(1f, 0.95f, 0.6f);
+        sparkle.GravityModifier = 0.4f;
+        sparkle.ShapeRadius = 0.3f;
         scene.Add(burst);
 
         var label = new SceneObject("Label");

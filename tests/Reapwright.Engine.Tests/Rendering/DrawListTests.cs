@@ -157,4 +157,23 @@ public sealed class DrawListTests
         Assert.Same(band, Assert.Single(list.OverlayLines));
         Assert.Same(fence, Assert.Single(list.Lines));
     }
+
+    [Fact]
+    public void Live_particles_are_drawn_as_one_batch_of_quads_facing_the_camera()
+    {
+        var world = WorldWithCamera();
+        var effect = world.Scene.CreateObject("Puff").AddComponent<Engine.Particles.ParticleEffect>();
+        effect.BurstCount = 25;
+        effect.StartLifetime = 5f;
+        world.Step();
+
+        var list = RenderWorld.Of(world.Runtime).BuildDrawList();
+
+        var batch = Assert.Single(list.Batches);
+        Assert.Equal(effect.ParticleCount, batch.Count);
+        Assert.Equal(ShaderKind.Unlit, batch.Shader);
+        // The quad's face (its -Z side) points back at the camera.
+        var facing = Vec3.TransformNormal(-Vec3.UnitZ, batch.Transforms[0]);
+        Assert.True(Vec3.Dot(Vec3.Normalize(facing), -list.View.Forward) > 0.99f);
+    }
 }

@@ -1,0 +1,54 @@
+using Reapwright.Engine.Core;
+using Reapwright.Engine.Particles;
+
+namespace Reapwright.Engine.Rendering;
+
+/// <summary>
+/// Puts every live particle of the world's effects into the draw list as a small flat quad turned
+/// towards the camera, all in one unlit batch (one more for those fading out).
+/// </summary>
+internal sealed class ParticleDrawer : IDrawListContributor
+{
+    private readonly Runtime runtime;
+    private Mesh? quad;
+
+    public ParticleDrawer(Runtime runtime)
+    {
+        this.runtime = runtime;
+    }
+
+    public void Contribute(DrawList drawList)
+    {
+        // Worlds without effects never create the simulation; nothing to draw then.
+        if (runtime.TryGetService<ParticleSimulation>() is not { } simulation || simulation.Effects.Count == 0)
+        {
+            return;
+        }
+
+        quad ??= BuildQuad();
+        var facing = drawList.View.Rotation;
+        var effects = simulation.Effects;
+        for (var e = 0; e < effects.Count; e++)
+        {
+            var effect = effects[e];
+            if (!effect.IsActiveAndEnabled || effect.ParticleCount == 0)
+            {
+                continue;
+            }
+
+            var local = effect.SimulationSpace == SimulationSpace.Local;
+            var toWorld = effect.Transform.LocalToWorldMatrix;
+            foreach (ref readonly var p in effect.Particles)
+            {
+                var position = local ? Vec3.Transform(p.Position, toWorld) : p.Position;
+                var spin = Quat.CreateFromAxisAngle(Vec3.UnitZ, p.Rotation * MathUtil.Deg2Rad);
+                var world = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateFromQuaternion(facing * spin) * Matrix4x4.CreateTranslation(position);
+                drawList.AddInstance(quad, ShaderKind.Unlit, world, p.Color, castShadows: false);
+            }
+        }
+    }
+
+    // A unit square facing back along +Z, towards a camera that looks along it.
+    private static Mesh BuildQuad() =>
+        new MeshBuilder().AddQuad(Matrix4x4.CreateRotationX(-MathF.PI / 2f), 1f, 1f, Color.White).ToMesh("Particle");
+}
