@@ -43,6 +43,7 @@ public sealed class RaylibHost : IDisposable
     {
         Open();
         var frames = options.Frames;
+        var saved = options.ScreenshotPath is null;
         for (long frame = 0; frames is null || frame < frames; frame++)
         {
             if (Rl.WindowShouldClose() || services.QuitRequested)
@@ -52,6 +53,13 @@ public sealed class RaylibHost : IDisposable
 
             var last = frames is { } n && frame == n - 1;
             RunFrame(last ? options.ScreenshotPath : null);
+            saved |= last;
+        }
+
+        // Closed or quit before the count: the window is still there for one more frame to save.
+        if (!saved)
+        {
+            RunFrame(options.ScreenshotPath);
         }
 
         return 0;
