@@ -110,7 +110,8 @@ public sealed partial class Runtime
 
     /// <summary>
     /// Ends the world when the application closes: every object of every scene is destroyed now, so
-    /// disable and destroy hooks run (and can save progress). Later calls do nothing.
+    /// disable and destroy hooks run (and can save progress), then disposable services are
+    /// disposed. Later calls, and later steps, do nothing.
     /// </summary>
     public void Shutdown()
     {
@@ -132,6 +133,14 @@ public sealed partial class Runtime
         CurrentPhase = FramePhase.Destroy;
         RunDestruction();
         CurrentPhase = null;
+
+        // Services may hold native memory (the physics world does); they go with the world.
+        foreach (var service in services.Values)
+        {
+            (service as IDisposable)?.Dispose();
+        }
+
+        services.Clear();
     }
 
     /// <summary>Hooks an engine module's work into a phase of every frame, after those registered before it.</summary>

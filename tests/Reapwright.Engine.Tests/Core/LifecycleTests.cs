@@ -4,6 +4,13 @@ namespace Reapwright.Engine.Tests.Core;
 
 public sealed class LifecycleTests
 {
+    private sealed class DisposableService : IDisposable
+    {
+        public int Disposals { get; private set; }
+
+        public void Dispose() => Disposals++;
+    }
+
     private readonly TestWorld world = new();
     private readonly List<string> journal = [];
 
@@ -264,10 +271,13 @@ public sealed class LifecycleTests
         world.Step();
         journal.Clear();
 
+        var service = world.Runtime.GetService(_ => new DisposableService());
+
         world.Runtime.Shutdown();
         world.Runtime.Shutdown();
         world.Step();
 
         Assert.Equal(["player:disable", "player:destroy", "crop:disable", "crop:destroy"], journal);
+        Assert.Equal(1, service.Disposals);
     }
 }
