@@ -1,4 +1,5 @@
 using Reapwright.Engine.Core;
+using Reapwright.Engine.UI.Icons;
 
 namespace Reapwright.Engine.Rendering;
 
@@ -13,6 +14,9 @@ public sealed class SpriteRenderer : Renderer
     private Sprite? sprite;
 
     [Authored]
+    private string spriteName = "";
+
+    [Authored]
     private Color color = Color.White;
 
     [Authored]
@@ -21,10 +25,27 @@ public sealed class SpriteRenderer : Renderer
     [Authored]
     private bool faceCamera;
 
+    private (string Name, Sprite? Sprite)? named;
+
+    /// <summary>The picture drawn; null draws nothing (unless <see cref="SpriteName"/> names one).</summary>
     public Sprite? Sprite
     {
-        get => sprite;
+        get => sprite ?? NamedSprite();
         set => sprite = value;
+    }
+
+    /// <summary>
+    /// A picture painted in code (<see cref="BuiltinSprites"/>), by name, for content that has no
+    /// sprite asset to point at; a <see cref="Sprite"/> set directly takes precedence.
+    /// </summary>
+    public string SpriteName
+    {
+        get => spriteName;
+        set
+        {
+            spriteName = value ?? "";
+            named = null;
+        }
     }
 
     public Color Color
@@ -52,7 +73,7 @@ public sealed class SpriteRenderer : Renderer
     }
 
     /// <summary>The sprite's size in world units before the object's scale.</summary>
-    public Vec2 Size => sprite is null ? Vec2.Zero : new Vec2(sprite.Width, sprite.Height) / pixelsPerUnit;
+    public Vec2 Size => Sprite is { } shown ? new Vec2(shown.Width, shown.Height) / pixelsPerUnit : Vec2.Zero;
 
     /// <summary>The colour drawn: <see cref="Color"/> times the first material's colour.</summary>
     public Color TintColor => SharedMaterial is { } material ? color * material.Color : color;
@@ -60,4 +81,24 @@ public sealed class SpriteRenderer : Renderer
     protected internal override void OnEnable() => RenderWorld.Of(Runtime).Register(this);
 
     protected internal override void OnDisable() => RenderWorld.Of(Runtime).Unregister(this);
+
+    private Sprite? NamedSprite()
+    {
+        if (spriteName.Length == 0 || !SceneObject.IsAttached)
+        {
+            return null;
+        }
+
+        if (named is null || named.Value.Name != spriteName)
+        {
+            if (!BuiltinSprites.Of(Runtime).TryGet(spriteName, out var picture))
+            {
+                Runtime.Log.Warning($"{this}: no built-in picture named '{spriteName}'; nothing is drawn");
+            }
+
+            named = (spriteName, picture);
+        }
+
+        return named.Value.Sprite;
+    }
 }

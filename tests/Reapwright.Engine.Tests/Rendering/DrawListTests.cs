@@ -1,6 +1,7 @@
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Rendering;
 using Reapwright.Engine.UI;
+using Reapwright.Engine.UI.Icons;
 
 namespace Reapwright.Engine.Tests.Rendering;
 
@@ -175,5 +176,25 @@ public sealed class DrawListTests
         // The quad's face (its -Z side) points back at the camera.
         var facing = Vec3.TransformNormal(-Vec3.UnitZ, batch.Transforms[0]);
         Assert.True(Vec3.Dot(Vec3.Normalize(facing), -list.View.Forward) > 0.99f);
+    }
+
+    [Fact]
+    public void A_world_sprite_named_from_content_is_drawn_and_an_unknown_name_draws_nothing_with_a_warning()
+    {
+        var world = WorldWithCamera();
+        var sign = world.Scene.CreateObject("Sign").AddComponent<SpriteRenderer>();
+        sign.SpriteName = "Store";
+        sign.PixelsPerUnit = 64f;
+        var typo = world.Scene.CreateObject("Typo").AddComponent<SpriteRenderer>();
+        typo.SpriteName = "Stores";
+
+        var list = RenderWorld.Of(world.Runtime).BuildDrawList();
+
+        Assert.Same(sign, Assert.Single(list.Sprites));
+        Assert.Same(BuiltinSprites.Of(world.Runtime).Store, sign.Sprite);
+        Assert.Equal(new Vec2(2f, 2f), sign.Size);
+        Assert.Single(world.LogSink.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("'Stores'", StringComparison.Ordinal));
+        RenderWorld.Of(world.Runtime).BuildDrawList();
+        Assert.Single(world.LogSink.Entries, e => e.Level == LogLevel.Warning);
     }
 }
