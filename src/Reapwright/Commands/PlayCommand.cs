@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Services;
 
@@ -23,7 +24,7 @@ public static class PlayCommand
 
     public static readonly Option<string> SceneName = new("--scene")
     {
-        Description = "The scene to start with.",
+        Description = "The scene to start with: a scene file of content/scenes, by name.",
         DefaultValueFactory = _ => SceneCatalog.Default,
     };
 
@@ -55,9 +56,9 @@ public static class PlayCommand
                 result.AddError("--quality must be 0, 1 or 2.");
             }
 
-            if (result.GetValue(SceneName) is { } scene && !SceneCatalog.Exists(scene))
+            if (result.GetValue(SceneName) is { } scene && SceneCatalog.Find(scene) is null)
             {
-                result.AddError($"Unknown scene '{scene}'. Known scenes: {string.Join(", ", SceneCatalog.Names)}.");
+                result.AddError(SceneCatalog.Unknown(scene));
             }
 
             if (result.GetValue(Screenshot) is { } shot)
@@ -94,7 +95,17 @@ public static class PlayCommand
             ApplicationServices.Of(runtime).Quality.Level = quality;
         }
 
-        SceneCatalog.Load(runtime, options.Scene);
+        try
+        {
+            SceneCatalog.Load(runtime, options.Scene);
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"The scene '{options.Scene}' cannot be loaded:{Environment.NewLine}{e.Message}");
+            runtime.Shutdown();
+            return 1;
+        }
+
         return options.Headless ? HeadlessHost.Run(runtime, options.Frames) : WindowHost.Run(runtime, options);
     }
 }

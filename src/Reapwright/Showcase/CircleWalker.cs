@@ -1,8 +1,12 @@
 using Reapwright.Engine.Core;
+using Reapwright.Engine.Rendering;
 
 namespace Reapwright.Showcase;
 
-/// <summary>Walks its object around a circle on the ground, facing the way it goes, with a little bounce in the step.</summary>
+/// <summary>
+/// Walks its object around a circle on the ground, facing the way it goes, with a little bounce in
+/// the step; when given a line, it draws the circle on the ground with it.
+/// </summary>
 public sealed class CircleWalker : Component
 {
     [Authored]
@@ -19,6 +23,12 @@ public sealed class CircleWalker : Component
 
     [Authored]
     private float height = 0.6f;
+
+    [Authored]
+    private LineDrawer? path;
+
+    [Authored]
+    private readonly int pathSegments = 48;
 
     private float angle;
 
@@ -51,6 +61,31 @@ public sealed class CircleWalker : Component
     {
         get => bounce;
         set => bounce = value;
+    }
+
+    /// <summary>The line that shows the circle walked, drawn when the walker is created.</summary>
+    public LineDrawer? Path
+    {
+        get => path;
+        set => path = value;
+    }
+
+    protected override void OnCreate()
+    {
+        if (path is null)
+        {
+            return;
+        }
+
+        var ring = new Vec3[Math.Max(3, pathSegments) + 1];
+        for (var i = 0; i < ring.Length; i++)
+        {
+            var (s, c) = MathF.SinCos(i * MathF.Tau / (ring.Length - 1));
+            // Lifted a little, so the ground does not flicker through it.
+            ring[i] = center + new Vec3(s * radius, 0.03f, c * radius);
+        }
+
+        path.SetPositions(ring);
     }
 
     protected override void OnUpdate()

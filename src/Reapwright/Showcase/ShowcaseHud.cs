@@ -5,8 +5,9 @@ using Reapwright.Engine.UI;
 namespace Reapwright.Showcase;
 
 /// <summary>
-/// The showcase's overlay logic: the bar fills and empties, and the button switches the camera
-/// between following the walker and the overview, blending over a second.
+/// The showcase's overlay logic: the bar fills and empties, and <see cref="SwitchView"/> (wired to
+/// the button in content) turns the camera between following the walker and the overview,
+/// blending over a second.
 /// </summary>
 public sealed class ShowcaseHud : Component
 {
@@ -19,13 +20,10 @@ public sealed class ShowcaseHud : Component
     private OverlayLabel? label;
 
     [Authored]
-    private OverlayButton? button;
-
-    [Authored]
     private CameraMixer? mixer;
 
     private int target;
-    private int clicks;
+    private int switches;
 
     public OverlayImage? Bar
     {
@@ -39,35 +37,14 @@ public sealed class ShowcaseHud : Component
         set => label = value;
     }
 
-    public OverlayButton? Button
-    {
-        get => button;
-        set => button = value;
-    }
-
     public CameraMixer? Mixer
     {
         get => mixer;
         set => mixer = value;
     }
 
-    public int Clicks => clicks;
-
-    protected override void OnEnable()
-    {
-        if (button is not null)
-        {
-            button.Clicked += OnClicked;
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        if (button is not null)
-        {
-            button.Clicked -= OnClicked;
-        }
-    }
+    /// <summary>How many times the view has been switched.</summary>
+    public int Switches => switches;
 
     protected override void OnUpdate()
     {
@@ -89,9 +66,10 @@ public sealed class ShowcaseHud : Component
         }
     }
 
-    private void OnClicked()
+    /// <summary>Turns to the next camera of the mixer and names it in the label.</summary>
+    public void SwitchView()
     {
-        clicks++;
+        switches++;
         target = mixer is null ? 0 : (target + 1) % Math.Max(1, mixer.ChildCameras.Count);
         if (label is not null)
         {
