@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Raylib;
 using Reapwright.Engine.Services;
@@ -22,8 +23,7 @@ Console.WriteLine("| quality | plants | fps | ms/frame | draw calls | shadow dra
 Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|");
 foreach (var (quality, plants) in runs)
 {
-    var runtime = new Runtime(new RuntimeOptions { Seed = 7 });
-    ShowcaseScene.Build(runtime, plants);
+    var runtime = Showcase(plants);
     var services = ApplicationServices.Of(runtime);
     services.Quality.Level = quality;
     services.TargetFrameRate = 0;
@@ -58,8 +58,7 @@ Console.WriteLine("| plants | draw list build µs | bytes allocated per build | 
 Console.WriteLine("|---:|---:|---:|---:|");
 foreach (var plants in new[] { 600, 6000 })
 {
-    var runtime = new Runtime(new RuntimeOptions { Seed = 7 });
-    ShowcaseScene.Build(runtime, plants);
+    var runtime = Showcase(plants);
     Reapwright.Engine.Rendering.Display.Of(runtime).Resize(540, 960);
     var render = Reapwright.Engine.Rendering.RenderWorld.Of(runtime);
     for (var i = 0; i < 120; i++)
@@ -79,6 +78,16 @@ foreach (var plants in new[] { 600, 6000 })
     var micros = clock.Elapsed.TotalMicroseconds / builds;
     var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / builds;
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {plants} | {micros:0} | {bytes} | {render.DrawList.Batches.Count} |"));
+}
+
+// The showcase as it ships, its field replanted with the asked number of plants (the replaced
+// plants are gone after the first frame, long before the warm-up ends).
+static Runtime Showcase(int plants)
+{
+    var runtime = new Runtime(new RuntimeOptions { Seed = 7 });
+    SceneManager.Of(runtime).LoadScene("Showcase");
+    runtime.FindFirst<PlantField>()!.Count = plants;
+    return runtime;
 }
 
 static int ReadInt(string[] args, string name, int fallback)

@@ -1,8 +1,8 @@
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Raylib;
 using Reapwright.Engine.Rendering;
 using Reapwright.Engine.UI;
-using Reapwright.Showcase;
 
 namespace Reapwright.Smoke.Tests;
 
@@ -55,8 +55,8 @@ public sealed class ShowcaseWindowTests : IDisposable
         Assert.True(CountAround(image, field.X, field.Y, 60, IsSeedHead) > 150, "plants expected in the field");
 
         var overlay = Overlay.Of(world);
-        AssertRectColor(image, Find<OverlayRect>(world, "Button"), 0.12f, 0.5f, ShowcaseScene.ButtonColor, "the button");
-        AssertRectColor(image, Find<OverlayRect>(world, "Fill"), 0.05f, 0.5f, ShowcaseScene.BarColor, "the bar's fill");
+        AssertRectColor(image, Find<OverlayRect>(world, "Button"), 0.12f, 0.5f, Find<OverlayImage>(world, "Button").Color, "the button");
+        AssertRectColor(image, Find<OverlayRect>(world, "Fill"), 0.05f, 0.5f, Find<OverlayImage>(world, "Fill").Color, "the bar's fill");
         var coin = Find<OverlayRect>(world, "Coin").ScreenBounds;
         AssertArea(image, coin.Center.X, coin.Center.Y, 3, c => c.R > 0.7f && c.G > 0.35f && c.B < 0.35f, "the coin icon");
         var bar = Find<OverlayRect>(world, "Bar").ScreenBounds;
@@ -67,7 +67,7 @@ public sealed class ShowcaseWindowTests : IDisposable
     private static Runtime Replay()
     {
         var runtime = new Runtime(new RuntimeOptions { Seed = Seed });
-        ShowcaseScene.Build(runtime);
+        SceneManager.Of(runtime).LoadScene("Showcase");
         Display.Of(runtime).Resize(Width, Height);
         var overlay = Overlay.Of(runtime);
         overlay.ScreenSize = new Vec2(Width, Height);

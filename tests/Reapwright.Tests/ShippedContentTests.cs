@@ -1,8 +1,11 @@
 using Reapwright.Engine.Content;
 
-namespace Reapwright.Game.Tests.Content;
+namespace Reapwright.Tests;
 
-/// <summary>The content folder the game ships must load without a single error; this project sees every game type.</summary>
+/// <summary>
+/// The content folder the game ships must load without a single error. It lives with the
+/// executable's tests: only beside the executable are all content types known, the showcase's among them.
+/// </summary>
 public sealed class ShippedContentTests
 {
     [Fact]
