@@ -1,3 +1,4 @@
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.UI.Icons;
 
@@ -8,7 +9,7 @@ namespace Reapwright.Engine.Rendering;
 /// by <see cref="PixelsPerUnit"/>, tinted by <see cref="Color"/> and by the first material's colour
 /// when there is one. Drawn after the solid geometry, so its transparent edges blend.
 /// </summary>
-public sealed class SpriteRenderer : Renderer
+public sealed class SpriteRenderer : Renderer, IContentValidation
 {
     [Authored]
     private Sprite? sprite;
@@ -81,6 +82,8 @@ public sealed class SpriteRenderer : Renderer
     protected internal override void OnEnable() => RenderWorld.Of(Runtime).Register(this);
 
     protected internal override void OnDisable() => RenderWorld.Of(Runtime).Unregister(this);
+
+    void IContentValidation.ValidateContent(ContentValidationContext context) => BuiltinSprites.ValidateName(context, nameof(spriteName), spriteName);
 
     private Sprite? NamedSprite()
     {

@@ -1,3 +1,4 @@
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Rendering;
 using Reapwright.Engine.UI.Icons;
@@ -10,7 +11,7 @@ namespace Reapwright.Engine.UI;
 /// size; <see cref="FillMethod"/> shows only <see cref="FillAmount"/> of the image: a bar, a gauge
 /// or a radial timer.
 /// </summary>
-public sealed partial class OverlayImage : OverlayVisual
+public sealed partial class OverlayImage : OverlayVisual, IContentValidation
 {
     [Authored]
     private Sprite? sprite;
@@ -156,6 +157,8 @@ public sealed partial class OverlayImage : OverlayVisual
 
         list.EndTriangles();
     }
+
+    void IContentValidation.ValidateContent(ContentValidationContext context) => BuiltinSprites.ValidateName(context, nameof(spriteName), spriteName);
 
     private Sprite? NamedSprite()
     {

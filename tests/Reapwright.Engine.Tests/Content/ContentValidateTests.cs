@@ -20,6 +20,30 @@ public sealed class ContentValidateTests
         Assert.Contains(expected, output.ToString(), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("OverlayImage", "Coins", "no built-in picture named 'Coins' (did you mean Coin?)")]
+    [InlineData("SpriteRenderer", "store", "no built-in picture named 'store' (did you mean Store?)")]
+    [InlineData("SpriteRenderer", "Barn", "no built-in picture named 'Barn'; expected one of: Panel, Circle")]
+    [InlineData("OverlayImage", "Coin", null)]
+    [InlineData("SpriteRenderer", "", null)]
+    public void A_picture_named_in_content_must_be_a_built_in_one(string component, string name, string? expected)
+    {
+        using var folder = new ContentFolder(("scenes/Pictures", $$"""{ "objects": [ { "id": "a", "components": [ { "$type": "{{component}}", "spriteName": "{{name}}" } ] } ] }"""));
+
+        var errors = ContentValidator.Validate(folder.Root).Errors;
+
+        if (expected is null)
+        {
+            Assert.Empty(errors);
+        }
+        else
+        {
+            var error = Assert.Single(errors);
+            Assert.Equal("$.objects[0].components[0].spriteName", error.JsonPath);
+            Assert.Contains(expected, error.Message, StringComparison.Ordinal);
+        }
+    }
+
     [Fact]
     public void The_sample_scene_loads_and_plays_its_wiring()
     {

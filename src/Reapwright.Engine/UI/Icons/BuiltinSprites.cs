@@ -1,3 +1,4 @@
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Rendering;
 using static Reapwright.Engine.UI.Icons.IconPainter;
@@ -74,6 +75,15 @@ public sealed class BuiltinSprites
     {
         sprite = byName.TryGetValue(Guard.NotNull(name), out var lazy) ? lazy.Value : null;
         return sprite is not null;
+    }
+
+    /// <summary>Reports a picture name authored in content that is none of <see cref="Names"/>; an empty name names none.</summary>
+    internal static void ValidateName(ContentValidationContext context, string fieldName, string name)
+    {
+        if (name.Length > 0 && !Names.Contains(name, StringComparer.Ordinal))
+        {
+            context.Report(fieldName, $"no built-in picture named '{name}'{Suggestions.DidYouMean(name, Names)}; expected one of: {string.Join(", ", Names)}");
+        }
     }
 
     private static ImageData PaintPanel()
