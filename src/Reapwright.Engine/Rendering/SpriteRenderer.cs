@@ -26,7 +26,7 @@ public sealed class SpriteRenderer : Renderer, IContentValidation
     [Authored]
     private bool faceCamera;
 
-    private (string Name, Sprite? Sprite)? named;
+    private NamedSprite named;
 
     /// <summary>The picture drawn; null draws nothing (unless <see cref="SpriteName"/> names one).</summary>
     public Sprite? Sprite
@@ -45,7 +45,7 @@ public sealed class SpriteRenderer : Renderer, IContentValidation
         set
         {
             spriteName = value ?? "";
-            named = null;
+            named.Reset();
         }
     }
 
@@ -85,23 +85,5 @@ public sealed class SpriteRenderer : Renderer, IContentValidation
 
     void IContentValidation.ValidateContent(ContentValidationContext context) => BuiltinSprites.ValidateName(context, nameof(spriteName), spriteName);
 
-    private Sprite? NamedSprite()
-    {
-        if (spriteName.Length == 0 || !SceneObject.IsAttached)
-        {
-            return null;
-        }
-
-        if (named is null || named.Value.Name != spriteName)
-        {
-            if (!BuiltinSprites.Of(Runtime).TryGet(spriteName, out var picture))
-            {
-                Runtime.Log.Warning($"{this}: no built-in picture named '{spriteName}'; nothing is drawn");
-            }
-
-            named = (spriteName, picture);
-        }
-
-        return named.Value.Sprite;
-    }
+    private Sprite? NamedSprite() => named.Resolve(this, spriteName, "nothing is drawn");
 }

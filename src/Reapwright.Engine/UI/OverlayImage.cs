@@ -40,7 +40,7 @@ public sealed partial class OverlayImage : OverlayVisual, IContentValidation
     [Authored]
     private bool preserveAspect;
 
-    private (string Name, Sprite? Sprite)? named;
+    private NamedSprite named;
 
     public OverlayImage()
         : base(hitTargetByDefault: true)
@@ -64,7 +64,7 @@ public sealed partial class OverlayImage : OverlayVisual, IContentValidation
         set
         {
             spriteName = value ?? "";
-            named = null;
+            named.Reset();
         }
     }
 
@@ -160,26 +160,7 @@ public sealed partial class OverlayImage : OverlayVisual, IContentValidation
 
     void IContentValidation.ValidateContent(ContentValidationContext context) => BuiltinSprites.ValidateName(context, nameof(spriteName), spriteName);
 
-    private Sprite? NamedSprite()
-    {
-        if (spriteName.Length == 0 || !SceneObject.IsAttached)
-        {
-            return null;
-        }
-
-        if (named is null || named.Value.Name != spriteName)
-        {
-            var found = BuiltinSprites.Of(Runtime).TryGet(spriteName, out var picture);
-            if (!found)
-            {
-                Runtime.Log.Warning($"{this}: no built-in picture named '{spriteName}'; drawing the plain colour");
-            }
-
-            named = (spriteName, picture);
-        }
-
-        return named.Value.Sprite;
-    }
+    private Sprite? NamedSprite() => named.Resolve(this, spriteName, "drawing the plain colour");
 
     private Rect LinearClip(Rect area, float fill)
     {
