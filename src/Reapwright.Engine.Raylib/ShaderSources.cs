@@ -152,12 +152,16 @@ internal static class ShaderSources
 
         void main()
         {
-            vec3 c = texture(texture0, fragTexCoord).rgb;
+            // The centre and its four neighbours sit on texel centres: unfiltered fetches give the
+            // same colours for a fraction of what filtered ones cost the software rasteriser.
+            ivec2 last = textureSize(texture0, 0) - 1;
+            ivec2 at = clamp(ivec2(fragTexCoord / texel), ivec2(0), last);
+            vec3 c = texelFetch(texture0, at, 0).rgb;
             float lc = luma(c);
-            float ln = luma(texture(texture0, fragTexCoord + vec2(0.0, texel.y)).rgb);
-            float ls = luma(texture(texture0, fragTexCoord - vec2(0.0, texel.y)).rgb);
-            float le = luma(texture(texture0, fragTexCoord + vec2(texel.x, 0.0)).rgb);
-            float lw = luma(texture(texture0, fragTexCoord - vec2(texel.x, 0.0)).rgb);
+            float ln = luma(texelFetch(texture0, min(at + ivec2(0, 1), last), 0).rgb);
+            float ls = luma(texelFetch(texture0, max(at - ivec2(0, 1), ivec2(0)), 0).rgb);
+            float le = luma(texelFetch(texture0, min(at + ivec2(1, 0), last), 0).rgb);
+            float lw = luma(texelFetch(texture0, max(at - ivec2(1, 0), ivec2(0)), 0).rgb);
             float lo = min(lc, min(min(ln, ls), min(le, lw)));
             float hi = max(lc, max(max(ln, ls), max(le, lw)));
             if (hi - lo < max(0.05, hi * 0.125)) { finalColor = vec4(c, 1.0); return; }
