@@ -47,9 +47,16 @@ internal static class ShaderSources
 
     private const string LitVertexBody = """
         uniform mat4 lightViewProjection;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
         out vec4 fragColor;
         #if !UNLIT
-        out vec3 fragNormal;
+        // Lit per vertex: with only ambient and a directional light and no highlights, the
+        // interpolated light matches per-pixel lighting closely and spares every pixel the maths.
+        out vec3 fragAmbient;
+        out vec3 fragDirect;
+        out float fragFacing;
         #endif
         #if SHADOW_MODE > 0
         out vec4 fragLightPos;
@@ -65,7 +72,10 @@ internal static class ShaderSources
             // without a matrix inverse per vertex, which the software rasteriser feels.
             mat3 axes = mat3(model);
             vec3 scale2 = vec3(dot(axes[0], axes[0]), dot(axes[1], axes[1]), dot(axes[2], axes[2]));
-            fragNormal = normalize(axes * (vertexNormal / scale2));
+            vec3 n = normalize(axes * (vertexNormal / scale2));
+            fragFacing = max(dot(n, -lightDirection), 0.0);
+            fragAmbient = fragColor.rgb * ambientColor * (0.85 + 0.15 * n.y);
+            fragDirect = fragColor.rgb * lightColor * fragFacing;
         #endif
         #if SHADOW_MODE > 0
             fragLightPos = lightViewProjection * world;
@@ -77,14 +87,13 @@ internal static class ShaderSources
     private const string LitFragmentBody = """
         in vec4 fragColor;
         #if !UNLIT
-        in vec3 fragNormal;
+        in vec3 fragAmbient;
+        in vec3 fragDirect;
+        in float fragFacing;
         #endif
         #if SHADOW_MODE > 0
         in vec4 fragLightPos;
         #endif
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
         uniform sampler2D shadowMap;
         uniform float shadowTexel;
         out vec4 finalColor;
@@ -118,11 +127,7 @@ internal static class ShaderSources
         #if UNLIT
             finalColor = fragColor;
         #else
-            vec3 n = normalize(fragNormal);
-            float facing = max(dot(n, -lightDirection), 0.0);
-            float sky = 0.85 + 0.15 * n.y;
-            vec3 light = ambientColor * sky + lightColor * facing * lightVisibility(facing);
-            finalColor = vec4(fragColor.rgb * light, fragColor.a);
+            finalColor = vec4(fragAmbient + fragDirect * lightVisibility(fragFacing), fragColor.a);
         #endif
         }
         """;
