@@ -21,7 +21,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly WorldTextRenderer textRenderer;
     private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
-    private Shader litShader;
+    // Lit programs by shadow mode (none, single tap, filtered), then the unlit one.
+    private readonly Shader[] litShaders = new Shader[4];
+    private readonly Locations[] litLocations = new Locations[4];
+    private readonly int[] batchOrder = new int[64];
+    private int[] identityOrder = [];
     private Shader depthShader;
     private Shader antiAliasShader;
     private Material litMaterial;
@@ -36,21 +40,27 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     private long frameIndex;
     private bool shadowMapValid;
     private Matrix4x4 shadowViewProjection;
-    private readonly Locations loc;
+    private readonly int texelLocation;
     private bool disposed;
 
     public RaylibRenderer()
     {
-        litShader = LoadInstancedShader(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        for (var i = 0; i < litShaders.Length; i++)
+        {
+            var (vertex, fragment) = ShaderSources.Lit(Math.Min(i, 2), unlit: i == UnlitProgram);
+            var shader = LoadInstancedShader(vertex, fragment);
+            // The shadow map rides in the material's second texture slot, bound to the "shadowMap" sampler.
+            shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Rl.GetShaderLocation(shader, "shadowMap");
+            litShaders[i] = shader;
+            litLocations[i] = new Locations(shader);
+        }
+
         depthShader = LoadInstancedShader(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         antiAliasShader = Rl.LoadShaderFromMemory(null, ShaderSources.AntiAliasFragment);
-        loc = new Locations(litShader, antiAliasShader);
-
-        // The shadow map rides in the material's second texture slot, bound to the "shadowMap" sampler.
-        litShader.Locs[(int)ShaderLocationIndex.MapMetalness] = Rl.GetShaderLocation(litShader, "shadowMap");
+        texelLocation = Rl.GetShaderLocation(antiAliasShader, "texel");
         shadowTarget = CreateShadowTarget();
         litMaterial = Rl.LoadMaterialDefault();
-        litMaterial.Shader = litShader;
+        litMaterial.Shader = litShaders[0];
         litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowTarget.Depth;
         depthMaterial = Rl.LoadMaterialDefault();
         depthMaterial.Shader = depthShader;
@@ -126,8 +136,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
         Begin3D(drawList.View.View, drawList.View.Projection);
-        SetLighting(drawList.Light, shadows ? quality : 0, lightViewProjection);
-        DrawBatches(drawList, litMaterial, lowDetail: quality == 0, shadowPass: false);
+        var shadowMode = shadows ? quality : 0;
+        SetLighting(drawList.Light, shadowMode, lightViewProjection);
+        DrawBatches(drawList, litMaterial, lowDetail: quality == 0, shadowPass: false, shadowMode);
         DrawRibbons(drawList);
         DrawSprites(drawList);
         textRenderer.Draw(drawList);
@@ -171,7 +182,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         depthMaterial.Shader = default;
         Rl.UnloadMaterial(litMaterial);
         Rl.UnloadMaterial(depthMaterial);
-        Rl.UnloadShader(litShader);
+        foreach (var shader in litShaders)
+        {
+            Rl.UnloadShader(shader);
+        }
+
         Rl.UnloadShader(depthShader);
         Rl.UnloadShader(antiAliasShader);
     }
@@ -239,7 +254,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         if (antiAlias)
         {
             var texel = new Vector2(1f / texture.Width, 1f / texture.Height);
-            Rl.SetShaderValue(antiAliasShader, loc.Texel, texel, ShaderUniformDataType.Vec2);
+            Rl.SetShaderValue(antiAliasShader, texelLocation, texel, ShaderUniformDataType.Vec2);
             Rl.BeginShaderMode(antiAliasShader);
         }
 
@@ -275,23 +290,25 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
 
     private void SetLighting(DrawLight light, int shadowMode, Matrix4x4 lightViewProjection)
     {
+        var litShader = litShaders[shadowMode];
+        var loc = litLocations[shadowMode];
         var direction = Vector3.Normalize(light.Direction);
         var color = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
         var ambient = new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B);
         Rl.SetShaderValue(litShader, loc.LightDirection, direction, ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(litShader, loc.LightColor, color, ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(litShader, loc.Ambient, ambient, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(litShader, loc.ShadowMode, shadowMode, ShaderUniformDataType.Int);
         Rl.SetShaderValue(litShader, loc.ShadowTexel, 1f / ShadowMapSize, ShaderUniformDataType.Float);
         Rl.SetShaderValueMatrix(litShader, loc.LightViewProjection, ToRaylib(lightViewProjection));
     }
 
-    private void DrawBatches(DrawList drawList, Material material, bool lowDetail, bool shadowPass)
+    private void DrawBatches(DrawList drawList, Material material, bool lowDetail, bool shadowPass, int shadowMode = 0)
     {
         var batches = drawList.Batches;
-        for (var i = 0; i < batches.Count; i++)
+        var order = OrderBatches(batches);
+        for (var k = 0; k < order.Length; k++)
         {
-            var batch = batches[i];
+            var batch = batches[order[k]];
             if (shadowPass && (!batch.CastShadows || batch.Transparent))
             {
                 continue;
@@ -301,7 +318,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             var gpu = Upload(mesh);
             if (!shadowPass)
             {
-                Rl.SetShaderValue(litShader, loc.Unlit, batch.Shader == ShaderKind.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+                material.Shader = litShaders[batch.Shader == ShaderKind.Unlit ? UnlitProgram : shadowMode];
             }
 
             var count = FillInstances(batch);
@@ -320,6 +337,72 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
                 drawCalls++;
             }
         }
+    }
+
+    /// <summary>
+    /// Opaque batches smallest first, so large surfaces such as the ground come last and the depth
+    /// test skips shading their pixels hidden behind what stands on them; transparent ones keep
+    /// their order after.
+    /// </summary>
+    private ReadOnlySpan<int> OrderBatches(IReadOnlyList<MeshBatch> batches)
+    {
+        var count = batches.Count;
+        if (count > batchOrder.Length)
+        {
+            // More kinds of mesh than the table holds: the list's own order.
+            return Identity(count);
+        }
+
+        Span<float> size = stackalloc float[count];
+        for (var i = 0; i < count; i++)
+        {
+            batchOrder[i] = i;
+            size[i] = batches[i].Transparent ? float.PositiveInfinity : ApparentSize(batches[i]);
+        }
+
+        // A handful of batches: insertion sort, stable, no allocation.
+        for (var i = 1; i < count; i++)
+        {
+            var index = batchOrder[i];
+            var key = size[index];
+            var j = i - 1;
+            while (j >= 0 && size[batchOrder[j]] > key)
+            {
+                batchOrder[j + 1] = batchOrder[j];
+                j--;
+            }
+
+            batchOrder[j + 1] = index;
+        }
+
+        return batchOrder.AsSpan(0, count);
+    }
+
+    private ReadOnlySpan<int> Identity(int count)
+    {
+        if (identityOrder.Length < count)
+        {
+            identityOrder = new int[count * 2];
+            for (var i = 0; i < identityOrder.Length; i++)
+            {
+                identityOrder[i] = i;
+            }
+        }
+
+        return identityOrder.AsSpan(0, count);
+    }
+
+    // The first instance's bounding radius in the world: instances of one mesh are alike in size.
+    private static float ApparentSize(MeshBatch batch)
+    {
+        if (batch.Count == 0)
+        {
+            return 0f;
+        }
+
+        ref readonly var m = ref batch.Transforms[0];
+        var scale = MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared()));
+        return batch.Mesh.BoundsExtents.Length() * MathF.Sqrt(scale);
     }
 
     private int FillInstances(MeshBatch batch)
@@ -360,18 +443,17 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         return gpu;
     }
 
+    private const int UnlitProgram = 3;
+
     private readonly struct Locations
     {
-        public Locations(Shader lit, Shader antiAlias)
+        public Locations(Shader lit)
         {
             LightDirection = Rl.GetShaderLocation(lit, "lightDirection");
             LightColor = Rl.GetShaderLocation(lit, "lightColor");
             Ambient = Rl.GetShaderLocation(lit, "ambientColor");
-            ShadowMode = Rl.GetShaderLocation(lit, "shadowMode");
             ShadowTexel = Rl.GetShaderLocation(lit, "shadowTexel");
             LightViewProjection = Rl.GetShaderLocation(lit, "lightViewProjection");
-            Unlit = Rl.GetShaderLocation(lit, "unlit");
-            Texel = Rl.GetShaderLocation(antiAlias, "texel");
         }
 
         public int LightDirection { get; }
@@ -380,14 +462,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
 
         public int Ambient { get; }
 
-        public int ShadowMode { get; }
-
         public int ShadowTexel { get; }
 
         public int LightViewProjection { get; }
-
-        public int Unlit { get; }
-
-        public int Texel { get; }
     }
 }

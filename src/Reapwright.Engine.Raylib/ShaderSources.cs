@@ -10,7 +10,6 @@ internal static class ShaderSources
     public const int InstanceLocation = 12;
 
     private const string InstanceInput = """
-        #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
@@ -33,68 +32,107 @@ internal static class ShaderSources
 
         """;
 
-    public const string LitVertex = InstanceInput + """
+    /// <summary>
+    /// The lit program for one shadow mode (0 none, 1 single tap, 2 filtered) or unlit. Each is its
+    /// own program because the software rasteriser runs both sides of a branch for every pixel,
+    /// so a uniform switch would make every frame pay for the filtered shadows.
+    /// </summary>
+    public static (string Vertex, string Fragment) Lit(int shadowMode, bool unlit)
+    {
+        var defines = $"#version 330\n#define SHADOW_MODE {(unlit ? 0 : shadowMode)}\n#define UNLIT {(unlit ? 1 : 0)}\n";
+        return (defines + InstanceInput + LitVertexBody, defines + LitFragmentBody);
+    }
+
+    public static string DepthVertex => "#version 330\n" + InstanceInput + DepthVertexBody;
+
+    private const string LitVertexBody = """
         uniform mat4 lightViewProjection;
-        out vec3 fragNormal;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
         out vec4 fragColor;
+        #if !UNLIT
+        // Lit per vertex: with only ambient and a directional light and no highlights, the
+        // interpolated light matches per-pixel lighting closely and spares every pixel the maths.
+        out vec3 fragAmbient;
+        out vec3 fragDirect;
+        out float fragFacing;
+        #endif
+        #if SHADOW_MODE > 0
         out vec4 fragLightPos;
+        #endif
 
         void main()
         {
             mat4 model = instanceModel();
             vec4 world = model * vec4(vertexPosition, 1.0);
+            fragColor = instanceColor() * vertexColor;
+        #if !UNLIT
             // Rotation times scale: dividing by the squared axis scales gives the inverse-transpose
             // without a matrix inverse per vertex, which the software rasteriser feels.
             mat3 axes = mat3(model);
             vec3 scale2 = vec3(dot(axes[0], axes[0]), dot(axes[1], axes[1]), dot(axes[2], axes[2]));
-            fragNormal = normalize(axes * (vertexNormal / scale2));
-            fragColor = instanceColor() * vertexColor;
+            vec3 n = normalize(axes * (vertexNormal / scale2));
+            fragFacing = max(dot(n, -lightDirection), 0.0);
+            fragAmbient = fragColor.rgb * ambientColor * (0.85 + 0.15 * n.y);
+            fragDirect = fragColor.rgb * lightColor * fragFacing;
+        #endif
+        #if SHADOW_MODE > 0
             fragLightPos = lightViewProjection * world;
+        #endif
             gl_Position = mvp * world;
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragNormal;
+    private const string LitFragmentBody = """
         in vec4 fragColor;
+        #if !UNLIT
+        in vec3 fragAmbient;
+        in vec3 fragDirect;
+        in float fragFacing;
+        #endif
+        #if SHADOW_MODE > 0
         in vec4 fragLightPos;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
+        #endif
         uniform sampler2D shadowMap;
-        uniform int shadowMode;
         uniform float shadowTexel;
-        uniform int unlit;
         out vec4 finalColor;
 
         float lightVisibility(float facing)
         {
-            if (shadowMode == 0) return 1.0;
+        #if SHADOW_MODE == 0
+            return 1.0;
+        #else
             vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            // Outside the map counts as lit: a multiply instead of an early return, which the
+            // software rasteriser would not skip anyway.
+            float inside = step(0.0, p.x) * step(p.x, 1.0) * step(0.0, p.y) * step(p.y, 1.0) * step(p.z, 1.0);
             // Surfaces turned away from the sun need more bias to stay free of acne.
-            float bias = mix(0.0035, 0.0008, facing);
-            if (shadowMode == 1) return p.z - bias > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
+            float depth = p.z - mix(0.0035, 0.0008, facing);
+        #if SHADOW_MODE == 1
+            float lit = step(depth, texture(shadowMap, p.xy).r);
+        #else
             float lit = 0.0;
             for (int x = -1; x <= 1; x++)
                 for (int y = -1; y <= 1; y++)
-                    lit += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r ? 0.0 : 1.0;
-            return lit / 9.0;
+                    lit += step(depth, texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r);
+            lit /= 9.0;
+        #endif
+            return mix(1.0, lit, inside);
+        #endif
         }
 
         void main()
         {
-            if (unlit == 1) { finalColor = fragColor; return; }
-            vec3 n = normalize(fragNormal);
-            float facing = max(dot(n, -lightDirection), 0.0);
-            float sky = 0.85 + 0.15 * n.y;
-            vec3 light = ambientColor * sky + lightColor * facing * lightVisibility(facing);
-            finalColor = vec4(fragColor.rgb * light, fragColor.a);
+        #if UNLIT
+            finalColor = fragColor;
+        #else
+            finalColor = vec4(fragAmbient + fragDirect * lightVisibility(fragFacing), fragColor.a);
+        #endif
         }
         """;
 
-    public const string DepthVertex = InstanceInput + """
+    private const string DepthVertexBody = """
         void main()
         {
             gl_Position = mvp * instanceModel() * vec4(vertexPosition, 1.0);
@@ -119,12 +157,16 @@ internal static class ShaderSources
 
         void main()
         {
-            vec3 c = texture(texture0, fragTexCoord).rgb;
+            // The centre and its four neighbours sit on texel centres: unfiltered fetches give the
+            // same colours for a fraction of what filtered ones cost the software rasteriser.
+            ivec2 last = textureSize(texture0, 0) - 1;
+            ivec2 at = clamp(ivec2(fragTexCoord / texel), ivec2(0), last);
+            vec3 c = texelFetch(texture0, at, 0).rgb;
             float lc = luma(c);
-            float ln = luma(texture(texture0, fragTexCoord + vec2(0.0, texel.y)).rgb);
-            float ls = luma(texture(texture0, fragTexCoord - vec2(0.0, texel.y)).rgb);
-            float le = luma(texture(texture0, fragTexCoord + vec2(texel.x, 0.0)).rgb);
-            float lw = luma(texture(texture0, fragTexCoord - vec2(texel.x, 0.0)).rgb);
+            float ln = luma(texelFetch(texture0, min(at + ivec2(0, 1), last), 0).rgb);
+            float ls = luma(texelFetch(texture0, max(at - ivec2(0, 1), ivec2(0)), 0).rgb);
+            float le = luma(texelFetch(texture0, min(at + ivec2(1, 0), last), 0).rgb);
+            float lw = luma(texelFetch(texture0, max(at - ivec2(1, 0), ivec2(0)), 0).rgb);
             float lo = min(lc, min(min(ln, ls), min(le, lw)));
             float hi = max(lc, max(max(ln, ls), max(le, lw)));
             if (hi - lo < max(0.05, hi * 0.125)) { finalColor = vec4(c, 1.0); return; }
