@@ -1,6 +1,6 @@
 using System.Globalization;
-using Reapwright.Framework.Framework;
-using ValueType = Reapwright.Framework.Framework.GameContextPropertyBase.ValueType;
+using Reapwright.Framework.Context;
+using ValueType = Reapwright.Framework.Context.GameContextPropertyBase.ValueType;
 
 namespace Reapwright.Framework.Tests;
 

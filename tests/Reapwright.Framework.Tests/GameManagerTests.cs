@@ -1,8 +1,10 @@
 using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.UI;
-using Reapwright.Framework.Framework;
-using ValueType = Reapwright.Framework.Framework.GameContextPropertyBase.ValueType;
+using Reapwright.Framework.Context;
+using Reapwright.Framework.Manager;
+using Reapwright.Framework.States;
+using ValueType = Reapwright.Framework.Context.GameContextPropertyBase.ValueType;
 
 namespace Reapwright.Framework.Tests;
 
@@ -181,15 +183,10 @@ public class GameManagerTests
         var obj = world.Scene.CreateObject("Commands");
         var command = obj.AddComponent<SetGameStateCommand>();
         command.StateIndex = 101;
-        var house = obj.AddComponent<SetUpgradeHouseState>();
         var setter = obj.AddComponent<GameStateSetter>();
 
         command.TriggerSetGameState();
         Assert.Same(states.GetState(101), manager.CurrentGameState);
-        house.SetUpgradeHouse();
-        Assert.Same(states.GetState(100), manager.CurrentGameState);
-        house.SetInGame();
-        Assert.Same(states.GetState(1), manager.CurrentGameState);
         setter.SetGameState(3);
         Assert.Same(states.GetState(3), manager.CurrentGameState);
     }

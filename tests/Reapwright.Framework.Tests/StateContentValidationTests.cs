@@ -1,5 +1,6 @@
 using Reapwright.Engine.Content;
-using Reapwright.Framework.Framework;
+using Reapwright.Framework.Context;
+using Reapwright.Framework.States;
 
 namespace Reapwright.Framework.Tests;
 

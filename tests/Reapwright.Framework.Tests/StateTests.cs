@@ -1,6 +1,7 @@
 using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
-using Reapwright.Framework.Framework;
+using Reapwright.Framework.Context;
+using Reapwright.Framework.States;
 
 namespace Reapwright.Framework.Tests;
 

@@ -1,5 +1,8 @@
 using Reapwright.Engine.Core;
-using Reapwright.Framework.Framework;
+using Reapwright.Framework.Context;
+using Reapwright.Framework.Manager;
+using Reapwright.Framework.States;
+using Reapwright.Framework.Utilities;
 
 namespace Reapwright.Framework.Tests;
 

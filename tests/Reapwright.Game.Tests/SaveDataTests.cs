@@ -1,7 +1,7 @@
 using System.Globalization;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Storage;
-using Reapwright.Framework.Framework;
+using Reapwright.Framework.Context;
 using Reapwright.Game.Flow;
 
 namespace Reapwright.Game.Tests;

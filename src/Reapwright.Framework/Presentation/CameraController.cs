@@ -1,6 +1,6 @@
 using Reapwright.Engine.Rendering;
 using Reapwright.Engine.Tweening;
-using Reapwright.Framework.Framework;
+using Reapwright.Framework.Manager;
 
 namespace Reapwright.Framework.Presentation;
 

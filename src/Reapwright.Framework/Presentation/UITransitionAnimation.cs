@@ -1,5 +1,5 @@
 using Reapwright.Engine.Animation;
-using Reapwright.Framework.Framework;
+using Reapwright.Framework.Manager;
 
 namespace Reapwright.Framework.Presentation;
 

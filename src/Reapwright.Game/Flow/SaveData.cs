@@ -1,6 +1,6 @@
 using System.Globalization;
 using Reapwright.Engine.Core;
-using Reapwright.Framework.Framework;
+using Reapwright.Framework.Context;
 
 namespace Reapwright.Game.Flow;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Storage;
-using Reapwright.Framework.Framework;
+using Reapwright.Framework.Context;
 using static Reapwright.Game.Flow.SaveData;
 
 namespace Reapwright.Game.Flow;

@@ -1,5 +1,5 @@
 using Reapwright.Engine.Core;
-using Reapwright.Framework.Framework;
+using Reapwright.Framework.Context;
 
 namespace Reapwright.Game.Flow;
 

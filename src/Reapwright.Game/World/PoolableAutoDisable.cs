@@ -1,4 +1,4 @@
-using Reapwright.Framework.Framework;
+using Reapwright.Framework.Manager;
 
 namespace Reapwright.Game.World;
 

@@ -1,8 +1,10 @@
 using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
-using Reapwright.Framework.Framework;
+using Reapwright.Framework.Context;
+using Reapwright.Framework.Manager;
+using Reapwright.Framework.States;
 using Reapwright.Game.Flow;
-using ValueType = Reapwright.Framework.Framework.GameContextPropertyBase.ValueType;
+using ValueType = Reapwright.Framework.Context.GameContextPropertyBase.ValueType;
 
 namespace Reapwright.Game.Tests.Content;
 

@@ -1,0 +1,7 @@
+namespace Reapwright.Framework.Context;
+
+/// <summary>An authored condition of a transition; the base never holds.</summary>
+public class Condition
+{
+    public virtual bool CheckCondition(GameContextBase context) => false;
+}

@@ -1,0 +1,11 @@
+namespace Reapwright.Framework.Context;
+
+/// <summary>What a <see cref="ContextValue"/> holds.</summary>
+public enum ContextValueKind
+{
+    Empty,
+    Int,
+    Float,
+    String,
+    Bool,
+}

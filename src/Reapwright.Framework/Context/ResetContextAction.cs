@@ -1,0 +1,14 @@
+using Reapwright.Framework.Manager;
+
+namespace Reapwright.Framework.Context;
+
+/// <summary>Restores every authored default of the running game's context.</summary>
+public class ResetContextAction : SerializedAction
+{
+    public override void Invoke()
+    {
+        var manager = GameManagerBase.Instance
+            ?? throw new InvalidOperationException("ResetContextAction needs a game manager in a loaded scene.");
+        manager.Context.Reset(manager.StatesManager.PropertiesCollections);
+    }
+}

@@ -1,7 +1,0 @@
-namespace Reapwright.Framework.Framework;
-
-/// <summary>An authored condition of a transition; the base never holds.</summary>
-public class Condition
-{
-    public virtual bool CheckCondition(GameContextBase context) => false;
-}

@@ -1,9 +1,0 @@
-using Reapwright.Engine.Core;
-
-namespace Reapwright.Framework.Framework;
-
-/// <summary>Lets authored events set any state id.</summary>
-public class GameStateSetter : Component
-{
-    public void SetGameState(int index) => SetGameStateCommand.RequireManager(Runtime).SetGameState(index);
-}

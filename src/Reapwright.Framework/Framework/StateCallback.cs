@@ -1,4 +1,0 @@
-namespace Reapwright.Framework.Framework;
-
-/// <summary>One entry of a state's enter or exit list: runs in the pass for its priority.</summary>
-public readonly record struct StateCallback(int Priority, Action Callback);
