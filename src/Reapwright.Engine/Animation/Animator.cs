@@ -1,3 +1,4 @@
+using System.Globalization;
 using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 
@@ -165,7 +166,7 @@ public sealed partial class Animator : Component, AnimationSystem.IAnimated, ICo
             {
                 if (!receivers.HasReceiver(e.functionName))
                 {
-                    problems.Add($"Clip '{clip.name}' calls '{e.functionName}' at {e.time:0.###} s, but no component on '{SceneObject.Name}' has that method.");
+                    problems.Add(string.Create(CultureInfo.InvariantCulture, $"Clip '{clip.name}' calls '{e.functionName}' at {e.time:0.###} s, but no component on '{SceneObject.Name}' has that method."));
                 }
             }
         }
