@@ -12,7 +12,9 @@ public class BagManager : UpgradeTrack<BagManager>
     /// <summary>Authored, but prices follow <see cref="GetUpgradePriceByLevel"/>.</summary>
     public List<float> upgradePrices = [];
 
+#pragma warning disable IDE1006 // Named as the game's code calls it.
     public GameContextProperty? bagLevelProp => LevelProperty;
+#pragma warning restore IDE1006
 
     protected override string LevelId => GamePropertyIds.BagLevel;
 

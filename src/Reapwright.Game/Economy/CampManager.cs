@@ -25,7 +25,9 @@ public class CampManager : UpgradeTrack<CampManager>
 
     private static readonly WaitForSeconds IconInterval = new(0.15f);
 
+#pragma warning disable IDE1006 // Named as the game's code calls it.
     public GameContextProperty? campLevelProp => LevelProperty;
+#pragma warning restore IDE1006
 
     protected override string LevelId => GamePropertyIds.CampLevel;
 

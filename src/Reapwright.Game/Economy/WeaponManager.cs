@@ -11,7 +11,9 @@ public class WeaponManager : UpgradeTrack<WeaponManager>
     /// <summary>Authored, but prices follow <see cref="GetUpgradePriceByLevel"/>.</summary>
     public List<float> upgradePrices = [];
 
+#pragma warning disable IDE1006 // Named as the game's code calls it.
     public GameContextProperty? weaponUpgradeProp => LevelProperty;
+#pragma warning restore IDE1006
 
     protected override string LevelId => GamePropertyIds.WeaponUpgrade;
 
