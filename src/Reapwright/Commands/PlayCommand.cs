@@ -110,6 +110,7 @@ public static class PlayCommand
 
         options = options with { Input = input };
         var runtime = new Runtime(new RuntimeOptions { CatchExceptions = true, DataDirectory = options.DataDirectory, Seed = input.Seed, Clock = input.Clock });
+        runtime.MakeCurrent();
         input.Attach(runtime);
         runtime.Log.AddSink(new TextWriterLogSink(Console.Out));
         if (parse.GetValue(Quality) is { } quality)
