@@ -37,6 +37,8 @@ public sealed class AboveCondition : Condition
 public readonly record struct Meters(float Value)
 {
     public static implicit operator Meters(float value) => new(value);
+
+    public override string ToString() => FormattableString.Invariant($"Meters {{ Value = {Value} }}");
 }
 
 public sealed class Range
