@@ -14,6 +14,7 @@ public static class WindowHost
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             FixedFrameSeconds = options.Frames is null ? null : HeadlessHost.FrameSeconds,
+            RememberPlacement = options.Frames is null,
         };
         using var host = new RaylibHost(runtime, window);
         try

@@ -2,6 +2,7 @@ using System.CommandLine;
 using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Services;
+using Reapwright.Game.Desktop;
 
 namespace Reapwright.Commands;
 
@@ -98,6 +99,7 @@ public static class PlayCommand
         try
         {
             SceneCatalog.Load(runtime, options.Scene);
+            DesktopShell.Install(runtime);
         }
         catch (ContentException e)
         {
