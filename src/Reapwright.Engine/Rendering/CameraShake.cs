@@ -16,6 +16,7 @@ public sealed class CameraShake : IFrameSystem
     private float remaining;
     private Transform? shaken;
     private Vec3 applied;
+    private Vec3 still;
 
     private CameraShake(Runtime runtime)
     {
@@ -70,7 +71,8 @@ public sealed class CameraShake : IFrameSystem
         var y = MathF.Sin((t * 89f) + 1.3f) * 0.7f + (MathF.Sin((t * 131f) + 0.4f) * 0.3f);
         var transform = camera.Transform;
         applied = ((transform.Right * x) + (transform.Up * y)) * strength;
-        transform.Position += applied;
+        still = transform.Position;
+        transform.Position = still + applied;
         shaken = transform;
     }
 
@@ -78,7 +80,8 @@ public sealed class CameraShake : IFrameSystem
     {
         if (shaken is { } transform && transform.SceneObject.IsAlive)
         {
-            transform.Position -= applied;
+            // Put back exactly: nothing moves the camera between the draw and the next frame.
+            transform.Position = still;
         }
 
         shaken = null;
