@@ -6,7 +6,7 @@ namespace Reapwright;
 /// <summary>The scenes the executable can start with: the scene files under the content folder, by name.</summary>
 public static class SceneCatalog
 {
-    public const string Default = "Showcase";
+    public const string Default = "Main";
 
     /// <summary>The scene names under <paramref name="contentRoot"/> (default: the content beside the executable), sorted.</summary>
     public static IReadOnlyList<string> Names(string? contentRoot = null)
@@ -27,6 +27,28 @@ public static class SceneCatalog
         var names = Names(contentRoot);
         return names.FirstOrDefault(n => string.Equals(n, name, StringComparison.Ordinal))
             ?? names.FirstOrDefault(n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase));
+    }
+
+    /// <summary>
+    /// The scene to start when none was asked for: the main scene, or while content has none yet,
+    /// the first scene there is, with <paramref name="notice"/> saying so. Null when there are no scenes.
+    /// </summary>
+    public static string? StartScene(out string? notice, string? contentRoot = null)
+    {
+        notice = null;
+        if (Find(Default, contentRoot) is { } main)
+        {
+            return main;
+        }
+
+        var names = Names(contentRoot);
+        if (names.Count == 0)
+        {
+            return null;
+        }
+
+        notice = $"There is no '{Default}' scene in the content yet; starting '{names[0]}' instead (choose one with --scene NAME).";
+        return names[0];
     }
 
     /// <summary>What to tell someone who asked for a scene that is not there.</summary>

@@ -7,7 +7,7 @@ using Reapwright.Engine.UI;
 namespace Reapwright.Smoke.Tests;
 
 /// <summary>
-/// Runs the executable in a real window, takes its screenshot, and checks the picture against the
+/// Runs the showcase sample in a real window, takes its screenshot, and checks the picture against the
 /// same world stepped without a window: the frames are fixed 1/60 s steps and the seed is given, so
 /// both worlds stand at the same moment and the camera tells where each thing must appear.
 /// </summary>
@@ -27,8 +27,9 @@ public sealed class ShowcaseWindowTests : IDisposable
     {
         var shot = Path.Combine(folder, "shot.png");
         var (exitCode, output) = WindowRun.Run(
-            ["--scene", "Showcase", "--frames", $"{Frames}", "--seed", $"{Seed}", "--screenshot", shot, "--data-dir", folder],
-            TimeSpan.FromMinutes(4));
+            ["--frames", $"{Frames}", "--seed", $"{Seed}", "--screenshot", shot],
+            TimeSpan.FromMinutes(4),
+            "Reapwright.Showcase.dll");
         Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
         var image = ImageFiles.Load(shot);
         Assert.Equal((Width, Height), (image.Width, image.Height));

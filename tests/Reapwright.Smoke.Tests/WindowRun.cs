@@ -3,7 +3,7 @@ using Reapwright.Engine.Raylib;
 
 namespace Reapwright.Smoke.Tests;
 
-/// <summary>Runs the game's executable in a window, under a virtual X server when there is no display.</summary>
+/// <summary>Runs the game's executable (or a sample) in a window, under a virtual X server when there is no display.</summary>
 public static class WindowRun
 {
     public static string? FindOnPath(string program)
@@ -20,10 +20,13 @@ public static class WindowRun
         return null;
     }
 
-    /// <summary>Runs the executable with <paramref name="arguments"/>; returns the exit code and everything it printed.</summary>
-    public static (int ExitCode, string Output) Run(IReadOnlyList<string> arguments, TimeSpan timeout)
+    /// <summary>
+    /// Runs <paramref name="program"/> (the game unless told otherwise) with <paramref name="arguments"/>;
+    /// returns the exit code and everything it printed.
+    /// </summary>
+    public static (int ExitCode, string Output) Run(IReadOnlyList<string> arguments, TimeSpan timeout, string program = "Reapwright.dll")
     {
-        var game = Path.Combine(AppContext.BaseDirectory, "Reapwright.dll");
+        var game = Path.Combine(AppContext.BaseDirectory, program);
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (DisplayProbe.WhyNoDisplay() is null)

@@ -24,9 +24,8 @@ public sealed class ExecutableTests
     }
 
     [Theory]
-    [InlineData("Showcase")]
-    [InlineData("showcase")]
     [InlineData("Sample")]
+    [InlineData("sample")]
     public void Every_shipped_scene_runs_headless_by_name(string scene)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "reapwright-tests", Guid.NewGuid().ToString("N"));
@@ -46,15 +45,15 @@ public sealed class ExecutableTests
 
     [Theory]
     [InlineData("Nope")]
-    [InlineData("scenes/Showcase")]
-    [InlineData("../content/scenes/Showcase")]
+    [InlineData("scenes/Sample")]
+    [InlineData("../content/scenes/Sample")]
     public void An_unknown_scene_is_refused_naming_the_scenes_there_are(string scene)
     {
         var result = PlayCommand.Create().Parse(["--headless", "--scene", scene]);
 
         var error = Assert.Single(result.Errors).Message;
         Assert.Contains($"'{scene}'", error, StringComparison.Ordinal);
-        Assert.Contains("Sample, Showcase", error, StringComparison.Ordinal);
+        Assert.Contains("Sample", error, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -4,7 +4,7 @@ namespace Reapwright.Tests;
 
 /// <summary>
 /// The content folder the game ships must load without a single error. It lives with the
-/// executable's tests: only beside the executable are all content types known, the showcase's among them.
+/// executable's tests: only beside the executable are all the game's content types known.
 /// </summary>
 public sealed class ShippedContentTests
 {

@@ -9,26 +9,24 @@ namespace Reapwright.Engine.Animation;
 public sealed class AnimationSystem : IFrameSystem
 {
     private readonly Runtime runtime;
-    private readonly List<IAnimated> animated = [];
-    private readonly List<IAnimated> stepping = [];
+    private readonly DeferredList<IAnimated> animated = new();
 
     private AnimationSystem(Runtime runtime)
     {
         this.runtime = runtime;
-        runtime.AddSystem(FramePhase.Animation, this);
+        runtime.AddSystem(FramePhase.Animation, this, FrameSystemOrder.Animation);
     }
 
     public static AnimationSystem Of(Runtime runtime) => Guard.NotNull(runtime).GetService(static r => new AnimationSystem(r));
 
     public void RunPhase(FramePhase phase)
     {
-        // A step may switch other animators on or off; walk a copy.
-        stepping.Clear();
-        stepping.AddRange(animated);
+        // A step may switch other animators on or off; those changes wait for the walk's end.
+        using var walk = animated.BeginWalk();
         var dt = runtime.Time.DeltaTime;
-        for (var i = 0; i < stepping.Count; i++)
+        for (var i = 0; i < animated.Count; i++)
         {
-            var a = stepping[i];
+            var a = animated[i];
             if (!a.IsSteppable)
             {
                 continue;
@@ -45,13 +43,7 @@ public sealed class AnimationSystem : IFrameSystem
         }
     }
 
-    internal void Add(IAnimated a)
-    {
-        if (!animated.Contains(a))
-        {
-            animated.Add(a);
-        }
-    }
+    internal void Add(IAnimated a) => animated.Add(a);
 
     internal void Remove(IAnimated a) => animated.Remove(a);
 

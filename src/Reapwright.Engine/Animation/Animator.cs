@@ -1,3 +1,4 @@
+using System.Globalization;
 using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 
@@ -165,7 +166,7 @@ public sealed partial class Animator : Component, AnimationSystem.IAnimated, ICo
             {
                 if (!receivers.HasReceiver(e.functionName))
                 {
-                    problems.Add($"Clip '{clip.name}' calls '{e.functionName}' at {e.time:0.###} s, but no component on '{SceneObject.Name}' has that method.");
+                    problems.Add(string.Create(CultureInfo.InvariantCulture, $"Clip '{clip.name}' calls '{e.functionName}' at {e.time:0.###} s, but no component on '{SceneObject.Name}' has that method."));
                 }
             }
         }
@@ -432,13 +433,13 @@ public sealed partial class Animator : Component, AnimationSystem.IAnimated, ICo
             state.Loops);
     }
 
-    private void Enter(Playback p) => Tell(p, 0);
+    private void Enter(Playback p) => Tell(p, StateMoment.Enter);
 
-    private void Update(Playback p) => Tell(p, 1);
+    private void Update(Playback p) => Tell(p, StateMoment.Update);
 
-    private void Exit(Playback p) => Tell(p, 2);
+    private void Exit(Playback p) => Tell(p, StateMoment.Exit);
 
-    private void Tell(Playback p, int what)
+    private void Tell(Playback p, StateMoment moment)
     {
         var list = behaviours[p.State];
         if (list.Length == 0)
@@ -451,15 +452,15 @@ public sealed partial class Animator : Component, AnimationSystem.IAnimated, ICo
         {
             try
             {
-                switch (what)
+                switch (moment)
                 {
-                    case 0:
+                    case StateMoment.Enter:
                         list[i].OnStateEnter(this, info);
                         break;
-                    case 1:
+                    case StateMoment.Update:
                         list[i].OnStateUpdate(this, info);
                         break;
-                    default:
+                    case StateMoment.Exit:
                         list[i].OnStateExit(this, info);
                         break;
                 }
@@ -469,6 +470,14 @@ public sealed partial class Animator : Component, AnimationSystem.IAnimated, ICo
                 Runtime.ReportException(e, list[i]);
             }
         }
+    }
+
+    /// <summary>Which of a state behaviour's hooks a state change calls.</summary>
+    private enum StateMoment
+    {
+        Enter,
+        Update,
+        Exit,
     }
 
     private static void CheckLayer(int layer) => Guard.That(layer == 0, "Animators have one layer, 0.");

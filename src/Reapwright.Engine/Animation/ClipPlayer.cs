@@ -1,3 +1,4 @@
+using System.Globalization;
 using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 
@@ -190,7 +191,7 @@ public sealed class ClipPlayer : Component, AnimationSystem.IAnimated, IContentV
             {
                 if (!receivers.HasReceiver(e.functionName))
                 {
-                    problems.Add($"Clip '{s.Name}' calls '{e.functionName}' at {e.time:0.###} s, but no component on '{SceneObject.Name}' has that method.");
+                    problems.Add(string.Create(CultureInfo.InvariantCulture, $"Clip '{s.Name}' calls '{e.functionName}' at {e.time:0.###} s, but no component on '{SceneObject.Name}' has that method."));
                 }
             }
         }

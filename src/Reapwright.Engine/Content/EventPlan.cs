@@ -1,7 +1,7 @@
 namespace Reapwright.Engine.Content;
 
 /// <summary>An authored event: its calls are bound to this instantiation's targets and appended to the field's event.</summary>
-internal sealed class EventPlan(Type eventType, CallSpec[] calls) : ValuePlan
+internal sealed class EventPlan(Type eventType, CallPlanEntry[] calls) : ValuePlan
 {
     public override object? Create(BuildContext context, string prefix, object? existing)
     {

@@ -20,7 +20,7 @@ internal static partial class ValueCompiler
         }
 
         var valueType = ((AuthoredEventBase)Activator.CreateInstance(type, nonPublic: true)!).ValueType;
-        var calls = new List<CallSpec>();
+        var calls = new List<CallPlanEntry>();
         var ok = true;
         foreach (var item in node.Items)
         {
@@ -35,18 +35,18 @@ internal static partial class ValueCompiler
         return ok ? new EventPlan(type, [.. calls]) : null;
     }
 
-    private static CallSpec? CompileCall(ContentNode node, Type? valueType, CompileContext context)
+    private static CallPlanEntry? CompileCall(ContentNode node, Type? valueType, CompileContext context)
     {
         if (node.Kind != ContentNodeKind.Object)
         {
-            return Fail<CallSpec>(node, context, $"expected a call {{\"target\": id, \"method\": name}}, found {node.KindName}");
+            return Fail<CallPlanEntry>(node, context, $"expected a call {{\"target\": id, \"method\": name}}, found {node.KindName}");
         }
 
         foreach (var (key, value) in node.Properties)
         {
             if (Array.IndexOf(CallKeys, key) < 0)
             {
-                return Fail<CallSpec>(value, context, $"unknown key '{key}' in a call; expected {Expected(CallKeys)}");
+                return Fail<CallPlanEntry>(value, context, $"unknown key '{key}' in a call; expected {Expected(CallKeys)}");
             }
         }
 
@@ -54,7 +54,7 @@ internal static partial class ValueCompiler
         var methodNode = node["method"];
         if (targetNode is null || methodNode is not { Kind: ContentNodeKind.String })
         {
-            return Fail<CallSpec>(methodNode ?? node, context, "a call needs a \"target\" and a \"method\" name");
+            return Fail<CallPlanEntry>(methodNode ?? node, context, "a call needs a \"target\" and a \"method\" name");
         }
 
         var method = methodNode.Text!;
@@ -70,7 +70,7 @@ internal static partial class ValueCompiler
         {
             if (assetNode.Kind != ContentNodeKind.String)
             {
-                return Fail<CallSpec>(assetNode, context, $"expected the path of a data asset, found {assetNode.KindName}");
+                return Fail<CallPlanEntry>(assetNode, context, $"expected the path of a data asset, found {assetNode.KindName}");
             }
 
             var asset = context.Store.ReferenceAsset(assetNode, assetNode.Text!, typeof(object), context);
@@ -85,38 +85,38 @@ internal static partial class ValueCompiler
         var idNode = targetNode.Kind == ContentNodeKind.Object && targetNode.Properties.Count == 1 ? targetNode[RefKey] : targetNode;
         if (idNode is not { Kind: ContentNodeKind.String })
         {
-            return Fail<CallSpec>(targetNode, context, $"expected the id of an object or component, or {{\"$asset\": path}}, found {targetNode.KindName}");
+            return Fail<CallPlanEntry>(targetNode, context, $"expected the id of an object or component, or {{\"$asset\": path}}, found {targetNode.KindName}");
         }
 
         var id = idNode.Text!;
         if (context.Ids is null)
         {
-            return Fail<CallSpec>(idNode, context, $"a data asset's event can only call data assets; '{id}' is not one");
+            return Fail<CallPlanEntry>(idNode, context, $"a data asset's event can only call data assets; '{id}' is not one");
         }
 
         var entry = context.Ids.Lookup(id);
         if (entry is null)
         {
-            return Fail<CallSpec>(idNode, context, $"no object or component with id '{id}' in this file");
+            return Fail<CallPlanEntry>(idNode, context, $"no object or component with id '{id}' in this file");
         }
 
         if (node["component"] is { } componentNode)
         {
             if (componentNode.Kind != ContentNodeKind.String)
             {
-                return Fail<CallSpec>(componentNode, context, $"expected a component type name, found {componentNode.KindName}");
+                return Fail<CallPlanEntry>(componentNode, context, $"expected a component type name, found {componentNode.KindName}");
             }
 
             var componentType = ContentTypes.Resolve(componentNode.Text!, typeof(Component), out var typeError);
             if (componentType is null)
             {
-                return Fail<CallSpec>(componentNode, context, typeError!);
+                return Fail<CallPlanEntry>(componentNode, context, typeError!);
             }
 
             var carried = entry.Component is { } c ? [c.Type] : entry.Object!.ComponentTypes;
             if (!carried.Any(componentType.IsAssignableFrom))
             {
-                return Fail<CallSpec>(componentNode, context, $"'{id}' has no {componentType.Name} component");
+                return Fail<CallPlanEntry>(componentNode, context, $"'{id}' has no {componentType.Name} component");
             }
 
             return Finish(new ReferencePlan(id, ReferenceKind.Component, componentType), componentType);
@@ -143,19 +143,19 @@ internal static partial class ValueCompiler
 
         if (fitting.Count > 1)
         {
-            return Fail<CallSpec>(methodNode, context, $"several components of '{id}' have '{method}' ({string.Join(", ", fitting.Select(t => t.Name))}); name one with \"component\"");
+            return Fail<CallPlanEntry>(methodNode, context, $"several components of '{id}' have '{method}' ({string.Join(", ", fitting.Select(t => t.Name))}); name one with \"component\"");
         }
 
         CallBinder.Resolve(typeof(SceneObject), method, kind.Value, argumentType, valueType, out var objectError);
         var carriedNames = string.Join(", ", entry.Object.ComponentTypes.Select(t => t.Name).Distinct());
-        return Fail<CallSpec>(methodNode, context, $"unknown method: {objectError}, nor does any component of '{id}' ({(carriedNames.Length == 0 ? "none" : carriedNames)})");
+        return Fail<CallPlanEntry>(methodNode, context, $"unknown method: {objectError}, nor does any component of '{id}' ({(carriedNames.Length == 0 ? "none" : carriedNames)})");
 
-        CallSpec? Finish(ValuePlan target, Type targetType)
+        CallPlanEntry? Finish(ValuePlan target, Type targetType)
         {
             var plan = CallBinder.Resolve(targetType, method, kind.Value, argumentType, valueType, out var error);
             if (plan is null)
             {
-                return Fail<CallSpec>(methodNode, context, $"unknown method: {error}");
+                return Fail<CallPlanEntry>(methodNode, context, $"unknown method: {error}");
             }
 
             var argument = argumentPlan;
@@ -169,7 +169,7 @@ internal static partial class ValueCompiler
                 }
             }
 
-            return new CallSpec(target, plan, kind.Value, argument);
+            return new CallPlanEntry(target, plan, kind.Value, argument);
         }
     }
 

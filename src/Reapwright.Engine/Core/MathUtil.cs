@@ -18,6 +18,20 @@ public static class MathUtil
 
     public static Quat FromEuler(float x, float y, float z) => FromEuler(new Vec3(x, y, z));
 
+    /// <summary>The unit vector along <paramref name="v"/>, or zero for a zero vector (the vector library gives NaN there).</summary>
+    public static Vec2 NormalizedOrZero(Vec2 v)
+    {
+        var length = v.Length();
+        return length > 0f ? v / length : Vec2.Zero;
+    }
+
+    /// <summary>The unit vector along <paramref name="v"/>, or zero for a zero vector (the vector library gives NaN there).</summary>
+    public static Vec3 NormalizedOrZero(Vec3 v)
+    {
+        var length = v.Length();
+        return length > 0f ? v / length : Vec3.Zero;
+    }
+
     /// <summary>The Euler angles (degrees, each in 0..360) that <see cref="FromEuler(Vec3)"/> turns back into <paramref name="q"/>.</summary>
     public static Vec3 ToEuler(Quat q)
     {

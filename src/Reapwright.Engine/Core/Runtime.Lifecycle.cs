@@ -6,8 +6,8 @@ namespace Reapwright.Engine.Core;
 public sealed partial class Runtime
 {
     private readonly List<Component> pendingStarts = [];
-    private readonly List<Component> updaters = [];
-    private readonly List<Component> lateUpdaters = [];
+    private readonly DeferredList<Component> updaters = new(ExecutionOrderComparer);
+    private readonly DeferredList<Component> lateUpdaters = new(ExecutionOrderComparer);
     private List<SceneObject> pendingObjectDestroys = [];
     private List<Component> pendingComponentDestroys = [];
     private List<SceneObject> destroyingObjects = [];
@@ -24,6 +24,8 @@ public sealed partial class Runtime
 
     internal void AttachTree(SceneObject root, Scene scene, Transform? parent)
     {
+        // The creation hooks about to run are this world's code.
+        current = this;
         var batch = RentBatch();
         PrepareAttached(root, scene, batch);
         if (parent is null)
@@ -42,6 +44,7 @@ public sealed partial class Runtime
 
     internal void AttachTrees(IReadOnlyList<SceneObject> roots, Scene scene)
     {
+        current = this;
         var batch = RentBatch();
         for (var i = 0; i < roots.Count; i++)
         {
@@ -232,12 +235,12 @@ public sealed partial class Runtime
             var info = ComponentTypeInfo.Of(c.GetType());
             if (info.HasUpdate && !c.destroyed)
             {
-                InsertOrdered(updaters, c);
+                updaters.Add(c);
             }
 
             if (info.HasLateUpdate && !c.destroyed)
             {
-                InsertOrdered(lateUpdaters, c);
+                lateUpdaters.Add(c);
             }
         }
 
@@ -246,14 +249,9 @@ public sealed partial class Runtime
 
     private static readonly IComparer<Component> ExecutionOrderComparer = Comparer<Component>.Create(ByExecutionOrder);
 
-    private static void InsertOrdered(List<Component> list, Component c)
+    private void RunUpdates(DeferredList<Component> list, bool late)
     {
-        var index = list.BinarySearch(c, ExecutionOrderComparer);
-        list.Insert(index < 0 ? ~index : index, c);
-    }
-
-    private void RunUpdates(List<Component> list, bool late)
-    {
+        using var walk = list.BeginWalk();
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];

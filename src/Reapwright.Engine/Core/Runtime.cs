@@ -15,7 +15,7 @@ public sealed partial class Runtime
 
     private readonly List<Scene> scenes = [];
     private readonly Dictionary<Type, object> services = [];
-    private readonly List<IFrameSystem>[] systems;
+    private readonly List<(IFrameSystem System, int Order)>[] systems;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -25,7 +25,7 @@ public sealed partial class Runtime
         Clock = Options.Clock ?? new SystemClock();
         Log = new Log(() => Time.FrameCount);
         Routines = new RoutineScheduler(this);
-        systems = new List<IFrameSystem>[Enum.GetValues<FramePhase>().Length];
+        systems = new List<(IFrameSystem, int)>[Enum.GetValues<FramePhase>().Length];
         for (var i = 0; i < systems.Length; i++)
         {
             systems[i] = [];
@@ -33,10 +33,13 @@ public sealed partial class Runtime
 
         PersistentScene = new Scene(this, "Persistent");
         scenes.Add(PersistentScene);
-        current = this;
     }
 
-    /// <summary>The world most recently created or stepped on this thread.</summary>
+    /// <summary>
+    /// The world that last ran code on this thread: made current by <see cref="MakeCurrent"/>, by
+    /// each <see cref="Step"/>, by adding objects (their creation hooks run in it) and by shutting
+    /// down. Creating a world does not change it.
+    /// </summary>
     public static Runtime? Current => current;
 
     public RuntimeOptions Options { get; }
@@ -152,13 +155,33 @@ public sealed partial class Runtime
     public bool Frozen { get; set; }
 
     /// <summary>Hooks an engine module's work into a phase of every frame, after those registered before it.</summary>
-    public void AddSystem(FramePhase phase, IFrameSystem system)
+    /// <summary>
+    /// Hooks an engine module into a phase. Modules of one phase run by <paramref name="order"/>
+    /// (see <see cref="FrameSystemOrder"/>), then in the order they were added.
+    /// </summary>
+    public void AddSystem(FramePhase phase, IFrameSystem system, int order = FrameSystemOrder.Default)
     {
         Guard.That(phase is not (FramePhase.Start or FramePhase.Update or FramePhase.Routines or FramePhase.LateUpdate), "That phase belongs to the runtime.");
-        systems[(int)phase].Add(Guard.NotNull(system));
+        Guard.NotNull(system);
+        var list = systems[(int)phase];
+        var index = list.Count;
+        while (index > 0 && list[index - 1].Order > order)
+        {
+            index--;
+        }
+
+        list.Insert(index, (system, order));
     }
 
-    public void RemoveSystem(FramePhase phase, IFrameSystem system) => systems[(int)phase].Remove(system);
+    public void RemoveSystem(FramePhase phase, IFrameSystem system)
+    {
+        var list = systems[(int)phase];
+        var index = list.FindIndex(entry => ReferenceEquals(entry.System, system));
+        if (index >= 0)
+        {
+            list.RemoveAt(index);
+        }
+    }
 
     /// <summary>The world's single instance of a service, created on first use.</summary>
     public T GetService<T>(Func<Runtime, T> create) where T : class
@@ -227,13 +250,14 @@ public sealed partial class Runtime
         var list = systems[(int)phase];
         for (var i = 0; i < list.Count; i++)
         {
+            var system = list[i].System;
             try
             {
-                list[i].RunPhase(phase);
+                system.RunPhase(phase);
             }
             catch (Exception e) when (Options.CatchExceptions)
             {
-                Log.Error($"{list[i].GetType().Name} failed in {phase}: {e}");
+                Log.Error($"{system.GetType().Name} failed in {phase}: {e}");
             }
         }
     }

@@ -10,13 +10,12 @@ namespace Reapwright.Engine.Particles;
 public sealed class ParticleSimulation : IFrameSystem
 {
     private readonly Runtime runtime;
-    private readonly List<ParticleEffect> effects = [];
-    private readonly List<ParticleEffect> stepping = [];
+    private readonly DeferredList<ParticleEffect> effects = new();
 
     private ParticleSimulation(Runtime runtime)
     {
         this.runtime = runtime;
-        runtime.AddSystem(FramePhase.Animation, this);
+        runtime.AddSystem(FramePhase.Animation, this, FrameSystemOrder.Particles);
     }
 
     public static ParticleSimulation Of(Runtime runtime) => Guard.NotNull(runtime).GetService(static r => new ParticleSimulation(r));
@@ -26,13 +25,12 @@ public sealed class ParticleSimulation : IFrameSystem
 
     public void RunPhase(FramePhase phase)
     {
-        // Stop handlers may switch effects on or off; walk a copy.
-        stepping.Clear();
-        stepping.AddRange(effects);
+        // Stop handlers may switch effects on or off; those changes wait for the walk's end.
+        using var walk = effects.BeginWalk();
         var dt = runtime.Time.DeltaTime;
-        for (var i = 0; i < stepping.Count; i++)
+        for (var i = 0; i < effects.Count; i++)
         {
-            var e = stepping[i];
+            var e = effects[i];
             if (!e.IsActiveAndEnabled)
             {
                 continue;
@@ -49,13 +47,7 @@ public sealed class ParticleSimulation : IFrameSystem
         }
     }
 
-    internal void Add(ParticleEffect effect)
-    {
-        if (!effects.Contains(effect))
-        {
-            effects.Add(effect);
-        }
-    }
+    internal void Add(ParticleEffect effect) => effects.Add(effect);
 
     internal void Remove(ParticleEffect effect) => effects.Remove(effect);
 }

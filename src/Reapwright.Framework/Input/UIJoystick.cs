@@ -140,11 +140,7 @@ public class UIJoystick : Component, IPointerPressHandler, IPointerDragHandler, 
         SetLocal(background, new Vec3(referencePosition, 0f));
     }
 
-    protected static Vec2 Normalized(Vec2 v)
-    {
-        var length = v.Length();
-        return length > 0f ? v / length : Vec2.Zero;
-    }
+    protected static Vec2 Normalized(Vec2 v) => MathUtil.NormalizedOrZero(v);
 
     /// <summary>A screen point in the control's own rectangle; outside a rectangle, the point itself.</summary>
     protected Vec2 LocalPoint(Vec2 screenPoint)

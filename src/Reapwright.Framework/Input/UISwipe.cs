@@ -55,7 +55,7 @@ public class UISwipe : Component, IPointerPressHandler, IPointerDragHandler, IPo
             return;
         }
 
-        axis?.SetValue(Vec2.Normalize(last - first));
+        axis?.SetValue(MathUtil.NormalizedOrZero(last - first));
     }
 
     private float Now => (float)Runtime.Time.Time;

@@ -23,10 +23,9 @@ public static class PlayCommand
         Description = "Folder for saved progress (default: $XDG_DATA_HOME/reapwright or ~/.local/share/reapwright).",
     };
 
-    public static readonly Option<string> SceneName = new("--scene")
+    public static readonly Option<string?> SceneName = new("--scene")
     {
-        Description = "The scene to start with: a scene file of content/scenes, by name.",
-        DefaultValueFactory = _ => SceneCatalog.Default,
+        Description = $"The scene to start with: a scene file of content/scenes, by name (default: {SceneCatalog.Default}).",
     };
 
     public static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save the last frame as a PNG file (needs the window)." };
@@ -81,15 +80,29 @@ public static class PlayCommand
 
     private static int Run(ParseResult parse)
     {
+        string? notice = null;
+        var scene = parse.GetValue(SceneName) ?? SceneCatalog.StartScene(out notice);
+        if (scene is null)
+        {
+            Console.Error.WriteLine(SceneCatalog.Unknown(SceneCatalog.Default));
+            return 1;
+        }
+
+        if (notice is not null)
+        {
+            Console.Error.WriteLine(notice);
+        }
+
         var options = new GameOptions(
             parse.GetValue(Headless),
             parse.GetValue(Frames),
             DataDirectory.Resolve(parse.GetValue(DataDir)))
         {
-            Scene = parse.GetValue(SceneName) ?? SceneCatalog.Default,
+            Scene = scene,
             ScreenshotPath = parse.GetValue(Screenshot),
         };
         var runtime = new Runtime(new RuntimeOptions { CatchExceptions = true, DataDirectory = options.DataDirectory, Seed = parse.GetValue(Seed) });
+        runtime.MakeCurrent();
         runtime.Log.AddSink(new TextWriterLogSink(Console.Out));
         if (parse.GetValue(Quality) is { } quality)
         {

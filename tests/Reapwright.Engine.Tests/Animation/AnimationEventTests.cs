@@ -9,11 +9,11 @@ public sealed class AnimationEventTests
     {
         public List<string> Calls { get; } = [];
 
-        public void Hit() => Calls.Add($"Hit@{Runtime.Time.Time:0.000}");
+        public void Hit() => Calls.Add(FormattableString.Invariant($"Hit@{Runtime.Time.Time:0.000}"));
 
-        public void Start() => Calls.Add($"Start@{Runtime.Time.Time:0.000}");
+        public void Start() => Calls.Add(FormattableString.Invariant($"Start@{Runtime.Time.Time:0.000}"));
 
-        private void FootL(float strength) => Calls.Add($"FootL {strength}");
+        private void FootL(float strength) => Calls.Add(FormattableString.Invariant($"FootL {strength}"));
 
         public void Say(string text) => Calls.Add($"Say {text}");
     }

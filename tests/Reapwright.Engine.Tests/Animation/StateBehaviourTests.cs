@@ -31,7 +31,7 @@ public sealed class StateBehaviourTests
 
         public List<string> Calls { get; } = [];
 
-        public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo) => Calls.Add($"Enter {stateInfo.NormalizedTime:0.00}");
+        public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo) => Calls.Add(FormattableString.Invariant($"Enter {stateInfo.NormalizedTime:0.00}"));
 
         public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo)
         {

@@ -37,6 +37,8 @@ public sealed class AboveCondition : Condition
 public readonly record struct Meters(float Value)
 {
     public static implicit operator Meters(float value) => new(value);
+
+    public override string ToString() => FormattableString.Invariant($"Meters {{ Value = {Value} }}");
 }
 
 public sealed class Range
@@ -60,6 +62,7 @@ public sealed class Tuning
     public string title = string.Empty;
     public Tuning? fallback;
     public List<Condition> conditions = [];
+    public Reapwright.Engine.Rendering.Sprite? icon;
 
     public int Level => level;
 }
@@ -100,6 +103,7 @@ public sealed class KindsHolder : HolderBase
     public Meters reach;
     public Tuning? tuning;
     public Template? template;
+    public Reapwright.Engine.Rendering.Sprite? picture;
     public SceneObject? other;
     public Transform? otherTransform;
     public CallTarget? target;

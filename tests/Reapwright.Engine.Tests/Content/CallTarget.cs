@@ -11,7 +11,7 @@ public sealed class CallTarget : Component, IPingable
 
     public void TakeInt(int value) => Calls.Add($"TakeInt({value})");
 
-    public void TakeFloat(float value) => Calls.Add($"TakeFloat({value})");
+    public void TakeFloat(float value) => Calls.Add(FormattableString.Invariant($"TakeFloat({value})"));
 
     public void TakeString(string value) => Calls.Add($"TakeString({value})");
 

@@ -61,4 +61,24 @@ public sealed class FrameOrderTests
         var world = new TestWorld();
         Assert.Throws<ArgumentException>(() => world.Runtime.AddSystem(phase, new PhaseProbe([])));
     }
+
+    private sealed class NamedProbe(List<string> journal, string name) : IFrameSystem
+    {
+        public void RunPhase(FramePhase phase) => journal.Add(name);
+    }
+
+    [Fact]
+    public void Modules_of_one_phase_run_by_their_declared_order_whatever_order_they_joined_in()
+    {
+        var world = new TestWorld();
+        var journal = new List<string>();
+        world.Runtime.AddSystem(FramePhase.Animation, new NamedProbe(journal, "particles"), FrameSystemOrder.Particles);
+        world.Runtime.AddSystem(FramePhase.Animation, new NamedProbe(journal, "late default"));
+        world.Runtime.AddSystem(FramePhase.Animation, new NamedProbe(journal, "animation"), FrameSystemOrder.Animation);
+        world.Runtime.AddSystem(FramePhase.Animation, new NamedProbe(journal, "first"), -1);
+
+        world.Step();
+
+        Assert.Equal(["first", "late default", "animation", "particles"], journal);
+    }
 }

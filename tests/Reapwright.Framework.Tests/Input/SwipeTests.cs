@@ -49,4 +49,21 @@ public class SwipeTests
 
         AssertClose(new Vec2(0f, 1f), axis.Value);
     }
+
+    [Fact]
+    public void A_tap_without_movement_and_no_minimum_distance_writes_zero_not_nan()
+    {
+        var rig = new OverlayRig();
+        var axis = rig.World.Input.RegisterDualAxis("Swipe", new Vec2(0f, 1f));
+        rig.Add<UISwipe>((s, _, _) =>
+        {
+            s.axisId = "Swipe";
+            s.dragTime = 0.5f;
+        });
+
+        rig.Press(1, new Vec2(40f, 40f));
+        rig.Release(1, new Vec2(40f, 40f));
+
+        Assert.Equal(Vec2.Zero, axis.Value);
+    }
 }

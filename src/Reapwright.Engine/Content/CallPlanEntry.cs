@@ -1,7 +1,7 @@
 namespace Reapwright.Engine.Content;
 
 /// <summary>One authored call as compiled: how to find its target and argument, and the method already chosen.</summary>
-internal sealed class CallSpec(ValuePlan target, CallPlan method, CallArgumentKind argumentKind, ValuePlan? argument)
+internal sealed class CallPlanEntry(ValuePlan target, CallPlan method, CallArgumentKind argumentKind, ValuePlan? argument)
 {
     public ValuePlan Target { get; } = target;
 

@@ -1,6 +1,6 @@
 using Reapwright.Engine.Content;
 
-namespace Reapwright.Tests.Showcase;
+namespace Reapwright.Showcase.Tests;
 
 /// <summary>A field authored with values it cannot grow from is reported by content validation, at the field.</summary>
 public sealed class PlantFieldValidationTests : IDisposable

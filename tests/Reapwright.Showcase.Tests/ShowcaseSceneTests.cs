@@ -1,12 +1,12 @@
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Input;
 using Reapwright.Engine.Rendering;
 using Reapwright.Engine.UI;
-using Reapwright.Showcase;
 
-namespace Reapwright.Tests.Showcase;
+namespace Reapwright.Showcase.Tests;
 
-/// <summary>The showcase as it ships in content/scenes, loaded the way the executable loads it.</summary>
+/// <summary>The showcase as it ships in its content folder, loaded the way the sample loads it.</summary>
 public sealed class ShowcaseSceneTests
 {
     private const int Width = 540;
@@ -15,7 +15,7 @@ public sealed class ShowcaseSceneTests
     private static TestWorld Load(int seed = 5)
     {
         var world = new TestWorld(seed);
-        SceneCatalog.Load(world.Runtime, "Showcase");
+        SceneManager.Of(world.Runtime).LoadScene("Showcase");
         Display.Of(world.Runtime).Resize(Width, Height);
         Overlay.Of(world.Runtime).ScreenSize = new Vec2(Width, Height);
         return world;

@@ -1,0 +1,111 @@
+using System.Globalization;
+using Reapwright.Engine.Animation;
+using Reapwright.Engine.Core;
+using Reapwright.Framework.Context;
+using Reapwright.Framework.Input;
+using Reapwright.Framework.Manager;
+using Reapwright.Game.Flow;
+
+namespace Reapwright.Game.Player;
+
+/// <summary>
+/// The farmer's glue: stops his movement while he has no lives or once he has won, and tells the
+/// animation whether the joystick is held (the swing may only play while it is not).
+/// </summary>
+public class PlayerController : Component
+{
+    public const string JoystickButtonId = "JoystickButton";
+    public const string AttackingParameter = "Attacking";
+
+    public ThirdPersonController? tpController;
+    public Animator? animator;
+
+    private VirtualButton? joystickButton;
+    private GameContextProperty? lives;
+    private PlayerRagdoll? ragdoll;
+    private Action<bool>? onButton;
+    private Action<GameContextProperty>? onLives;
+
+    /// <summary>For authored events: the farmer stands still from now on.</summary>
+    public void OnWin()
+    {
+        if (tpController is not null)
+        {
+            tpController.movementEnabled = false;
+        }
+    }
+
+    public void OnButtonValueChanged(bool value) => tpController?.animator?.SetBool(AttackingParameter, !value);
+
+    public void OnLivesChanged(GameContextProperty property)
+    {
+        var alive = ToInt(Guard.NotNull(property).Value) != 0;
+        if (tpController is not null)
+        {
+            tpController.movementEnabled = alive;
+        }
+
+        if (animator is not null)
+        {
+            // Switched off, the animator holds its pose: the farmer freezes where he was caught.
+            animator.Enabled = alive;
+        }
+
+        ragdoll?.SetRagdollEnabled(!alive);
+    }
+
+    protected override void OnStart()
+    {
+        animator = GetComponentInChildren<Animator>();
+        tpController = GetComponent<ThirdPersonController>();
+        ragdoll = GetComponentInChildren<PlayerRagdoll>();
+
+        joystickButton = VirtualInput.Of(Runtime).GetButton(JoystickButtonId);
+        if (joystickButton is not null)
+        {
+            onButton ??= OnButtonValueChanged;
+            joystickButton.OnValueChanged += onButton;
+        }
+
+        lives = GameManagerBase.For(Runtime)?.Context?.GetProperty(GamePropertyIds.Lives);
+        if (lives is not null)
+        {
+            onLives ??= OnLivesChanged;
+            lives.OnPropertyChanged += onLives;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (joystickButton is not null && onButton is not null)
+        {
+            joystickButton.OnValueChanged -= onButton;
+        }
+
+        // Held rather than looked up again: the manager may be gone when the whole world shuts down.
+        if (lives is not null && onLives is not null)
+        {
+            lives.OnPropertyChanged -= onLives;
+        }
+    }
+
+    private static int ToInt(ContextValue value)
+    {
+        if (value.TryGetInt(out var i))
+        {
+            return i;
+        }
+
+        if (value.TryGetFloat(out var f))
+        {
+            return (int)MathF.Round(f, MidpointRounding.ToEven);
+        }
+
+        if (value.TryGetBool(out var b))
+        {
+            return b ? 1 : 0;
+        }
+
+        return value.TryGetString(out var s) && int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed) ? parsed : 0;
+    }
+}
