@@ -38,7 +38,7 @@ public static class MenuFactory
     {
         var rect = Element(parent, name, size, offset);
         var image = rect.SceneObject.AddComponent<OverlayImage>();
-        image.Sprite = BuiltinSprites.Of(parent.Runtime).Panel;
+        image.Sprite = SpriteRegistry.Of(parent.Runtime).Get(BuiltinSprites.PanelName);
         image.Sliced = true;
         image.Color = PanelColor;
         return rect;
@@ -62,7 +62,7 @@ public static class MenuFactory
         Guard.NotNull(onClick);
         var rect = Element(parent, name, size, offset);
         var image = rect.SceneObject.AddComponent<OverlayImage>();
-        image.Sprite = BuiltinSprites.Of(parent.Runtime).Panel;
+        image.Sprite = SpriteRegistry.Of(parent.Runtime).Get(BuiltinSprites.PanelName);
         image.Sliced = true;
         image.Color = ButtonColor;
         var button = rect.SceneObject.AddComponent<OverlayButton>();
