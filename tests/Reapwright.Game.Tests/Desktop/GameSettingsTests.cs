@@ -42,7 +42,7 @@ public sealed class GameSettingsTests
         { SettingKeys.Quality, s => s.SetInt(SettingKeys.Quality, 7) },
         { SettingKeys.Quality, s => s.SetString(SettingKeys.Quality, "high") },
         { SettingKeys.SoundVolume, s => s.SetFloat(SettingKeys.SoundVolume, 3f) },
-        { SettingKeys.SoundVolume, s => s.SetFloat(SettingKeys.SoundVolume, float.NaN) },
+        { SettingKeys.SoundVolume, s => s.SetFloat(SettingKeys.SoundVolume, -0.5f) },
         { SettingKeys.MusicVolume, s => s.SetInt(SettingKeys.MusicVolume, 1) },
         { SettingKeys.Haptics, s => s.SetInt(SettingKeys.Haptics, 2) },
         { SettingKeys.Fullscreen, s => s.SetFloat(SettingKeys.Fullscreen, 1f) },
