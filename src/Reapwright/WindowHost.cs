@@ -8,15 +8,20 @@ public static class WindowHost
 {
     public static int Run(Runtime runtime, GameOptions options)
     {
-        // A counted run steps by whole 60 Hz frames, so a screenshot shows the same moment every time.
+        // A counted, recorded or replayed run steps by whole 60 Hz frames, so it can be run again to the same moment.
         var window = new WindowOptions
         {
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
-            FixedFrameSeconds = options.Frames is null ? null : HeadlessHost.FrameSeconds,
-            RememberPlacement = options.Frames is null,
+            FixedFrameSeconds = options.Frames is null && options.Input is not { IsRecordedOrReplayed: true } ? null : HeadlessHost.FrameSeconds,
+            RememberPlacement = options.Frames is null && options.Input is not { IsRecordedOrReplayed: true },
         };
         using var host = new RaylibHost(runtime, window);
+        if (options.Input?.Replayer is { } replayer)
+        {
+            host.AddLayer(new ReplayWindowSize(replayer));
+        }
+
         try
         {
             host.Open();
