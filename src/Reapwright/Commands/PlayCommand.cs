@@ -3,6 +3,7 @@ using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Services;
 using Reapwright.Game.Desktop;
+using Reapwright.Game.World;
 
 namespace Reapwright.Commands;
 
@@ -30,6 +31,11 @@ public static class PlayCommand
 
     public static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save the last frame as a PNG file (needs the window)." };
 
+    public static readonly Option<bool> DebugFields = new("--debug-fields")
+    {
+        Description = "Draw each crop field's outline and a circle of its crop spacing around every crop position.",
+    };
+
     public static readonly Option<int?> Quality = new("--quality") { Description = "Start at graphics quality 0 (fastest), 1 or 2 (finest)." };
 
     public static RootCommand Create()
@@ -43,6 +49,7 @@ public static class PlayCommand
             Screenshot,
             Seed,
             Quality,
+            DebugFields,
         };
         root.Validators.Add(result =>
         {
@@ -129,6 +136,11 @@ public static class PlayCommand
             Console.Error.WriteLine($"The scene '{options.Scene}' cannot be loaded:{Environment.NewLine}{e.Message}");
             runtime.Shutdown();
             return 1;
+        }
+
+        if (parse.GetValue(DebugFields))
+        {
+            FieldDebugView.Attach(runtime);
         }
 
         return options.Headless ? HeadlessHost.Run(runtime, options.Frames) : WindowHost.Run(runtime, options);
