@@ -38,7 +38,6 @@ public class Crop : PoolableBehaviour
 #pragma warning disable IDE1006 // Named as the rest of the game reads it.
     /// <summary>Health left; below zero after a finishing blow.</summary>
     public float currentHealth => health;
-#pragma warning restore IDE1006
 
     /// <summary>The effect of the current life, taken from the pool on first use; null when the kind has no destroyed form.</summary>
     private DestroyedCrop? destroyedCropInstance
@@ -54,6 +53,7 @@ public class Crop : PoolableBehaviour
             return m_destroyedCrop;
         }
     }
+#pragma warning restore IDE1006
 
     /// <summary>Starts a life: the kind, the difficulty, full health and the difficulty's tint.</summary>
     public void Initialize(string id, int difficultyLevel)
