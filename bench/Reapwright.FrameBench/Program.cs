@@ -9,7 +9,7 @@ using Reapwright.Game.Flow;
 // The simulation cost of the game's busiest frame, headless: every phase of a step, physics
 // included, and the bytes a warm frame allocates. Also the start-up and a level load.
 //   dotnet run -c Release --project bench/Reapwright.FrameBench [-- --frames N --warmup N --level N --alloc]
-const float Step = 1f / 60f;
+const float frameSeconds = 1f / 60f;
 var frames = ReadInt(args, "--frames", 1200);
 var warmup = ReadInt(args, "--warmup", 600);
 var level = ReadInt(args, "--level", 3);
@@ -24,7 +24,7 @@ try
     SaveData.Of(runtime).CurrentLevel = level;
     SceneManager.Of(runtime).LoadScene("Main");
     DesktopShell.Install(runtime);
-    runtime.Step(Step);
+    runtime.Step(frameSeconds);
     var startup = DateTime.Now - Process.GetCurrentProcess().StartTime;
     Console.WriteLine(string.Create(inv, $"start-up: process start to first frame {startup.TotalMilliseconds:0} ms (headless, this process)"));
 
@@ -41,7 +41,7 @@ try
     for (var i = 0; i < warmup; i++)
     {
         busiest.TopUp();
-        runtime.Step(Step);
+        runtime.Step(frameSeconds);
     }
 
     var clock = new PhaseClock(frames);
@@ -67,7 +67,7 @@ try
         clock.Frame = i;
         var before = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
-        runtime.Step(Step);
+        runtime.Step(frameSeconds);
         totals[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         bytes += allocated;
@@ -114,7 +114,7 @@ static int StepUntilLoaded(Runtime runtime, ReapwrightGameManager manager)
     var count = 0;
     do
     {
-        runtime.Step(Step);
+        runtime.Step(frameSeconds);
         count++;
     }
     while ((manager.IsLoading || manager.lastLoadedLevel.Length == 0) && count < 600);
