@@ -2,6 +2,7 @@ using System.CommandLine;
 using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Services;
+using Reapwright.Engine.Storage;
 
 namespace Reapwright.Commands;
 
@@ -10,26 +11,24 @@ public static class PlayCommand
 {
     public static readonly Option<bool> Headless = new("--headless") { Description = "Run the game loop without a window." };
 
-    public static readonly Option<int?> Frames = new("--frames")
-    {
-        Description = "Quit after this many frames, each stepping the game by exactly 1/60 s (repeatable runs).",
-    };
+    public static readonly Option<int?> Frames = StrictOption.WholeNumber(
+        "--frames",
+        "Quit after this many frames, each stepping the game by exactly 1/60 s (repeatable runs); without it the game runs until closed.",
+        min: 0);
 
-    public static readonly Option<int?> Seed = new("--seed") { Description = "Seed the game's random generator (repeatable runs)." };
+    public static readonly Option<int?> Seed = StrictOption.WholeNumber("--seed", "Seed the game's random generator (repeatable runs).");
 
-    public static readonly Option<string?> DataDir = new("--data-dir")
-    {
-        Description = "Folder for saved progress (default: $XDG_DATA_HOME/reapwright or ~/.local/share/reapwright).",
-    };
+    public static readonly Option<string?> DataDir = StrictOption.Text(
+        "--data-dir",
+        "Folder for saved progress (default: $XDG_DATA_HOME/reapwright or ~/.local/share/reapwright).");
 
-    public static readonly Option<string?> SceneName = new("--scene")
-    {
-        Description = $"The scene to start with: a scene file of content/scenes, by name (default: {SceneCatalog.Default}).",
-    };
+    public static readonly Option<string?> SceneName = StrictOption.Text(
+        "--scene",
+        $"The scene to start with: a scene file of content/scenes, by name (default: {SceneCatalog.Default}).");
 
-    public static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save the last frame as a PNG file (needs the window)." };
+    public static readonly Option<string?> Screenshot = StrictOption.Text("--screenshot", "Save the last frame as a PNG file (needs the window).");
 
-    public static readonly Option<int?> Quality = new("--quality") { Description = "Start at graphics quality 0 (fastest), 1 or 2 (finest)." };
+    public static readonly Option<int?> Quality = StrictOption.WholeNumber("--quality", "Start at graphics quality 0 (fastest), 1 or 2 (finest).", min: 0, max: 2);
 
     public static RootCommand Create()
     {
@@ -43,53 +42,25 @@ public static class PlayCommand
             Seed,
             Quality,
         };
-        root.Validators.Add(result =>
-        {
-            if (result.GetValue(Frames) is < 0)
-            {
-                result.AddError("--frames must be zero or more.");
-            }
-
-            if (result.GetValue(Quality) is < 0 or > 2)
-            {
-                result.AddError("--quality must be 0, 1 or 2.");
-            }
-
-            if (result.GetValue(SceneName) is { } scene && SceneCatalog.Find(scene) is null)
-            {
-                result.AddError(SceneCatalog.Unknown(scene));
-            }
-
-            if (result.GetValue(Screenshot) is { } shot)
-            {
-                if (result.GetValue(Headless))
-                {
-                    result.AddError("--screenshot needs the window; drop --headless.");
-                }
-
-                if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                {
-                    result.AddError("--screenshot saves PNG files: give a path ending in .png.");
-                }
-            }
-        });
+        root.Validators.Add(PlayValidation.Check);
         root.SetAction(Run);
         return root;
     }
 
     private static int Run(ParseResult parse)
     {
+        var error = parse.InvocationConfiguration.Error;
         string? notice = null;
         var scene = parse.GetValue(SceneName) ?? SceneCatalog.StartScene(out notice);
         if (scene is null)
         {
-            Console.Error.WriteLine(SceneCatalog.Unknown(SceneCatalog.Default));
+            error.WriteLine(SceneCatalog.Unknown(SceneCatalog.Default));
             return 1;
         }
 
         if (notice is not null)
         {
-            Console.Error.WriteLine(notice);
+            error.WriteLine(notice);
         }
 
         var options = new GameOptions(
@@ -100,6 +71,15 @@ public static class PlayCommand
             Scene = scene,
             ScreenshotPath = parse.GetValue(Screenshot),
         };
+
+        // Held for the whole run: a second game on the same folder would overwrite this one's progress.
+        using var folderLock = DataFolderLock.TryAcquire(options.DataDirectory, out var lockProblem);
+        if (folderLock is null)
+        {
+            error.WriteLine(lockProblem);
+            return 1;
+        }
+
         var runtime = new Runtime(new RuntimeOptions { CatchExceptions = true, DataDirectory = options.DataDirectory, Seed = parse.GetValue(Seed) });
         runtime.MakeCurrent();
         runtime.Log.AddSink(new TextWriterLogSink(Console.Out));
@@ -114,11 +94,11 @@ public static class PlayCommand
         }
         catch (ContentException e)
         {
-            Console.Error.WriteLine($"The scene '{options.Scene}' cannot be loaded:{Environment.NewLine}{e.Message}");
+            error.WriteLine($"The scene '{options.Scene}' cannot be loaded:{Environment.NewLine}{e.Message}");
             runtime.Shutdown();
             return 1;
         }
 
-        return options.Headless ? HeadlessHost.Run(runtime, options.Frames) : WindowHost.Run(runtime, options);
+        return HostLifetime.Run(runtime, () => options.Headless ? HeadlessHost.Run(runtime, options.Frames) : WindowHost.Run(runtime, options));
     }
 }
