@@ -18,6 +18,7 @@ public sealed class CommandLineTests
     [InlineData("--scene Sample --scene Sample", "--scene takes one value; it was given 2")]
     [InlineData("--data-dir a --data-dir b", "--data-dir takes one value; it was given 2")]
     [InlineData("--screenshot a.png --screenshot b.png", "--screenshot takes one value; it was given 2")]
+    [InlineData("--record a.txt --record b.txt", "--record takes one value; it was given 2")]
     [InlineData("--quality", "--quality")]
     [InlineData("--scene", "--scene")]
     [InlineData("--scene Nope", "Unknown scene 'Nope'")]

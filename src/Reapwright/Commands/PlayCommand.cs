@@ -43,6 +43,7 @@ public static class PlayCommand
             Quality,
         };
         root.Validators.Add(PlayValidation.Check);
+        RecordingOptions.AddTo(root);
         root.SetAction(Run);
         return root;
     }
@@ -80,8 +81,17 @@ public static class PlayCommand
             return 1;
         }
 
-        var runtime = new Runtime(new RuntimeOptions { CatchExceptions = true, DataDirectory = options.DataDirectory, Seed = parse.GetValue(Seed) });
+        using var input = InputSession.Open(parse.GetValue(RecordingOptions.Record), parse.GetValue(RecordingOptions.Replay), parse.GetValue(Seed), options.DataDirectory, out var problem);
+        if (input is null)
+        {
+            error.WriteLine(problem);
+            return 1;
+        }
+
+        options = options with { Input = input };
+        var runtime = new Runtime(new RuntimeOptions { CatchExceptions = true, DataDirectory = options.DataDirectory, Seed = input.Seed, Clock = input.Clock });
         runtime.MakeCurrent();
+        input.Attach(runtime);
         runtime.Log.AddSink(new TextWriterLogSink(Console.Out));
         if (parse.GetValue(Quality) is { } quality)
         {

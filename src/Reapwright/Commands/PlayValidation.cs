@@ -75,7 +75,7 @@ public static class PlayValidation
     }
 
     /// <summary>The option's value; false when it did not parse (its parser has reported that already).</summary>
-    private static bool TryRead<T>(CommandResult result, Option<T> option, out T? value)
+    public static bool TryRead<T>(CommandResult result, Option<T> option, out T? value)
     {
         value = default;
         if (result.GetResult(option) is not { } found)

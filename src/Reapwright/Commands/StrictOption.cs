@@ -42,9 +42,10 @@ public static class StrictOption
     }
 
     /// <summary>An option taking one text.</summary>
-    public static Option<string?> Text(string name, string description) => new(name)
+    public static Option<string?> Text(string name, string description, string? helpName = null) => new(name)
     {
         Description = description,
+        HelpName = helpName,
         Arity = AnyCount,
         CustomParser = result => Single(result, name),
     };

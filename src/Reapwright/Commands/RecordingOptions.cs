@@ -1,0 +1,31 @@
+using System.CommandLine;
+
+namespace Reapwright.Commands;
+
+/// <summary>The options that record a run's input or play a recording back.</summary>
+public static class RecordingOptions
+{
+    public static readonly Option<string?> Record = StrictOption.Text(
+        "--record",
+        "Write every input event of the run to FILE (plain text), for a replay or a bug report.",
+        helpName: "FILE");
+
+    public static readonly Option<string?> Replay = StrictOption.Text(
+        "--replay",
+        "Play the recording FILE back instead of listening to the devices.",
+        helpName: "FILE");
+
+    public static void AddTo(RootCommand root)
+    {
+        root.Options.Add(Record);
+        root.Options.Add(Replay);
+        root.Validators.Add(result =>
+        {
+            if (PlayValidation.TryRead(result, Record, out var record) && record is not null
+                && PlayValidation.TryRead(result, Replay, out var replay) && replay is not null)
+            {
+                result.AddError("--record and --replay cannot be used together.");
+            }
+        });
+    }
+}
