@@ -10,6 +10,7 @@ public static class Launcher
     {
         var root = PlayCommand.Create();
         root.Subcommands.Add(ContentCommand.Create());
+        root.Subcommands.Add(AuthorCommand.Create());
         return root;
     }
 

@@ -3,6 +3,7 @@ using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Services;
 using Reapwright.Engine.Storage;
+using Reapwright.Game.World;
 
 namespace Reapwright.Commands;
 
@@ -28,6 +29,11 @@ public static class PlayCommand
 
     public static readonly Option<string?> Screenshot = StrictOption.Text("--screenshot", "Save the last frame as a PNG file (needs the window).");
 
+    public static readonly Option<bool> DebugFields = new("--debug-fields")
+    {
+        Description = "Draw each crop field's outline and a circle of its crop spacing around every crop position.",
+    };
+
     public static readonly Option<int?> Quality = StrictOption.WholeNumber("--quality", "Start at graphics quality 0 (fastest), 1 or 2 (finest).", min: 0, max: 2);
 
     public static RootCommand Create()
@@ -41,6 +47,7 @@ public static class PlayCommand
             Screenshot,
             Seed,
             Quality,
+            DebugFields,
         };
         root.Validators.Add(PlayValidation.Check);
         RecordingOptions.AddTo(root);
@@ -107,6 +114,11 @@ public static class PlayCommand
             error.WriteLine($"The scene '{options.Scene}' cannot be loaded:{Environment.NewLine}{e.Message}");
             runtime.Shutdown();
             return 1;
+        }
+
+        if (parse.GetValue(DebugFields))
+        {
+            FieldDebugView.Attach(runtime);
         }
 
         return HostLifetime.Run(runtime, () => options.Headless ? HeadlessHost.Run(runtime, options.Frames) : WindowHost.Run(runtime, options));
