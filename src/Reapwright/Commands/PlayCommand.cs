@@ -3,6 +3,7 @@ using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Services;
 using Reapwright.Engine.Storage;
+using Reapwright.Game.Desktop;
 using Reapwright.Game.World;
 
 namespace Reapwright.Commands;
@@ -108,6 +109,7 @@ public static class PlayCommand
         try
         {
             SceneCatalog.Load(runtime, options.Scene);
+            DesktopShell.Install(runtime);
         }
         catch (ContentException e)
         {
