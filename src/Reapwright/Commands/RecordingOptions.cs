@@ -12,7 +12,7 @@ public static class RecordingOptions
 
     public static readonly Option<string?> Replay = StrictOption.Text(
         "--replay",
-        "Play the recording FILE back instead of listening to the devices.",
+        "Play the recording FILE back instead of listening to the devices (with --record, write it down again, complete).",
         helpName: "FILE");
 
     public static void AddTo(RootCommand root)
@@ -22,9 +22,10 @@ public static class RecordingOptions
         root.Validators.Add(result =>
         {
             if (PlayValidation.TryRead(result, Record, out var record) && record is not null
-                && PlayValidation.TryRead(result, Replay, out var replay) && replay is not null)
+                && PlayValidation.TryRead(result, Replay, out var replay) && replay is not null
+                && string.Equals(Path.GetFullPath(record), Path.GetFullPath(replay), StringComparison.Ordinal))
             {
-                result.AddError("--record and --replay cannot be used together.");
+                result.AddError("--record would overwrite the recording --replay plays; give another file.");
             }
         });
     }
