@@ -13,6 +13,7 @@ public sealed class CommandLineTests
     [InlineData("--frames 1.5", "--frames takes a whole number")]
     [InlineData("--quality abc", "--quality takes one of 0, 1, 2, not 'abc'.")]
     [InlineData("--quality 3", "--quality takes one of 0, 1, 2, not '3'.")]
+    [InlineData("--autoplay 0", "--autoplay takes a whole number from 1")]
     [InlineData("--seed 1e3", "--seed takes a whole number, not '1e3'.")]
     [InlineData("--frames 1 --frames 2", "--frames takes one value; it was given 2 ('1', '2').")]
     [InlineData("--scene Sample --scene Sample", "--scene takes one value; it was given 2")]

@@ -3,6 +3,7 @@ using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Services;
 using Reapwright.Engine.Storage;
+using Reapwright.Game.Bot;
 using Reapwright.Game.Desktop;
 using Reapwright.Game.World;
 
@@ -35,6 +36,13 @@ public static class PlayCommand
         Description = "Draw each crop field's outline and a circle of its crop spacing around every crop position.",
     };
 
+    public static readonly Option<int?> Autoplay = StrictOption.WholeNumber(
+        "--autoplay",
+        "Let the built-in bot play; with a number, quit once it has finished that many levels. One line per level is printed at the end.",
+        min: 1,
+        valueOptional: true,
+        helpName: "LEVELS");
+
     public static readonly Option<int?> Quality = StrictOption.WholeNumber("--quality", "Start at graphics quality 0 (fastest), 1 or 2 (finest).", min: 0, max: 2);
 
     public static RootCommand Create()
@@ -49,6 +57,7 @@ public static class PlayCommand
             Seed,
             Quality,
             DebugFields,
+            Autoplay,
         };
         root.Validators.Add(PlayValidation.Check);
         RecordingOptions.AddTo(root);
@@ -123,6 +132,13 @@ public static class PlayCommand
             FieldDebugView.Attach(runtime);
         }
 
-        return HostLifetime.Run(runtime, () => options.Headless ? HeadlessHost.Run(runtime, options.Frames) : WindowHost.Run(runtime, options));
+        var bot = parse.GetResult(Autoplay) is null ? null : AutoplayBot.Attach(runtime, parse.GetValue(Autoplay) ?? 0);
+        var code = HostLifetime.Run(runtime, () => options.Headless ? HeadlessHost.Run(runtime, options.Frames) : WindowHost.Run(runtime, options));
+        foreach (var line in bot?.ReportLines() ?? [])
+        {
+            Console.WriteLine(line);
+        }
+
+        return code;
     }
 }

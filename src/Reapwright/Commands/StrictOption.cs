@@ -10,8 +10,11 @@ namespace Reapwright.Commands;
 /// </summary>
 public static class StrictOption
 {
-    /// <summary>An option taking one whole number in <paramref name="min"/>..<paramref name="max"/>.</summary>
-    public static Option<int?> WholeNumber(string name, string description, int min = int.MinValue, int max = int.MaxValue)
+    /// <summary>
+    /// An option taking one whole number in <paramref name="min"/>..<paramref name="max"/>; with
+    /// <paramref name="valueOptional"/>, the option may also stand alone (its value is then null).
+    /// </summary>
+    public static Option<int?> WholeNumber(string name, string description, int min = int.MinValue, int max = int.MaxValue, bool valueOptional = false, string? helpName = null)
     {
         var range = (min, max) switch
         {
@@ -22,9 +25,15 @@ public static class StrictOption
         return new Option<int?>(name)
         {
             Description = description,
-            Arity = AnyCount,
+            HelpName = helpName,
+            Arity = valueOptional ? AnyCountOrNone : AnyCount,
             CustomParser = result =>
             {
+                if (valueOptional && result.Tokens.Count == 0)
+                {
+                    return null;
+                }
+
                 if (Single(result, name) is not { } text)
                 {
                     return null;
@@ -52,6 +61,7 @@ public static class StrictOption
 
     // Repeats reach the parser, which names them, instead of failing later where the value is read.
     private static readonly ArgumentArity AnyCount = new(1, 100);
+    private static readonly ArgumentArity AnyCountOrNone = new(0, 100);
 
     private static string? Single(ArgumentResult result, string name)
     {
