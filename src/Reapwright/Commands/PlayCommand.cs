@@ -27,7 +27,8 @@ public static class PlayCommand
 
     public static readonly Option<string?> SceneName = StrictOption.Text(
         "--scene",
-        $"The scene to start with: a scene file of content/scenes, by name (default: {SceneCatalog.Default}).");
+        "The scene to start with: a scene file of content/scenes, by name.",
+        defaultValue: SceneCatalog.Default);
 
     public static readonly Option<string?> Screenshot = StrictOption.Text("--screenshot", "Save the last frame as a PNG file (needs the window).");
 
@@ -68,25 +69,12 @@ public static class PlayCommand
     private static int Run(ParseResult parse)
     {
         var error = parse.InvocationConfiguration.Error;
-        string? notice = null;
-        var scene = parse.GetValue(SceneName) ?? SceneCatalog.StartScene(out notice);
-        if (scene is null)
-        {
-            error.WriteLine(SceneCatalog.Unknown(SceneCatalog.Default));
-            return 1;
-        }
-
-        if (notice is not null)
-        {
-            error.WriteLine(notice);
-        }
-
         var options = new GameOptions(
             parse.GetValue(Headless),
             parse.GetValue(Frames),
             DataDirectory.Resolve(parse.GetValue(DataDir)))
         {
-            Scene = scene,
+            Scene = parse.GetValue(SceneName) ?? SceneCatalog.Default,
             ScreenshotPath = parse.GetValue(Screenshot),
         };
 

@@ -50,14 +50,23 @@ public static class StrictOption
         };
     }
 
-    /// <summary>An option taking one text.</summary>
-    public static Option<string?> Text(string name, string description, string? helpName = null) => new(name)
+    /// <summary>An option taking one text; <paramref name="defaultValue"/> when it is not given.</summary>
+    public static Option<string?> Text(string name, string description, string? helpName = null, string? defaultValue = null)
     {
-        Description = description,
-        HelpName = helpName,
-        Arity = AnyCount,
-        CustomParser = result => Single(result, name),
-    };
+        var option = new Option<string?>(name)
+        {
+            Description = description,
+            HelpName = helpName,
+            Arity = AnyCount,
+            CustomParser = result => Single(result, name),
+        };
+        if (defaultValue is not null)
+        {
+            option.DefaultValueFactory = _ => defaultValue;
+        }
+
+        return option;
+    }
 
     // Repeats reach the parser, which names them, instead of failing later where the value is read.
     private static readonly ArgumentArity AnyCount = new(1, 100);
