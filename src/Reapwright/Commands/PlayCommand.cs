@@ -5,6 +5,7 @@ using Reapwright.Engine.Services;
 using Reapwright.Engine.Storage;
 using Reapwright.Game.Bot;
 using Reapwright.Game.Desktop;
+using Reapwright.Game.Flow;
 using Reapwright.Game.World;
 
 namespace Reapwright.Commands;
@@ -107,6 +108,7 @@ public static class PlayCommand
         {
             SceneCatalog.Load(runtime, options.Scene);
             DesktopShell.Install(runtime);
+            Autosave.Install(runtime);
         }
         catch (ContentException e)
         {
