@@ -66,11 +66,24 @@ public sealed partial class ContentStore
 
     /// <summary>
     /// The resource store: the template at <paramref name="path"/> under Resources/ ("Crops/Wheat"),
-    /// or null when there is none or it has faults (logged). A path that leaves the Resources folder
-    /// is refused. Found templates are cached; a miss is looked up again next time.
+    /// or null when there is none (a warning) or it has faults (an error). A path that leaves the
+    /// Resources folder is refused. Found templates are cached; a miss is looked up again next time.
     /// </summary>
-    public Template? LoadResource(string path)
+    public Template? LoadResource(string path) => FindResource(path, quietWhenMissing: false);
+
+    /// <summary>
+    /// Like <see cref="LoadResource"/>, for resources that may rightly be absent: a missing file
+    /// gives false without a word, while a refused path or a faulty file is still logged as an error.
+    /// </summary>
+    public bool TryLoadResource(string path, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Template? template)
     {
+        template = FindResource(path, quietWhenMissing: true);
+        return template is not null;
+    }
+
+    private Template? FindResource(string path, bool quietWhenMissing)
+    {
+        Guard.NotNull(path);
         var normalized = ContentPaths.Normalize(path, out var error);
         if (normalized is null)
         {
@@ -81,7 +94,11 @@ public sealed partial class ContentStore
         var file = Load($"{ResourcesFolder}/{normalized}");
         if (file.Missing)
         {
-            Runtime.Log.Warning($"Resource '{path}' not found ({file.FileName}).");
+            if (!quietWhenMissing)
+            {
+                Runtime.Log.Warning($"Resource '{path}' not found ({file.FileName}).");
+            }
+
             return null;
         }
 

@@ -71,6 +71,23 @@ public static class ContentTypes
         return Current().ByName.TryGetValue(type.Name, out var list) && list.Count == 1 ? type.Name : type.FullName ?? type.Name;
     }
 
+    /// <summary>Every concrete type of our assemblies that implements or derives from <paramref name="contract"/>, ordered by full name.</summary>
+    internal static IReadOnlyList<Type> ImplementationsOf(Type contract)
+    {
+        ArgumentNullException.ThrowIfNull(contract);
+        var found = new List<Type>();
+        foreach (var type in Current().ByFullName.Values)
+        {
+            if (contract.IsAssignableFrom(type) && type != contract)
+            {
+                found.Add(type);
+            }
+        }
+
+        found.Sort(static (a, b) => string.CompareOrdinal(a.FullName, b.FullName));
+        return found;
+    }
+
     private static string Suggest(Catalog types, string name, Type baseType) =>
         Suggestions.DidYouMean(name, types.ByName.Where(pair => pair.Value.Any(baseType.IsAssignableFrom)).Select(pair => pair.Key));
 

@@ -127,6 +127,11 @@ internal static partial class ValueCompiler
             return CompileEvent(node, type, context);
         }
 
+        if (type == typeof(Rendering.Sprite))
+        {
+            return CompileSprite(node, context);
+        }
+
         if (ImplicitFrom(type, node) is { } conversion)
         {
             // A small wrapper type that converts from a plain number, text or bool.

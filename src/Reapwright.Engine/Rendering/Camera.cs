@@ -5,8 +5,11 @@ namespace Reapwright.Engine.Rendering;
 /// <summary>
 /// Renders the scene from its object's pose, looking along the object's forward axis. Screen points
 /// are in pixels from the bottom-left corner of the display; their z is the depth in front of the
-/// camera, negative for points behind it.
+/// camera, negative for points behind it. Cameras are created and enabled before any other
+/// component that comes with them, so every creation hook of a scene already finds its main camera
+/// whatever the order of the scene's objects.
 /// </summary>
+[ScriptExecutionOrder(-1002)]
 public sealed class Camera : Component
 {
     [Authored]

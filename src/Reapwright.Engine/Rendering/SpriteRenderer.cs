@@ -1,4 +1,3 @@
-using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.UI.Icons;
 
@@ -9,13 +8,10 @@ namespace Reapwright.Engine.Rendering;
 /// by <see cref="PixelsPerUnit"/>, tinted by <see cref="Color"/> and by the first material's colour
 /// when there is one. Drawn after the solid geometry, so its transparent edges blend.
 /// </summary>
-public sealed class SpriteRenderer : Renderer, IContentValidation
+public sealed class SpriteRenderer : Renderer
 {
     [Authored]
     private Sprite? sprite;
-
-    [Authored]
-    private string spriteName = "";
 
     [Authored]
     private Color color = Color.White;
@@ -26,27 +22,11 @@ public sealed class SpriteRenderer : Renderer, IContentValidation
     [Authored]
     private bool faceCamera;
 
-    private NamedSprite named;
-
-    /// <summary>The picture drawn; null draws nothing (unless <see cref="SpriteName"/> names one).</summary>
+    /// <summary>The picture drawn (content names one of the <see cref="SpriteRegistry"/>); null draws nothing.</summary>
     public Sprite? Sprite
     {
-        get => sprite ?? NamedSprite();
+        get => sprite;
         set => sprite = value;
-    }
-
-    /// <summary>
-    /// A picture painted in code (<see cref="BuiltinSprites"/>), by name, for content that has no
-    /// sprite asset to point at; a <see cref="Sprite"/> set directly takes precedence.
-    /// </summary>
-    public string SpriteName
-    {
-        get => spriteName;
-        set
-        {
-            spriteName = value ?? "";
-            named.Reset();
-        }
     }
 
     public Color Color
@@ -83,7 +63,4 @@ public sealed class SpriteRenderer : Renderer, IContentValidation
 
     protected internal override void OnDisable() => RenderWorld.Of(Runtime).Unregister(this);
 
-    void IContentValidation.ValidateContent(ContentValidationContext context) => BuiltinSprites.ValidateName(context, nameof(spriteName), spriteName);
-
-    private Sprite? NamedSprite() => named.Resolve(this, spriteName, "nothing is drawn");
 }

@@ -1,4 +1,3 @@
-using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Rendering;
 using Reapwright.Engine.UI.Icons;
@@ -11,13 +10,10 @@ namespace Reapwright.Engine.UI;
 /// size; <see cref="FillMethod"/> shows only <see cref="FillAmount"/> of the image: a bar, a gauge
 /// or a radial timer.
 /// </summary>
-public sealed partial class OverlayImage : OverlayVisual, IContentValidation
+public sealed partial class OverlayImage : OverlayVisual
 {
     [Authored]
     private Sprite? sprite;
-
-    [Authored]
-    private string spriteName = "";
 
     [Authored]
     private FillMethod fillMethod;
@@ -40,32 +36,16 @@ public sealed partial class OverlayImage : OverlayVisual, IContentValidation
     [Authored]
     private bool preserveAspect;
 
-    private NamedSprite named;
-
     public OverlayImage()
         : base(hitTargetByDefault: true)
     {
     }
 
-    /// <summary>The picture drawn; null draws the plain colour (or the picture named by <see cref="SpriteName"/>).</summary>
+    /// <summary>The picture drawn (content names one of the <see cref="SpriteRegistry"/>); null draws the plain colour.</summary>
     public Sprite? Sprite
     {
-        get => sprite ?? NamedSprite();
+        get => sprite;
         set => sprite = value;
-    }
-
-    /// <summary>
-    /// A picture painted in code (<see cref="BuiltinSprites"/>), by name, for content that has no
-    /// sprite asset to point at; a <see cref="Sprite"/> set directly takes precedence.
-    /// </summary>
-    public string SpriteName
-    {
-        get => spriteName;
-        set
-        {
-            spriteName = value ?? "";
-            named.Reset();
-        }
     }
 
     public FillMethod FillMethod
@@ -157,10 +137,6 @@ public sealed partial class OverlayImage : OverlayVisual, IContentValidation
 
         list.EndTriangles();
     }
-
-    void IContentValidation.ValidateContent(ContentValidationContext context) => BuiltinSprites.ValidateName(context, nameof(spriteName), spriteName);
-
-    private Sprite? NamedSprite() => named.Resolve(this, spriteName, "drawing the plain colour");
 
     private Rect LinearClip(Rect area, float fill)
     {

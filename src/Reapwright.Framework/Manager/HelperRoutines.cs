@@ -6,7 +6,10 @@ namespace Reapwright.Framework.Manager;
 /// <summary>Deferred calls and polling as routines owned by a component.</summary>
 public static class HelperRoutines
 {
-    /// <summary>Calls back after a wait of game time (<paramref name="useTimeScale"/>) or real time; a wait of 0 still defers to a later frame.</summary>
+    /// <summary>
+    /// Calls back after a wait of game time (<paramref name="useTimeScale"/>) or real time. A wait of
+    /// 0 still defers: the callback runs at the next routine phase, which may come later in this same frame.
+    /// </summary>
     public static IEnumerator<object?> InvokeRoutine(Action? callback, float time, bool useTimeScale)
     {
         yield return useTimeScale ? new WaitForSeconds(time) : new WaitForRealSeconds(time);

@@ -62,6 +62,7 @@ public sealed class Tuning
     public string title = string.Empty;
     public Tuning? fallback;
     public List<Condition> conditions = [];
+    public Reapwright.Engine.Rendering.Sprite? icon;
 
     public int Level => level;
 }
@@ -102,6 +103,7 @@ public sealed class KindsHolder : HolderBase
     public Meters reach;
     public Tuning? tuning;
     public Template? template;
+    public Reapwright.Engine.Rendering.Sprite? picture;
     public SceneObject? other;
     public Transform? otherTransform;
     public CallTarget? target;

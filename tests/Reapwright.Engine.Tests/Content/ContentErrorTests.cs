@@ -1,4 +1,5 @@
 using Reapwright.Engine.Content;
+using Reapwright.Engine.Core;
 
 namespace Reapwright.Engine.Tests.Content;
 
@@ -125,6 +126,25 @@ public sealed class ContentErrorTests
         content.Write("Resources/Crops/Wheat", """{ "root": { "name": "Wheat" } }""");
 
         Assert.Equal("Wheat", content.Store.LoadResource("Crops/Wheat")?.Name);
+    }
+
+    [Fact]
+    public void The_quiet_lookup_says_nothing_of_a_missing_resource_but_still_reports_a_faulty_one()
+    {
+        using var content = new ContentFolder(("Resources/Broken", """{ "root": { "components": [ { "$type": "NoSuchPart" } ] } }"""));
+        var log = content.World.LogSink.Entries;
+
+        Assert.False(content.Store.TryLoadResource("Crops/Wheat", out _));
+        Assert.Empty(log);
+        Assert.Null(content.Store.LoadResource("Crops/Wheat"));
+        Assert.Equal(LogLevel.Warning, Assert.Single(log).Level);
+
+        Assert.False(content.Store.TryLoadResource("Broken", out _));
+        Assert.Equal(LogLevel.Error, log[^1].Level);
+
+        content.Write("Resources/Crops/Wheat", """{ "root": { "name": "Wheat" } }""");
+        Assert.True(content.Store.TryLoadResource("Crops/Wheat", out var wheat));
+        Assert.Same(wheat, content.Store.LoadResource("Crops/Wheat"));
     }
 
     [Fact]

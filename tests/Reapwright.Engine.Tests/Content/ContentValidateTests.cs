@@ -21,14 +21,17 @@ public sealed class ContentValidateTests
     }
 
     [Theory]
-    [InlineData("OverlayImage", "Coins", "no built-in picture named 'Coins' (did you mean Coin?)")]
-    [InlineData("SpriteRenderer", "store", "no built-in picture named 'store' (did you mean Store?)")]
-    [InlineData("SpriteRenderer", "Barn", "no built-in picture named 'Barn'; expected one of: Panel, Circle")]
+    [InlineData("OverlayImage", "Coins", "no picture named 'Coins' (did you mean Coin?)")]
+    [InlineData("SpriteRenderer", "circle", "no picture named 'circle' (did you mean Circle?)")]
+    [InlineData("SpriteRenderer", "Barn", "no picture named 'Barn'; expected one of: Panel, Circle")]
+    [InlineData("SpriteRenderer", "Badges", "(did you mean Badge?)")]
     [InlineData("OverlayImage", "Coin", null)]
-    [InlineData("SpriteRenderer", "", null)]
-    public void A_picture_named_in_content_must_be_a_built_in_one(string component, string name, string? expected)
+    [InlineData("SpriteRenderer", TestBadges.BadgeName, null)]
+    public void A_picture_named_in_content_must_be_built_in_or_registered(string component, string name, string? expected)
     {
-        using var folder = new ContentFolder(("scenes/Pictures", $$"""{ "objects": [ { "id": "a", "components": [ { "$type": "{{component}}", "spriteName": "{{name}}" } ] } ] }"""));
+        using var folder = new ContentFolder(
+            ("scenes/Pictures", $$"""{ "objects": [ { "id": "a", "components": [ { "$type": "{{component}}", "sprite": "{{name}}" } ] } ] }"""),
+            ("Assets/Tuning", $$"""{ "$type": "Tuning", "icon": "{{name}}" }"""));
 
         var errors = ContentValidator.Validate(folder.Root).Errors;
 
@@ -38,10 +41,22 @@ public sealed class ContentValidateTests
         }
         else
         {
-            var error = Assert.Single(errors);
-            Assert.Equal("$.objects[0].components[0].spriteName", error.JsonPath);
-            Assert.Contains(expected, error.Message, StringComparison.Ordinal);
+            Assert.Collection(
+                errors,
+                asset => Assert.Equal(("Assets/Tuning.json", "$.icon"), (asset.File, asset.JsonPath)),
+                scene => Assert.Equal(("scenes/Pictures.json", "$.objects[0].components[0].sprite"), (scene.File, scene.JsonPath)));
+            Assert.All(errors, e => Assert.Contains(expected, e.Message, StringComparison.Ordinal));
         }
+    }
+
+    [Fact]
+    public void A_picture_is_a_name_not_a_number()
+    {
+        using var folder = new ContentFolder(("Assets/Tuning", """{ "$type": "Tuning", "icon": 3 }"""));
+
+        var error = Assert.Single(ContentValidator.Validate(folder.Root).Errors);
+
+        Assert.Equal("expected the name of a picture, found a number", error.Message);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
+using Reapwright.Engine.UI.Icons;
 
 namespace Reapwright.Engine.Tests.Content;
 
@@ -43,6 +44,9 @@ public sealed class FieldBindingTests
         { "tuning", """{ "title": "inline" }""", "Tuning(1, inline)" },
         { "template", "\"Resources/Thing\"", "Template Resources/Thing" },
         { "template", "null", "null" },
+        { "picture", "\"Circle\"", "Sprite 'Circle' 128×128" },
+        { "picture", "\"Badge\"", "Sprite 'Badge' 8×4" },
+        { "picture", "null", "null" },
         { "numbers", "null", "[]" },
         { "mask", "6", "LayerMask(0x00000006)" },
         { "mask", """["Default", "Crop"]""", "LayerMask(0x00000009)" },
@@ -108,6 +112,19 @@ public sealed class FieldBindingTests
         Assert.Same(first, second);
         Assert.Same(first, first.fallback);
         Assert.Same(first, content.Store.LoadAsset<Tuning>("Assets/Tuning"));
+    }
+
+    [Fact]
+    public void A_picture_named_in_a_data_asset_and_in_a_scene_is_the_worlds_one_painted_sprite()
+    {
+        using var content = new ContentFolder(
+            ("Assets/Tuning", """{ "$type": "Tuning", "icon": "Coin" }"""),
+            ("scenes/Shop", """{ "objects": [ { "components": [ { "$type": "KindsHolder", "picture": "Coin", "tuning": "Assets/Tuning" } ] } ] }"""));
+
+        var holder = content.Scenes.LoadScene("Shop").RootObjects[0].GetComponent<KindsHolder>()!;
+
+        Assert.Same(SpriteRegistry.Of(content.World.Runtime).Get("Coin"), holder.picture);
+        Assert.Same(holder.picture, holder.tuning!.icon);
     }
 
     [Fact]

@@ -179,22 +179,17 @@ public sealed class DrawListTests
     }
 
     [Fact]
-    public void A_world_sprite_named_from_content_is_drawn_and_an_unknown_name_draws_nothing_with_a_warning()
+    public void A_world_sprite_is_sized_by_its_pixels_per_unit_and_one_without_a_picture_draws_nothing()
     {
         var world = WorldWithCamera();
         var sign = world.Scene.CreateObject("Sign").AddComponent<SpriteRenderer>();
-        sign.SpriteName = "Store";
+        sign.Sprite = SpriteRegistry.Of(world.Runtime).Get(BuiltinSprites.StoreName);
         sign.PixelsPerUnit = 64f;
-        var typo = world.Scene.CreateObject("Typo").AddComponent<SpriteRenderer>();
-        typo.SpriteName = "Stores";
+        world.Scene.CreateObject("Blank").AddComponent<SpriteRenderer>();
 
         var list = RenderWorld.Of(world.Runtime).BuildDrawList();
 
         Assert.Same(sign, Assert.Single(list.Sprites));
-        Assert.Same(BuiltinSprites.Of(world.Runtime).Store, sign.Sprite);
         Assert.Equal(new Vec2(2f, 2f), sign.Size);
-        Assert.Single(world.LogSink.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("'Stores'", StringComparison.Ordinal));
-        RenderWorld.Of(world.Runtime).BuildDrawList();
-        Assert.Single(world.LogSink.Entries, e => e.Level == LogLevel.Warning);
     }
 }

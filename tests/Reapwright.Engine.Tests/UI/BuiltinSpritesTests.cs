@@ -1,13 +1,18 @@
 using Reapwright.Engine.Rendering;
+using Reapwright.Engine.Tests.Content;
 using Reapwright.Engine.UI.Icons;
 
 namespace Reapwright.Engine.Tests.UI;
 
 public sealed class BuiltinSpritesTests
 {
-    private readonly BuiltinSprites sprites = BuiltinSprites.Of(new TestWorld().Runtime);
+    private readonly SpriteRegistry sprites = SpriteRegistry.Of(new TestWorld().Runtime);
 
-    public static TheoryData<string> Names => [.. BuiltinSprites.Names];
+    public static TheoryData<string> Names =>
+    [
+        BuiltinSprites.PanelName, BuiltinSprites.CircleName, BuiltinSprites.RingName, BuiltinSprites.ArrowName,
+        BuiltinSprites.CoinName, BuiltinSprites.CropName, BuiltinSprites.StoreName, BuiltinSprites.UpgradeName, BuiltinSprites.ExitName,
+    ];
 
     [Theory]
     [MemberData(nameof(Names))]
@@ -26,7 +31,7 @@ public sealed class BuiltinSpritesTests
     public void Transparent_pixels_at_an_edge_keep_the_shape_colour_so_filtering_does_not_darken_it()
     {
         // The circle's edge is 62 pixels from the centre of the 128-pixel image; just outside it is clear.
-        var outside = sprites.Circle.Image.GetPixel(64, 0);
+        var outside = sprites.Get(BuiltinSprites.CircleName).Image.GetPixel(64, 0);
 
         Assert.Equal(0f, outside.A);
         Assert.Equal(1f, outside.R);
@@ -36,11 +41,32 @@ public sealed class BuiltinSpritesTests
     public void Pictures_are_made_once_per_world()
     {
         var world = new TestWorld().Runtime;
+        var other = SpriteRegistry.Of(world);
 
-        Assert.Same(BuiltinSprites.Of(world), BuiltinSprites.Of(world));
-        Assert.NotSame(sprites.Coin, BuiltinSprites.Of(world).Coin);
-        Assert.Equal(new System.Numerics.Vector4(32f), sprites.Panel.Border);
+        Assert.Same(other.Get(BuiltinSprites.CoinName), other.Get(BuiltinSprites.CoinName));
+        Assert.NotSame(sprites.Get(BuiltinSprites.CoinName), other.Get(BuiltinSprites.CoinName));
+        Assert.Equal(new System.Numerics.Vector4(32f), sprites.Get(BuiltinSprites.PanelName).Border);
         Assert.False(sprites.TryGet("Missing", out _));
+    }
+
+    [Fact]
+    public void Code_registers_a_picture_once_and_an_unknown_name_says_what_it_may_have_meant()
+    {
+        var badge = new Sprite(new ImageData(2, 2, "Star"));
+        sprites.Register("Star", () => badge);
+
+        Assert.Same(badge, sprites.Get("Star"));
+        Assert.Throws<ArgumentException>(() => sprites.Register("Star", () => badge));
+        Assert.Throws<ArgumentException>(() => sprites.Register(BuiltinSprites.CircleName, () => badge));
+        Assert.Contains("did you mean Star?", Assert.Throws<KeyNotFoundException>(() => sprites.Get("Stars")).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Sources_in_our_assemblies_are_found_and_registered_after_the_built_in_shapes()
+    {
+        Assert.Equal(BuiltinSprites.PanelName, sprites.Names[0]);
+        Assert.Contains(TestBadges.BadgeName, sprites.Names);
+        Assert.Equal(new Vec2(8f, 4f), new Vec2(sprites.Get(TestBadges.BadgeName).Width, sprites.Get(TestBadges.BadgeName).Height));
     }
 
     [Fact]

@@ -72,20 +72,16 @@ public sealed class OverlayImageTests
     }
 
     [Fact]
-    public void A_picture_named_from_content_is_drawn_and_an_unknown_name_falls_back_with_a_warning()
+    public void A_picture_is_drawn_from_its_image_and_no_picture_draws_the_plain_colour()
     {
         var coin = Image("Coin");
-        coin.SpriteName = "Coin";
-        var typo = Image("Typo");
-        typo.SpriteName = "Coins";
+        coin.Sprite = SpriteRegistry.Of(overlay.World.Runtime).Get(BuiltinSprites.CoinName);
+        Image("Plain");
 
         var list = overlay.Draw();
 
-        Assert.Same(BuiltinSprites.Of(overlay.World.Runtime).Coin.Image, list.Commands[0].Image);
+        Assert.Same(coin.Sprite.Image, list.Commands[0].Image);
         Assert.Null(list.Commands[1].Image);
-        Assert.Single(overlay.World.LogSink.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("'Coins'", StringComparison.Ordinal));
-        overlay.Draw();
-        Assert.Single(overlay.World.LogSink.Entries, e => e.Level == LogLevel.Warning);
     }
 
     [Fact]

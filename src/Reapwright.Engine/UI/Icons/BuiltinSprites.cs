@@ -1,4 +1,3 @@
-using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Rendering;
 using static Reapwright.Engine.UI.Icons.IconPainter;
@@ -6,16 +5,23 @@ using static Reapwright.Engine.UI.Icons.IconPainter;
 namespace Reapwright.Engine.UI.Icons;
 
 /// <summary>
-/// The pictures the overlay is built from, painted in code once per world: plain shapes in white
-/// for tinting (a nine-sliceable rounded panel, a circle, a joystick ring, an arrow pointing along
-/// +X) and coloured icons (a coin, a crop, the store, an upgrade, the exit).
+/// The pictures the engine paints itself, registered in every world's <see cref="SpriteRegistry"/>:
+/// plain shapes in white for tinting (a nine-sliceable rounded panel, a circle, a joystick ring, an
+/// arrow pointing along +X) and coloured icons (a coin, a crop, the store, an upgrade, the exit).
 /// </summary>
-public sealed class BuiltinSprites
+public static class BuiltinSprites
 {
+    /// <summary>A white rounded rectangle with 32-pixel borders for nine-slicing.</summary>
     public const string PanelName = "Panel";
+
     public const string CircleName = "Circle";
+
+    /// <summary>A white ring over a faint disc: a joystick's base.</summary>
     public const string RingName = "Ring";
+
+    /// <summary>A white arrow pointing right, so a turn by an angle points it along that angle.</summary>
     public const string ArrowName = "Arrow";
+
     public const string CoinName = "Coin";
     public const string CropName = "Crop";
     public const string StoreName = "Store";
@@ -23,67 +29,19 @@ public sealed class BuiltinSprites
     public const string ExitName = "Exit";
 
     private const int IconSize = 128;
-
-    private readonly Dictionary<string, Lazy<Sprite>> byName;
-
-    private BuiltinSprites()
-    {
-        // Painted on first use, so start-up pays only for the pictures a scene shows.
-        byName = new Dictionary<string, Lazy<Sprite>>(StringComparer.Ordinal)
-        {
-            [PanelName] = new(() => new Sprite(PaintPanel(), PanelName) { Border = new Vector4(PanelBorder) }),
-            [CircleName] = new(() => new Sprite(PaintCircle(), CircleName)),
-            [RingName] = new(() => new Sprite(PaintRing(), RingName)),
-            [ArrowName] = new(() => new Sprite(PaintArrow(), ArrowName)),
-            [CoinName] = new(() => new Sprite(PaintCoin(), CoinName)),
-            [CropName] = new(() => new Sprite(PaintCrop(), CropName)),
-            [StoreName] = new(() => new Sprite(PaintStore(), StoreName)),
-            [UpgradeName] = new(() => new Sprite(PaintUpgrade(), UpgradeName)),
-            [ExitName] = new(() => new Sprite(PaintExit(), ExitName)),
-        };
-    }
-
     private const float PanelBorder = 32f;
 
-    public static BuiltinSprites Of(Runtime runtime) => Guard.NotNull(runtime).GetService(static _ => new BuiltinSprites());
-
-    public static IReadOnlyList<string> Names { get; } =
-        [PanelName, CircleName, RingName, ArrowName, CoinName, CropName, StoreName, UpgradeName, ExitName];
-
-    /// <summary>A white rounded rectangle with 32-pixel borders for nine-slicing.</summary>
-    public Sprite Panel => byName[PanelName].Value;
-
-    public Sprite Circle => byName[CircleName].Value;
-
-    /// <summary>A white ring over a faint disc: a joystick's base.</summary>
-    public Sprite Ring => byName[RingName].Value;
-
-    /// <summary>A white arrow pointing right, so a turn by an angle points it along that angle.</summary>
-    public Sprite Arrow => byName[ArrowName].Value;
-
-    public Sprite Coin => byName[CoinName].Value;
-
-    public Sprite Crop => byName[CropName].Value;
-
-    public Sprite Store => byName[StoreName].Value;
-
-    public Sprite Upgrade => byName[UpgradeName].Value;
-
-    public Sprite Exit => byName[ExitName].Value;
-
-    public bool TryGet(string name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Sprite? sprite)
+    internal static void RegisterInto(SpriteRegistry registry)
     {
-        sprite = byName.TryGetValue(Guard.NotNull(name), out var lazy) ? lazy.Value : null;
-        return sprite is not null;
-    }
-
-    /// <summary>Reports a picture name authored in content that is none of <see cref="Names"/>; an empty name names none.</summary>
-    internal static void ValidateName(ContentValidationContext context, string fieldName, string name)
-    {
-        if (name.Length > 0 && !Names.Contains(name, StringComparer.Ordinal))
-        {
-            context.Report(fieldName, $"no built-in picture named '{name}'{Suggestions.DidYouMean(name, Names)}; expected one of: {string.Join(", ", Names)}");
-        }
+        registry.Register(PanelName, static () => new Sprite(PaintPanel(), PanelName) { Border = new Vector4(PanelBorder) });
+        registry.Register(CircleName, static () => new Sprite(PaintCircle(), CircleName));
+        registry.Register(RingName, static () => new Sprite(PaintRing(), RingName));
+        registry.Register(ArrowName, static () => new Sprite(PaintArrow(), ArrowName));
+        registry.Register(CoinName, static () => new Sprite(PaintCoin(), CoinName));
+        registry.Register(CropName, static () => new Sprite(PaintCrop(), CropName));
+        registry.Register(StoreName, static () => new Sprite(PaintStore(), StoreName));
+        registry.Register(UpgradeName, static () => new Sprite(PaintUpgrade(), UpgradeName));
+        registry.Register(ExitName, static () => new Sprite(PaintExit(), ExitName));
     }
 
     private static ImageData PaintPanel()
