@@ -2,6 +2,7 @@ using System.CommandLine;
 using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Services;
+using Reapwright.Game.World;
 
 namespace Reapwright.Commands;
 
@@ -29,6 +30,11 @@ public static class PlayCommand
 
     public static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save the last frame as a PNG file (needs the window)." };
 
+    public static readonly Option<bool> DebugFields = new("--debug-fields")
+    {
+        Description = "Draw each crop field's outline and a circle of its crop spacing around every crop position.",
+    };
+
     public static readonly Option<int?> Quality = new("--quality") { Description = "Start at graphics quality 0 (fastest), 1 or 2 (finest)." };
 
     public static RootCommand Create()
@@ -42,6 +48,7 @@ public static class PlayCommand
             Screenshot,
             Seed,
             Quality,
+            DebugFields,
         };
         root.Validators.Add(result =>
         {
@@ -73,6 +80,7 @@ public static class PlayCommand
                 }
             }
         });
+        RecordingOptions.AddTo(root);
         root.SetAction(Run);
         return root;
     }
@@ -100,8 +108,17 @@ public static class PlayCommand
             Scene = scene,
             ScreenshotPath = parse.GetValue(Screenshot),
         };
-        var runtime = new Runtime(new RuntimeOptions { CatchExceptions = true, DataDirectory = options.DataDirectory, Seed = parse.GetValue(Seed) });
+        using var input = InputSession.Open(parse.GetValue(RecordingOptions.Record), parse.GetValue(RecordingOptions.Replay), parse.GetValue(Seed), options.DataDirectory, out var problem);
+        if (input is null)
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
+
+        options = options with { Input = input };
+        var runtime = new Runtime(new RuntimeOptions { CatchExceptions = true, DataDirectory = options.DataDirectory, Seed = input.Seed, Clock = input.Clock });
         runtime.MakeCurrent();
+        input.Attach(runtime);
         runtime.Log.AddSink(new TextWriterLogSink(Console.Out));
         if (parse.GetValue(Quality) is { } quality)
         {
@@ -117,6 +134,11 @@ public static class PlayCommand
             Console.Error.WriteLine($"The scene '{options.Scene}' cannot be loaded:{Environment.NewLine}{e.Message}");
             runtime.Shutdown();
             return 1;
+        }
+
+        if (parse.GetValue(DebugFields))
+        {
+            FieldDebugView.Attach(runtime);
         }
 
         return options.Headless ? HeadlessHost.Run(runtime, options.Frames) : WindowHost.Run(runtime, options);
