@@ -2,6 +2,7 @@ using Reapwright.Engine.Animation;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Physics;
 using Reapwright.Game.Economy;
+using Reapwright.Game.Flow;
 using Reapwright.Game.Player;
 using Reapwright.Game.World;
 
@@ -139,6 +140,7 @@ public class AttackTests
         // The fourth cut kills the crop; that swing's hit finds nothing left and the attack ends with it.
         Assert.Equal(1, CountWindows(a, frames: 30));
         Assert.False(crop.IsActive);
+        Assert.Equal(1, a.Rig.Manager!.Context.GetInt(GamePropertyIds.TotalDestroyedCrops));
         Assert.False(a.IsAttacking);
         a.Rig.Step(10);
         Assert.False(a.Animator.GetCurrentAnimatorStateInfo(0).IsName("Swing"));
