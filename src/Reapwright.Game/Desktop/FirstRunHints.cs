@@ -17,8 +17,10 @@ public sealed class FirstRunHints : Component
 
     public const string SwingText = "Drag to move — let go to swing";
     public const string SwingKeysText = "or walk with WASD, the arrow keys or the left stick";
-    public const string SellText = "Your bag is full: sell at the store";
-    public const string UpgradeText = "You can afford an upgrade: visit the upgrade zone";
+    public const string SellText = "Sell at the store";
+    public const string SellDetailText = "Your bag is full";
+    public const string UpgradeText = "An upgrade is affordable";
+    public const string UpgradeDetailText = "Walk to the upgrade zone to buy it";
 
     private readonly HintRules rules = new();
     private GameLink? link;
@@ -26,6 +28,9 @@ public sealed class FirstRunHints : Component
     private OverlayLabel? title;
     private OverlayLabel? detail;
     private Hint shown = Hint.None;
+    private double nextCheck;
+    private bool bagFull;
+    private bool affordable;
 
     /// <summary>What shows now.</summary>
     public Hint Showing => shown;
@@ -48,7 +53,16 @@ public sealed class FirstRunHints : Component
         link!.Refresh();
         var swung = link.SwingStarted();
         var playing = link.InGame;
-        var next = rules.Update(Runtime.Time.DeltaTime, playing, swung, playing && BagFull(), playing && UpgradeAffordable());
+
+        // A tip can wait a quarter of a second; the managers need not be asked every frame.
+        if (playing && Runtime.Time.RealTime >= nextCheck)
+        {
+            nextCheck = Runtime.Time.RealTime + 0.25;
+            bagFull = BagFull();
+            affordable = UpgradeAffordable();
+        }
+
+        var next = rules.Update(Runtime.Time.DeltaTime, playing, swung, playing && bagFull, playing && affordable);
         Remember();
         if (next != shown)
         {
@@ -91,8 +105,8 @@ public sealed class FirstRunHints : Component
         (title!.Text, detail!.Text) = hint switch
         {
             Hint.Swing => (SwingText, SwingKeysText),
-            Hint.SellAtStore => (SellText, ""),
-            Hint.UpgradeAffordable => (UpgradeText, ""),
+            Hint.SellAtStore => (SellText, SellDetailText),
+            Hint.UpgradeAffordable => (UpgradeText, UpgradeDetailText),
             _ => ("", ""),
         };
         title.Rect.AnchorOffset = new Vec2(0f, detail.Text.Length > 0 ? 38f : 0f);
