@@ -9,7 +9,7 @@ using Reapwright.Soak;
 // The long run: the headless game played by its bot, as `--headless --autoplay` does, with memory and
 // the number of live objects sampled every 10,000 frames. A benchmark to read, not a test to pass.
 var frames = args.Length > 0 ? long.Parse(args[0], CultureInfo.InvariantCulture) : 1_000_000;
-const int SampleEvery = 10_000;
+const int sampleEvery = 10_000;
 var data = Path.Combine(Path.GetTempPath(), "reapwright-soak-" + Guid.NewGuid().ToString("N"));
 var runtime = new Runtime(new RuntimeOptions { CatchExceptions = true, DataDirectory = data, Seed = 1 });
 var log = new ErrorCounter();
@@ -28,7 +28,7 @@ var clock = System.Diagnostics.Stopwatch.StartNew();
 for (long frame = 1; frame <= frames; frame++)
 {
     runtime.Step(HeadlessHost.FrameSeconds);
-    if (frame % SampleEvery != 0)
+    if (frame % sampleEvery != 0)
     {
         continue;
     }
@@ -38,7 +38,7 @@ for (long frame = 1; frame <= frames; frame++)
     Console.WriteLine($"{frame,10} {memory / 1048576.0,11:F2} {objects,13} {autosave.SaveCount,6} {log.Errors,7} {log.Warnings,9}");
 
     // The first samples cover loading and pools filling up; the level after them is the one to hold.
-    if (frame >= 5 * SampleEvery)
+    if (frame >= 5 * sampleEvery)
     {
         settled ??= memory;
         lowest = Math.Min(lowest, memory);
