@@ -98,7 +98,8 @@ public sealed class RenderWorld : IFrameSystem
 
             for (var i = 0; i < sprites.Count; i++)
             {
-                if (sprites[i].Visible && sprites[i].Sprite is not null)
+                // Faded right out (a floating text at the end of its tween), there is nothing to draw.
+                if (sprites[i].Visible && sprites[i].Sprite is not null && sprites[i].TintColor.A > 0f)
                 {
                     list.AddSprite(sprites[i]);
                 }
@@ -114,7 +115,7 @@ public sealed class RenderWorld : IFrameSystem
 
             for (var i = 0; i < texts.Count; i++)
             {
-                if (texts[i].Text.Length > 0)
+                if (texts[i].Text.Length > 0 && texts[i].Color.A > 0f)
                 {
                     list.AddText(texts[i]);
                 }

@@ -183,7 +183,7 @@ public sealed class DrawListTests
     {
         var world = WorldWithCamera();
         var sign = world.Scene.CreateObject("Sign").AddComponent<SpriteRenderer>();
-        sign.Sprite = SpriteRegistry.Of(world.Runtime).Get(BuiltinSprites.StoreName);
+        sign.Sprite = SpriteRegistry.Of(world.Runtime).Get(BuiltinSprites.CircleName);
         sign.PixelsPerUnit = 64f;
         world.Scene.CreateObject("Blank").AddComponent<SpriteRenderer>();
 
@@ -191,5 +191,6 @@ public sealed class DrawListTests
 
         Assert.Same(sign, Assert.Single(list.Sprites));
         Assert.Equal(new Vec2(2f, 2f), sign.Size);
+        Assert.Equal(128, sign.Sprite.Width);
     }
 }
