@@ -164,11 +164,10 @@ public class PoolingTests
         using var a = Folder();
         var crop = a["Crop"];
         GlobalPool.instance.GetElement(crop, Vec3.Zero, Quat.Identity);
-        var b = new TestWorld();
+        new TestWorld().Runtime.MakeCurrent();
 
         Assert.Null(GlobalPool.instance.GetPool(crop));
         Assert.NotNull(GlobalPool.Of(a.World.Runtime).GetPool(crop));
-        Assert.NotSame(a.World.Runtime, b.Runtime);
     }
 
     [Fact]

@@ -169,16 +169,15 @@ public class SaveDataTests
         var folder = Directory.CreateTempSubdirectory("reapwright-save-");
         try
         {
-            var first = new TestWorld(dataDirectory: folder.FullName);
+            _ = new TestWorld(dataDirectory: folder.FullName);
             PersistentData.CurrentLevel = 3;
             SaveData.SetInt("coin", 120);
             SaveData.SetCropData("pumpkin", 4, 2);
             SaveData.Save();
 
-            var second = new TestWorld(dataDirectory: folder.FullName);
+            _ = new TestWorld(dataDirectory: folder.FullName);
             SaveData.LoadCropData();
 
-            Assert.NotSame(first.Runtime, second.Runtime);
             Assert.Equal(3, PersistentData.CurrentLevel);
             Assert.Equal(120, SaveData.GetInt("coin", 0));
             var record = Assert.Single(SaveData.GetAllCropData());
@@ -195,7 +194,7 @@ public class SaveDataTests
     {
         var a = new TestWorld();
         SaveData.SetCropData("wheat", 0, 1);
-        _ = new TestWorld();
+        new TestWorld().Runtime.MakeCurrent();
 
         Assert.Empty(SaveData.GetAllCropData());
         Assert.Single(SaveDataService.Of(a.Runtime).GetAllCropData());

@@ -2,7 +2,11 @@ using Reapwright.Engine.Core;
 
 namespace Reapwright.Testing;
 
-/// <summary>A fresh world per test, stepped at a fixed 60 Hz, with its log captured.</summary>
+/// <summary>
+/// A fresh world per test, stepped at a fixed 60 Hz, with its log captured. It is made the thread's
+/// current world when created, so the game's static entry points (saved data, pools, virtual input)
+/// reach it; a test with a second world says which one it means with <c>Runtime.MakeCurrent()</c>.
+/// </summary>
 public class TestWorld
 {
     public const float Frame = 1f / 60f;
@@ -12,6 +16,7 @@ public class TestWorld
         Runtime = new Runtime(new RuntimeOptions { Seed = seed, Clock = clock, DataDirectory = dataDirectory });
         Runtime.Log.AddSink(LogSink);
         Scene = Runtime.CreateScene("Test");
+        Runtime.MakeCurrent();
     }
 
     public Runtime Runtime { get; }

@@ -14,11 +14,8 @@ public static class ContentValidator
             return new ContentValidationReport(full, 0, [new ContentError(root, "$", null, "the content folder does not exist")]);
         }
 
-        // A world of its own, so validation shares nothing with a running game; the thread's
-        // current world stays what it was.
-        var previous = Runtime.Current;
+        // A world of its own, so validation shares nothing with a running game.
         var store = ContentStore.Use(new Runtime(), full);
-        previous?.MakeCurrent();
         var files = Directory.EnumerateFiles(full, "*" + ContentPaths.Extension, SearchOption.AllDirectories)
             .Where(f => !Path.GetRelativePath(full, f).Split(Path.DirectorySeparatorChar).Any(part => part.StartsWith('.')))
             .Order(StringComparer.Ordinal)

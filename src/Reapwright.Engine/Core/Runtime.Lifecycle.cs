@@ -24,6 +24,8 @@ public sealed partial class Runtime
 
     internal void AttachTree(SceneObject root, Scene scene, Transform? parent)
     {
+        // The creation hooks about to run are this world's code.
+        current = this;
         var batch = RentBatch();
         PrepareAttached(root, scene, batch);
         if (parent is null)
@@ -42,6 +44,7 @@ public sealed partial class Runtime
 
     internal void AttachTrees(IReadOnlyList<SceneObject> roots, Scene scene)
     {
+        current = this;
         var batch = RentBatch();
         for (var i = 0; i < roots.Count; i++)
         {

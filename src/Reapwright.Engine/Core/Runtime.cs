@@ -33,10 +33,13 @@ public sealed partial class Runtime
 
         PersistentScene = new Scene(this, "Persistent");
         scenes.Add(PersistentScene);
-        current = this;
     }
 
-    /// <summary>The world most recently created or stepped on this thread.</summary>
+    /// <summary>
+    /// The world that last ran code on this thread: made current by <see cref="MakeCurrent"/>, by
+    /// each <see cref="Step"/>, by adding objects (their creation hooks run in it) and by shutting
+    /// down. Creating a world does not change it.
+    /// </summary>
     public static Runtime? Current => current;
 
     public RuntimeOptions Options { get; }

@@ -15,6 +15,7 @@ namespace Reapwright.Game.Flow;
 public sealed class SaveDataService
 {
     private readonly OrderedDictionary<string, CropData> cropSaveData = new(StringComparer.Ordinal);
+    private readonly CropKeyCache cropKeys = new();
     private readonly Log log;
 
     private SaveDataService(Runtime runtime)
@@ -27,9 +28,10 @@ public sealed class SaveDataService
 
     public SettingsStore Store { get; }
 
+    /// <summary>1-based: a stored 0 or less reads as 1 (the store keeps it until the game saves a level).</summary>
     public int CurrentLevel
     {
-        get => GetInt(SaveKeys.CurrentLevel, 1);
+        get => Math.Max(1, GetInt(SaveKeys.CurrentLevel, 1));
         set => SetInt(SaveKeys.CurrentLevel, value);
     }
 
@@ -113,7 +115,7 @@ public sealed class SaveDataService
     public void SetCropData(string cropId, int level, int quantity)
     {
         ArgumentNullException.ThrowIfNull(cropId);
-        var key = CropKey(cropId, level);
+        var key = cropKeys.Get(cropId, level);
         if (!cropSaveData.TryGetValue(key, out var record))
         {
             record = new CropData { baseCropId = cropId, difficultyLevel = level };

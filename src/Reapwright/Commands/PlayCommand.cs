@@ -101,6 +101,7 @@ public static class PlayCommand
             ScreenshotPath = parse.GetValue(Screenshot),
         };
         var runtime = new Runtime(new RuntimeOptions { CatchExceptions = true, DataDirectory = options.DataDirectory, Seed = parse.GetValue(Seed) });
+        runtime.MakeCurrent();
         runtime.Log.AddSink(new TextWriterLogSink(Console.Out));
         if (parse.GetValue(Quality) is { } quality)
         {

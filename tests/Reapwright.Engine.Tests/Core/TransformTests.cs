@@ -22,7 +22,10 @@ public sealed class TransformTests
         // A quarter turn to the right takes forward (+Z) to right (+X).
         Near(new Vec3(12, 0, 0), child.Transform.Position);
         Near(Vec3.UnitX, child.Transform.Forward);
-        Near(new Vec3(0, 0, 1), child.Transform.InverseTransformPoint(child.Transform.Position) + new Vec3(0, 0, 1));
+        // Back into the parent's space: the child's own local position, and a point to the parent's
+        // left (world +Z after the turn) one local unit away at scale 2.
+        Near(new Vec3(0, 0, 1), parent.Transform.InverseTransformPoint(child.Transform.Position));
+        Near(new Vec3(-1, 0, 0), parent.Transform.InverseTransformPoint(new Vec3(10, 0, 2)));
     }
 
     [Fact]

@@ -133,8 +133,11 @@ public class JoystickTests
         });
 
         Assert.Equal(216f, stick.Radius, 3);
+        rig.Overlay.ScreenSize = new Vec2(1500f, 1920f);
+        rig.Overlay.Layout();
+        Assert.Equal(300f, stick.Radius, 3);
         stick.DynamicSetRadiusValue(0.1f);
-        Assert.Equal(108f, stick.Radius, 3);
+        Assert.Equal(150f, stick.Radius, 3);
     }
 
     [Fact]

@@ -92,15 +92,27 @@ public class ListenerTests
     [Fact]
     public void Listeners_with_unknown_ids_subscribe_nothing()
     {
+        // Inputs of other ids change while the listeners run: none of it may reach them.
         var world = new InputWorld();
+        var axis = world.Input.RegisterAxis("Zoom", 0f);
+        var dual = world.Input.RegisterDualAxis("JoystickAxis", Vec2.Zero);
+        var button = world.Input.RegisterButton("JumpButton", false);
         var axisListener = world.Spawn<AxisEventListener>(l => l.axisId = "Missing");
         var dualListener = world.Spawn<DualAxisEventListener>(l => l.axisId = string.Empty);
-        world.Spawn<ButtonEventListener>(l => l.buttonId = "Missing");
+        var buttonListener = world.Spawn<ButtonEventListener>(l => l.buttonId = "Missing");
+        var heard = 0;
+        axisListener.OnAxisChanged.AddListener(_ => heard++);
+        dualListener.OnAxisChanged.AddListener(_ => heard++);
+        buttonListener.OnButtonPressed.AddListener(_ => heard++);
         world.Step();
 
+        axis.SetValue(0.5f);
+        dual.SetValue(new Vec2(1f, 0f));
+        button.SetValue(true);
         axisListener.Enabled = false;
         dualListener.Enabled = false;
 
+        Assert.Equal(0, heard);
         Assert.Null(world.Input.GetAxis("Missing"));
         Assert.Null(world.Input.GetButton("Missing"));
     }

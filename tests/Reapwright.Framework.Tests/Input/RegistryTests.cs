@@ -45,6 +45,7 @@ public class RegistryTests
         var a = new InputWorld();
         var b = new InputWorld();
         a.Input.RegisterButton("JoystickButton", true);
+        b.Runtime.MakeCurrent();
 
         Assert.Null(b.Input.GetButton("JoystickButton"));
         Assert.Null(VirtualInput.GetButton("JoystickButton"));

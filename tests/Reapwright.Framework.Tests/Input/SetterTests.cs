@@ -26,7 +26,10 @@ public class SetterTests
     [InlineData("Missing")]
     public void Setters_with_an_empty_or_unknown_id_do_nothing(string id)
     {
+        // Other inputs are registered, so a setter that fell back to any of them would show.
         var world = new InputWorld();
+        var button = world.Input.RegisterButton("JumpButton", false);
+        var axis = world.Input.RegisterAxis("Level", 0f);
         var buttonSetter = world.Spawn<InputButtonSetter>(s => s.m_buttonId = id);
         var axisSetter = world.Spawn<VirtualAxisSetter>(s => s.m_axisId = id);
         world.Step();
@@ -34,6 +37,8 @@ public class SetterTests
         buttonSetter.SetButtonState(true);
         axisSetter.SetAxis(1);
 
+        Assert.False(button.Value);
+        Assert.Equal(0f, axis.Value);
         Assert.Null(world.Input.GetButton(id));
         Assert.Null(world.Input.GetAxis(id));
     }

@@ -63,17 +63,23 @@ public class AnimatedTransitionTests
     [Fact]
     public void A_named_clip_keeps_its_own_speed_and_plays_forward_for_hiding_unless_asked()
     {
-        var (runtime, panel) = Panel(o => o.AddComponent<UITransitionAnimation>().animationName = "Pop");
+        // The clip's speed is authored before the transition is created, which is when it is read.
+        var (runtime, panel) = Panel(o =>
+        {
+            o.GetComponent<ClipPlayer>()!["Pop"].Speed = 2f;
+            o.AddComponent<UITransitionAnimation>().animationName = "Pop";
+        });
         var transition = panel.GetComponent<UITransitionAnimation>()!;
-        panel.GetComponent<ClipPlayer>()!["Pop"].Speed = 2f;
         var hidden = false;
 
         transition.StartTransitionHide(() => hidden = true);
         Step(runtime, 3);
         Assert.False(hidden);
-        Step(runtime, 10);
+        Step(runtime, 4);
 
+        // Half a second of clip at twice its speed: done well before the ten frames of normal speed.
         Assert.True(hidden);
+        Assert.Equal(2f, transition.initialSpeed);
         Assert.False(transition.playBackwardsForHide);
         Assert.Equal(Vec3.One, panel.Transform.LocalScale);
     }

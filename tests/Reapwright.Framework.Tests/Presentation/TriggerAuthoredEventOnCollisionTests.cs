@@ -101,8 +101,10 @@ public class TriggerAuthoredEventOnCollisionTests
     [Fact]
     public void An_empty_tag_never_fires()
     {
+        // Visitors whose tag is empty too: an empty check must not match them.
         var rig = new Rig(string.Empty, disableCollider: true);
-        rig.Visitor("Untagged", Vec3.Zero);
+        rig.Visitor(string.Empty, Vec3.Zero);
+        rig.Visitor(string.Empty, new Vec3(0f, 2f, 0f)).AddComponent<Rigidbody>();
 
         rig.Step(5);
 

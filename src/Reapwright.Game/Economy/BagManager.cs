@@ -1,0 +1,29 @@
+using Reapwright.Framework.Context;
+using Reapwright.Game.Flow;
+
+namespace Reapwright.Game.Economy;
+
+/// <summary>The bag track: how many crop units the farmer can carry.</summary>
+public class BagManager : UpgradeTrack<BagManager>
+{
+    public float baseCapacity = 60f;
+    public float baseIncrement = 30f;
+
+    /// <summary>Authored, but prices follow <see cref="GetUpgradePriceByLevel"/>.</summary>
+    public List<float> upgradePrices = [];
+
+#pragma warning disable IDE1006 // Named as the game's code calls it.
+    public GameContextProperty? bagLevelProp => LevelProperty;
+#pragma warning restore IDE1006
+
+    protected override string LevelId => GamePropertyIds.BagLevel;
+
+    public float GetTotalCapacity() => GetTotalCapacityByLevel(CurrentLevel);
+
+    public float GetTotalCapacityByLevel(int level) => baseCapacity + (baseIncrement * level);
+
+    /// <summary>Room left; the bag is full at 0 or less (with a fractional capacity the total may pass it).</summary>
+    public float GetRemainingCapacity() => GetTotalCapacity() - (CropsManager.For(Runtime)?.totalCropCount ?? 0);
+
+    public int GetUpgradePriceByLevel(int level) => AlternatingPrice(level);
+}

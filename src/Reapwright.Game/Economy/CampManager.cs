@@ -1,0 +1,99 @@
+using System.Globalization;
+using Reapwright.Engine.Core;
+using Reapwright.Engine.Routines;
+using Reapwright.Framework.Context;
+using Reapwright.Framework.Manager;
+using Reapwright.Game.Flow;
+using Reapwright.Game.Hud;
+
+namespace Reapwright.Game.Economy;
+
+/// <summary>
+/// The camp-house track: idle coin income that accrues with real time, up to an hour's worth per
+/// claim, and a maximum level the house screen enforces.
+/// </summary>
+public class CampManager : UpgradeTrack<CampManager>
+{
+    public int idleTickTimeSeconds = 60;
+    public int idleTickQuantityPerLevel = 10;
+    public int MaxLevel = 14;
+
+    /// <summary>Price of camp level i at index i, rounded up; levels past the list cost 200 each.</summary>
+    public List<float> upgradePrices = [];
+
+    public SceneObject? playerTransform;
+
+    private static readonly WaitForSeconds IconInterval = new(0.15f);
+
+#pragma warning disable IDE1006 // Named as the game's code calls it.
+    public GameContextProperty? campLevelProp => LevelProperty;
+#pragma warning restore IDE1006
+
+    protected override string LevelId => GamePropertyIds.CampLevel;
+
+    public int GetUpgradePriceByLevel(int level) =>
+        level >= 0 && level < upgradePrices.Count ? (int)MathF.Ceiling(upgradePrices[level]) : level * 200;
+
+    /// <summary>
+    /// Pays the whole ticks elapsed since the last claim, capped; the claim time moves on by whole
+    /// ticks only, so a part-elapsed tick counts towards the next claim.
+    /// </summary>
+    public void ClaimIdleCoin()
+    {
+        if (idleTickTimeSeconds <= 0)
+        {
+            Runtime.Log.Error($"Idle income needs a positive tick length (idleTickTimeSeconds is {idleTickTimeSeconds}); nothing is paid.");
+            return;
+        }
+
+        var save = SaveData.Of(Runtime);
+        var last = save.GetLong(SaveKeys.LastClaimTime, 0L);
+        var now = new DateTimeOffset(Runtime.Clock.UtcNow).ToUnixTimeSeconds();
+        var elapsed = now - last;
+        var ticks = elapsed / idleTickTimeSeconds;
+        var rest = elapsed - (ticks * idleTickTimeSeconds);
+        var levels = (long)CurrentLevel + 1;
+
+        var raw = MathF.Floor(unchecked(levels * idleTickQuantityPerLevel * ticks));
+        var cap = Math.Clamp((long)idleTickQuantityPerLevel * (60 / idleTickTimeSeconds) * levels * 60, 0L, int.MaxValue);
+        var quantity = raw >= cap ? (int)cap : raw <= 0f ? 0 : (int)raw;
+
+        save.SetLong(SaveKeys.LastClaimTime, now - rest);
+        if (quantity >= 1)
+        {
+            StartRoutine(ShowCoinParticles(quantity));
+            GameContext.AddToInt(GamePropertyIds.Coin, quantity);
+        }
+    }
+
+    /// <summary>Nine coin icons rise over the farmer, then the amount.</summary>
+    public IEnumerator<object?> ShowCoinParticles(int quantity)
+    {
+        var icon = CurrencyManager.For(Runtime)?.GetIcon(GamePropertyIds.Coin);
+        for (var i = 0; i < 9; i++)
+        {
+            if (TextFXManager.For(Runtime) is { } fx && playerTransform is { IsAlive: true } player)
+            {
+                var p = player.Transform.Position;
+                fx.ShowTextFX(string.Empty, icon, p + (2f * Vec3.UnitY), p + (3f * Vec3.UnitY), 1f);
+            }
+
+            yield return IconInterval;
+        }
+
+        if (TextFXManager.For(Runtime) is { } last && playerTransform is { IsAlive: true } farmer)
+        {
+            var p = farmer.Transform.Position;
+            last.ShowTextFX("+" + quantity.ToString(CultureInfo.InvariantCulture), icon, p + (2f * Vec3.UnitY), p + (4f * Vec3.UnitY), 2f);
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        playerTransform = Runtime.FindWithTag("Player");
+        base.OnCreate();
+    }
+
+    private GameContextBase GameContext =>
+        GameManagerBase.For(Runtime)?.Context ?? throw new InvalidOperationException("The camp needs a game manager.");
+}

@@ -1,0 +1,116 @@
+using System.Globalization;
+using Reapwright.Engine.Core;
+using Reapwright.Engine.Physics;
+using Reapwright.Engine.Services;
+using Reapwright.Framework.Manager;
+using Reapwright.Game.Flow;
+using Reapwright.Game.Hud;
+
+namespace Reapwright.Game.Economy;
+
+/// <summary>
+/// The store zone: the farmer walking in sells the whole bag over about a second, a batch of units
+/// per frame, with coin and crop feedback at most every <see cref="minParticleTime"/> seconds.
+/// </summary>
+public class Store : Component, ITriggerHandler
+{
+    public string sellCoinId = GamePropertyIds.Coin;
+    public Transform? particlePosition;
+    public float minParticleTime = 0.1f;
+
+    /// <summary>Frames a full bag takes to sell, whatever it holds.</summary>
+    private const float FramesPerSale = 60f;
+
+    /// <summary>Whether a sale is under way.</summary>
+    public bool IsSelling => sale is { IsRunning: true };
+
+    private Engine.Routines.Routine? sale;
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (other is null || !other.SceneObject.CompareTag("Player"))
+        {
+            return;
+        }
+
+        StopAllRoutines();
+        sale = StartRoutine(SellRoutine(other));
+    }
+
+    public void OnTriggerStay(Collider other)
+    {
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
+    }
+
+    /// <summary>Sells record by record, reading every quantity afresh, so crops collected meanwhile are sold too.</summary>
+    public IEnumerator<object?> SellRoutine(Collider playerCollider)
+    {
+        var crops = CropsManager.For(Runtime);
+        var context = GameManagerBase.For(Runtime)?.Context;
+        if (crops is null || context is null)
+        {
+            yield break;
+        }
+
+        // At least one unit a frame: a total that disagrees with the records (0 while a record
+        // still holds units) must not stall the sale.
+        var sellPerFrame = Math.Max(1, (int)MathF.Ceiling(crops.totalCropCount / FramesPerSale));
+        CurrencyDefinition? currDef = null;
+        CurrencyManager.For(Runtime)?.currencyDefinitions.TryGetValue(sellCoinId, out currDef);
+        var lastParticleTime = -1.0;
+        var bursts = 0;
+        var haptics = ApplicationServices.Of(Runtime).Haptics;
+
+        foreach (var record in SaveData.Of(Runtime).GetAllCropData())
+        {
+            if (record.quantity <= 0 || !crops.cropDefinitions.TryGetValue(record.baseCropId, out var def))
+            {
+                continue;
+            }
+
+            var value = crops.GetSellValueByDifficultyLevel(record.difficultyLevel);
+            var coinText = "+" + value.ToString(CultureInfo.InvariantCulture);
+            var tint = def.GetColorByDifficultyLevel(record.difficultyLevel);
+            while (record.quantity > 0)
+            {
+                for (var i = 0; i < sellPerFrame && record.quantity > 0; i++)
+                {
+                    context.AddToInt(sellCoinId, value);
+                    def.SetQuantity(record.quantity - 1, record.difficultyLevel);
+                }
+
+                var now = Runtime.Time.Time;
+                if (now - lastParticleTime > minParticleTime)
+                {
+                    lastParticleTime = now;
+                    ShowFeedback(coinText, currDef, def, tint, playerCollider);
+                    bursts++;
+                    if (bursts % 5 == 0)
+                    {
+                        haptics.Success();
+                    }
+                }
+
+                yield return null;
+            }
+        }
+
+        yield return null;
+    }
+
+    private void ShowFeedback(string coinText, CurrencyDefinition? currency, CropDefinition crop, Color tint, Collider player)
+    {
+        if (TextFXManager.For(Runtime) is not { } fx)
+        {
+            return;
+        }
+
+        var at = particlePosition is { } p ? p.Position : Transform.Position;
+        var bounds = player.Bounds;
+        fx.ShowTextFX(coinText, currency?.icon, at, bounds.Max, 1f);
+        fx.ShowTextFX(string.Empty, crop.icon, tint, bounds.Center, at, 1f);
+    }
+}

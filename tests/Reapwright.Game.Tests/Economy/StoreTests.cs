@@ -1,0 +1,215 @@
+using Reapwright.Engine.Physics;
+using Reapwright.Engine.Services;
+using Reapwright.Game.Economy;
+using Reapwright.Game.Flow;
+using Reapwright.Game.Hud;
+using Reapwright.Game.Tests.Hud;
+using Reapwright.Game.World;
+
+namespace Reapwright.Game.Tests.Economy;
+
+public class StoreTests
+{
+    private sealed class CountingHaptics : IHaptics
+    {
+        public int Successes { get; private set; }
+
+        public void LightImpact()
+        {
+        }
+
+        public void Success() => Successes++;
+    }
+
+    private sealed class Shop
+    {
+        public Shop(params (string Id, int Difficulty, int Quantity)[] records)
+        {
+            W = new EconomyWorld(EconomyWorld.Saved(records));
+            Fx = FxContent.AddTextFX(W.Runtime, W.World.Scene);
+            ApplicationServices.Of(W.Runtime).Haptics = Haptics;
+            PlayerCollider = W.Player.AddComponent<BoxCollider>();
+            var zone = W.World.Scene.CreateObject("Store");
+            zone.Transform.Position = new Vec3(0f, 0f, 10f);
+            Store = zone.AddComponent<Store>();
+            Store.particlePosition = W.World.Scene.CreateObject("Counter", zone.Transform).Transform;
+            W.World.Step();
+        }
+
+        public EconomyWorld W { get; }
+
+        public TextFXManager Fx { get; }
+
+        public CountingHaptics Haptics { get; } = new();
+
+        public Collider PlayerCollider { get; }
+
+        public Store Store { get; }
+
+        public SaveData.CropData Record(int index) => SaveData.Of(W.Runtime).GetAllCropData()[index];
+
+        public List<TextFX> Texts(string text)
+        {
+            var pool = GlobalPool.Of(W.Runtime).GetPool(Fx.resourceTextFX!);
+            return pool is null ? [] : [.. pool.Elements.Select(e => e.GetComponent<TextFX>()!).Where(t => t.IsActive && t.textMesh!.Text == text)];
+        }
+
+        /// <summary>Frames stepped until the sale ended.</summary>
+        public int SellToEnd(int limit = 1000)
+        {
+            var frames = 0;
+            while (Store.IsSelling && frames < limit)
+            {
+                W.World.Step();
+                frames++;
+            }
+
+            return frames;
+        }
+    }
+
+    [Fact]
+    public void Thirty_units_sell_one_a_frame_with_bursts_at_least_a_tenth_of_a_second_apart_from_the_entry_frame()
+    {
+        var shop = new Shop(("wheat", 0, 30));
+
+        shop.Store.OnTriggerEnter(shop.PlayerCollider);
+        Assert.Equal(1, shop.W.Coins);
+        Assert.Single(shop.Texts("+1"));
+        for (var frame = 1; frame < 30; frame++)
+        {
+            shop.W.World.Step();
+            Assert.Equal(frame + 1, shop.W.Coins);
+        }
+
+        var bursts = shop.Texts("+1").Select(t => t.RemainingTime).Order().ToList();
+        Assert.Equal(2, shop.SellToEnd());
+
+        Assert.Equal(30, shop.W.Coins);
+        Assert.Equal(30, shop.W.Store.GetInt(GamePropertyIds.Coin));
+        Assert.Equal(0, shop.W.Total);
+        Assert.Equal(0, shop.Record(0).quantity);
+        Assert.InRange(bursts.Count, 4, 5);
+        for (var i = 1; i < bursts.Count; i++)
+        {
+            Assert.True(bursts[i] - bursts[i - 1] > 0.1f - 1e-4f, $"bursts {i - 1} and {i} are {bursts[i] - bursts[i - 1]} s apart");
+        }
+
+        Assert.Equal(bursts.Count, shop.Texts(string.Empty).Count);
+        Assert.Equal(1f - (29f / 60f), bursts[0], 3);
+    }
+
+    [Fact]
+    public void A_big_bag_sells_in_batches_that_never_cross_into_the_next_record()
+    {
+        var shop = new Shop(("wheat", 2, 100), ("corn", 0, 30));
+        var first = shop.Record(0);
+        var second = shop.Record(1);
+        int? firstEmpty = null, secondStarted = null, secondEmpty = null;
+
+        shop.Store.OnTriggerEnter(shop.PlayerCollider);
+        Assert.Equal(97, first.quantity);
+        for (var frame = 1; shop.Store.IsSelling; frame++)
+        {
+            shop.W.World.Step();
+            firstEmpty ??= first.quantity == 0 ? frame : null;
+            secondStarted ??= second.quantity < 30 ? frame : null;
+            secondEmpty ??= second.quantity == 0 ? frame : null;
+            Assert.True(frame < 100);
+        }
+
+        Assert.Equal(33, firstEmpty);
+        Assert.Equal(34, secondStarted);
+        Assert.Equal(43, secondEmpty);
+        Assert.Equal((100 * 3) + 30, shop.W.Coins);
+        Assert.Equal(0, shop.W.Total);
+        Assert.All(shop.Texts("+3"), t => Assert.Equal("+3", t.textMesh!.Text));
+        Assert.NotEmpty(shop.Texts("+3"));
+    }
+
+    [Fact]
+    public void Every_fifth_burst_plays_the_success_pulse_and_a_new_entry_restarts_the_count()
+    {
+        var shop = new Shop(("wheat", 0, 60));
+
+        shop.Store.OnTriggerEnter(shop.PlayerCollider);
+        shop.W.World.Step(24);
+        var bursts = shop.Texts("+1").Count;
+        Assert.Equal(5, bursts);
+        Assert.Equal(1, shop.Haptics.Successes);
+
+        shop.Store.OnTriggerEnter(shop.PlayerCollider);
+        shop.W.World.Step(18);
+        Assert.Equal(1, shop.Haptics.Successes);
+        shop.W.World.Step(6);
+        Assert.Equal(2, shop.Haptics.Successes);
+        shop.SellToEnd();
+        Assert.Equal(60, shop.W.Coins);
+    }
+
+    [Fact]
+    public void A_sale_ends_when_the_bag_total_is_zero_while_a_record_still_holds_units()
+    {
+        var shop = new Shop(("wheat", 1, 5));
+        shop.W.Crops.totalCropCount = 0;
+
+        shop.Store.OnTriggerEnter(shop.PlayerCollider);
+
+        Assert.InRange(shop.SellToEnd(limit: 20), 1, 19);
+        Assert.Equal(10, shop.W.Coins);
+        Assert.Equal(0, shop.Record(0).quantity);
+    }
+
+    [Fact]
+    public void Only_the_player_starts_a_sale_and_kinds_missing_from_the_catalogue_are_left_in_the_save()
+    {
+        var shop = new Shop(("barley", 0, 9), ("wheat", 0, 0), ("corn", 0, 2));
+        var cart = shop.W.World.Scene.CreateObject("Cart").AddComponent<BoxCollider>();
+
+        shop.Store.OnTriggerEnter(cart);
+        Assert.False(shop.Store.IsSelling);
+        shop.Store.OnTriggerEnter(shop.PlayerCollider);
+        shop.SellToEnd();
+
+        Assert.Equal(2, shop.W.Coins);
+        Assert.Equal(9, shop.Record(0).quantity);
+        Assert.Equal(0, shop.W.Total);
+    }
+
+    [Fact]
+    public void An_empty_bag_sells_nothing_and_the_sale_ends_a_frame_later()
+    {
+        var shop = new Shop(("wheat", 0, 0));
+
+        shop.Store.OnTriggerEnter(shop.PlayerCollider);
+
+        Assert.Equal(1, shop.SellToEnd());
+        Assert.Equal(0, shop.W.Coins);
+        Assert.Empty(shop.Texts("+1"));
+    }
+
+    [Fact]
+    public void The_floating_text_pool_stays_the_same_size_over_a_long_sale()
+    {
+        var shop = new Shop(("wheat", 0, 1));
+        var wheat = shop.W.Kind("wheat");
+        shop.Store.OnTriggerEnter(shop.PlayerCollider);
+        var pool = GlobalPool.Of(shop.W.Runtime).GetPool(shop.Fx.resourceTextFX!)!;
+
+        // Crops keep arriving while the farmer stands in the store.
+        var warm = 0;
+        for (var frame = 1; frame <= 600; frame++)
+        {
+            wheat.AddQuantity(1, 0);
+            shop.W.World.Step();
+            if (frame == 120)
+            {
+                warm = pool.Elements.Count;
+            }
+        }
+
+        Assert.True(shop.Store.IsSelling);
+        Assert.Equal(warm, pool.Elements.Count);
+        Assert.InRange(warm, 18, 26);
+    }
+}
