@@ -1,11 +1,14 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Reapwright.Engine.Content;
 
 /// <summary>
 /// Reads a content file into <see cref="ContentNode"/>s. Comments and trailing commas are allowed;
-/// a repeated key is an error because the second value would silently win.
+/// a repeated key is an error because the second value would silently win. Text that is not valid
+/// UTF-8, or an escape that names half a surrogate pair, is reported where it stands and reading
+/// goes on, so one file shows all its faults.
 /// </summary>
 internal static class ContentParser
 {
@@ -42,6 +45,7 @@ internal static class ContentParser
                 errors.Add(new ContentError(file, "$", LineOf(lines, reader.TokenStartIndex), "unexpected text after the end of the JSON value"));
             }
 
+            CheckEncoding(file, utf8, lines, errors, at);
             return errors.Count == before ? root : null;
         }
         catch (JsonException e)
@@ -51,6 +55,84 @@ internal static class ContentParser
             return null;
         }
     }
+
+    // Comments are skipped unread, so a bad byte there is found only by a look at the whole file.
+    private static void CheckEncoding(string file, ReadOnlySpan<byte> utf8, int[] lines, ContentErrorList errors, Cursor at)
+    {
+        if (at.EncodingReported || Utf8.IsValid(utf8))
+        {
+            return;
+        }
+
+        var offset = 0;
+        while (Rune.DecodeFromUtf8(utf8[offset..], out _, out var consumed) == System.Buffers.OperationStatus.Done)
+        {
+            offset += consumed;
+        }
+
+        errors.Add(new ContentError(file, "$", LineOf(lines, offset), "invalid UTF-8"));
+    }
+
+    /// <summary>The current string or key; on bad text, an error where it stands and a stand-in.</summary>
+    private static string ReadString(ref Utf8JsonReader reader, string path, int[] lines, string file, ContentErrorList errors, Cursor at)
+    {
+        try
+        {
+            return reader.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            var raw = reader.ValueSpan;
+            var problem = Utf8.IsValid(raw) ? BadEscape(raw) : "invalid UTF-8";
+            at.EncodingReported |= problem == "invalid UTF-8";
+            errors.Add(new ContentError(file, path, LineOf(lines, reader.TokenStartIndex), problem));
+            return string.Empty;
+        }
+    }
+
+    /// <summary>Names the first \u escape that is half a surrogate pair.</summary>
+    private static string BadEscape(ReadOnlySpan<byte> raw)
+    {
+        for (var i = 0; i < raw.Length; i++)
+        {
+            if (raw[i] != (byte)'\\')
+            {
+                continue;
+            }
+
+            if (raw[i + 1] != (byte)'u')
+            {
+                i++;
+                continue;
+            }
+
+            var unit = Hex(raw.Slice(i + 2, 4));
+            var escape = Encoding.ASCII.GetString(raw.Slice(i, 6));
+            if (char.IsHighSurrogate(unit))
+            {
+                var paired = i + 12 <= raw.Length && raw[i + 6] == (byte)'\\' && raw[i + 7] == (byte)'u' && char.IsLowSurrogate(Hex(raw.Slice(i + 8, 4)));
+                if (!paired)
+                {
+                    return $"invalid escape {escape}: a high surrogate without the low one after it";
+                }
+
+                i += 11;
+            }
+            else if (char.IsLowSurrogate(unit))
+            {
+                return $"invalid escape {escape}: a low surrogate without the high one before it";
+            }
+            else
+            {
+                i += 5;
+            }
+        }
+
+        return "invalid escape";
+    }
+
+    private static char Hex(ReadOnlySpan<byte> four) =>
+        (char)int.Parse(Encoding.ASCII.GetString(four), System.Globalization.NumberStyles.AllowHexSpecifier, System.Globalization.CultureInfo.InvariantCulture);
 
     private static ContentNode ReadValue(ref Utf8JsonReader reader, string path, int[] lines, string file, ContentErrorList errors, Cursor at)
     {
@@ -63,8 +145,8 @@ internal static class ContentParser
                 var seen = new HashSet<string>(StringComparer.Ordinal);
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
                 {
-                    var name = reader.GetString()!;
                     var keyLine = LineOf(lines, reader.TokenStartIndex);
+                    var name = ReadString(ref reader, $"{path}[key {obj.Properties.Count}]", lines, file, errors, at);
                     var childPath = AppendName(path, name);
                     reader.Read();
                     var value = ReadValue(ref reader, childPath, lines, file, errors, at);
@@ -90,7 +172,7 @@ internal static class ContentParser
 
                 return array;
             case JsonTokenType.String:
-                return new ContentNode(ContentNodeKind.String, path, line, reader.GetString());
+                return new ContentNode(ContentNodeKind.String, path, line, ReadString(ref reader, path, lines, file, errors, at));
             case JsonTokenType.Number:
                 return new ContentNode(ContentNodeKind.Number, path, line, Encoding.UTF8.GetString(reader.ValueSpan));
             case JsonTokenType.True:
@@ -146,5 +228,8 @@ internal static class ContentParser
     private sealed class Cursor
     {
         public string Path { get; set; } = "$";
+
+        /// <summary>Set once a string was reported as invalid UTF-8, so the whole-file check does not report it again.</summary>
+        public bool EncodingReported { get; set; }
     }
 }

@@ -73,20 +73,67 @@ public static class ContentPaths
         return joined;
     }
 
-    /// <summary>The file of a normalized path under <paramref name="root"/>, checked once more against the root.</summary>
+    /// <summary>
+    /// The file of a normalized path under <paramref name="root"/>, checked once more against the
+    /// root, with symbolic links followed: a link inside the content may not lead out of it.
+    /// </summary>
     public static string? ToFile(string root, string normalized, out string? error)
     {
         var fullRoot = Path.GetFullPath(root);
         var file = Path.GetFullPath(Path.Combine(fullRoot, normalized + Extension));
-        var rootWithSeparator = Path.EndsInDirectorySeparator(fullRoot) ? fullRoot : fullRoot + Path.DirectorySeparatorChar;
-        if (!file.StartsWith(rootWithSeparator, StringComparison.Ordinal))
+        if (!IsUnder(file, fullRoot))
         {
             error = $"'{normalized}' leaves the content root";
             return null;
         }
 
+        string real;
+        try
+        {
+            real = RealPath(file, depth: 0);
+        }
+        catch (IOException e)
+        {
+            error = $"'{normalized}' cannot be followed: {e.Message}";
+            return null;
+        }
+
+        if (real != file && !IsUnder(real, RealPath(fullRoot, depth: 0)))
+        {
+            error = $"'{normalized}' leads out of the content root through a symbolic link (to {real})";
+            return null;
+        }
+
         error = null;
         return file;
+    }
+
+    private static bool IsUnder(string path, string root) =>
+        path.StartsWith(Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+
+    /// <summary>The path with every symbolic link along it replaced by where it leads.</summary>
+    private static string RealPath(string full, int depth)
+    {
+        // Links that lead to links that lead back would never end.
+        if (depth > 32)
+        {
+            throw new IOException("too many levels of symbolic links");
+        }
+
+        var current = Path.GetPathRoot(full)!;
+        foreach (var part in full[current.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var next = Path.Combine(current, part);
+            FileSystemInfo info = Directory.Exists(next) ? new DirectoryInfo(next) : new FileInfo(next);
+            if (info.LinkTarget is { } target)
+            {
+                next = RealPath(Path.GetFullPath(target, current), depth + 1);
+            }
+
+            current = next;
+        }
+
+        return current;
     }
 
     /// <summary>The content path of a file under the root ("scenes/Main" for …/content/scenes/Main.json).</summary>

@@ -24,13 +24,18 @@ public sealed partial class ContentStore
             return file;
         }
 
+        if (Directory.Exists(full))
+        {
+            file.Errors.Add(new ContentError(file.FileName, "$", null, "is a folder, not a content file"));
+            return file;
+        }
+
         if (!File.Exists(full))
         {
             file.Missing = true;
             return file;
         }
 
-        files[normalized] = file;
         byte[] bytes;
         try
         {
@@ -42,12 +47,16 @@ public sealed partial class ContentStore
             return file;
         }
 
+        // Only a file that parsed is kept: one that did not is read afresh next time and reports
+        // the same faults, not a half-made entry.
         var node = ContentParser.Parse(file.FileName, bytes, file.Errors);
         if (node is null)
         {
             return file;
         }
 
+        // Cached before compiling, so files that name each other find this one.
+        files[normalized] = file;
         file.Node = node;
         if (node.Kind != ContentNodeKind.Object)
         {

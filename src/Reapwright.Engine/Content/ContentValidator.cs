@@ -16,12 +16,20 @@ public static class ContentValidator
 
         // A world of its own, so validation shares nothing with a running game.
         var store = ContentStore.Use(new Runtime(), full);
+        bool Visible(string path) => !Path.GetRelativePath(full, path).Split(Path.DirectorySeparatorChar).Any(part => part.StartsWith('.'));
         var files = Directory.EnumerateFiles(full, "*" + ContentPaths.Extension, SearchOption.AllDirectories)
-            .Where(f => !Path.GetRelativePath(full, f).Split(Path.DirectorySeparatorChar).Any(part => part.StartsWith('.')))
+            .Where(Visible)
             .Order(StringComparer.Ordinal)
             .ToList();
         var errors = new List<ContentError>();
         var seen = new HashSet<ContentError>();
+
+        // A folder named like a content file would otherwise pass unseen while the game finds no file.
+        foreach (var folder in Directory.EnumerateDirectories(full, "*" + ContentPaths.Extension, SearchOption.AllDirectories).Where(Visible).Order(StringComparer.Ordinal))
+        {
+            errors.Add(new ContentError(Path.GetRelativePath(full, folder).Replace('\\', '/'), "$", null, "is a folder, not a content file"));
+        }
+
         foreach (var file in files)
         {
             foreach (var error in store.Validate(ContentPaths.FromFile(full, file)))

@@ -253,7 +253,7 @@ internal static class ObjectCompiler
         properties.Rotation = ReadVector(node["rotation"], typeof(Quat), context) as Quat?;
         if (node["scale"] is { Kind: ContentNodeKind.Number } uniform)
         {
-            properties.Scale = new Vec3((float)uniform.AsDouble());
+            properties.Scale = ValueCompiler.ReadSingle(uniform, context) is { } scale ? new Vec3(scale) : null;
         }
         else
         {

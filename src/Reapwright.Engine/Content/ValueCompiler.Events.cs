@@ -196,7 +196,9 @@ internal static partial class ValueCompiler
 
                 return (CallArgumentKind.Int, typeof(int), new ConstantPlan(i), null);
             case ContentNodeKind.Number:
-                return (CallArgumentKind.Float, typeof(float), new ConstantPlan((float)node.AsDouble()), null);
+                return ReadSingle(node, context) is { } f
+                    ? (CallArgumentKind.Float, typeof(float), new ConstantPlan(f), null)
+                    : (null, null, null, null);
             case ContentNodeKind.Null:
                 return (CallArgumentKind.Reference, null, ConstantPlan.Null, null);
         }

@@ -227,6 +227,19 @@ internal static partial class ValueCompiler
         return new ConstantPlan(Enum.Parse(type, node.Text!));
     }
 
+    /// <summary>A number as a finite float, or null with an error: an infinity would run as if it were authored.</summary>
+    internal static float? ReadSingle(ContentNode node, CompileContext context)
+    {
+        var value = (float)node.AsDouble();
+        if (!float.IsFinite(value))
+        {
+            context.Error(node, $"{node.Text} is out of range for Single");
+            return null;
+        }
+
+        return value;
+    }
+
     private static ValuePlan? CompileVector(ContentNode node, Type type, CompileContext context)
     {
         if (type == typeof(Color) && node.Kind == ContentNodeKind.String)
@@ -264,7 +277,12 @@ internal static partial class ValueCompiler
                     return Fail(node.Items[i], context, $"expected a number in {expected}, found {node.Items[i].KindName}");
                 }
 
-                values[i] = (float)node.Items[i].AsDouble();
+                if (ReadSingle(node.Items[i], context) is not { } item)
+                {
+                    return null;
+                }
+
+                values[i] = item;
             }
         }
         else if (node.Kind == ContentNodeKind.Object)
@@ -282,7 +300,12 @@ internal static partial class ValueCompiler
                     return Fail(value, context, $"expected a number, found {value.KindName}");
                 }
 
-                values[index] = (float)value.AsDouble();
+                if (ReadSingle(value, context) is not { } item)
+                {
+                    return null;
+                }
+
+                values[index] = item;
             }
         }
         else

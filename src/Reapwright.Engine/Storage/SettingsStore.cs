@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using Reapwright.Engine.Core;
 
 namespace Reapwright.Engine.Storage;
@@ -8,35 +5,40 @@ namespace Reapwright.Engine.Storage;
 /// <summary>
 /// The key-value settings store: typed int, float and text values held in memory and written to
 /// one JSON file by <see cref="Save"/>. The file is replaced atomically, so a crash mid-save leaves
-/// the previous file whole. It never throws into game code: failures are logged.
+/// the previous file whole. It never throws into game code: failures are logged. A file that cannot
+/// be read as a save is kept aside and the store starts empty, so one bad file never blocks saving.
 /// </summary>
-public sealed class SettingsStore
+public sealed partial class SettingsStore
 {
     public const string DefaultFileName = "settings.json";
 
+    /// <summary>The file format this game writes; a file of a later one is kept aside, never overwritten.</summary>
+    public const int FormatVersion = 1;
+
     private readonly Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
     private readonly Log log;
-    private readonly Action? beforeReplace;
+    private readonly StoreHooks hooks;
 
     /// <summary>A store kept only in memory; <see cref="Save"/> does nothing.</summary>
     public SettingsStore(Log log)
     {
         this.log = Guard.NotNull(log);
+        hooks = StoreHooks.None;
     }
 
     /// <summary>A store backed by <paramref name="fileName"/> in <paramref name="folder"/>, loaded now.</summary>
     public SettingsStore(string folder, Log log, string fileName = DefaultFileName)
-        : this(folder, log, fileName, beforeReplace: null)
+        : this(folder, log, fileName, StoreHooks.None)
     {
     }
 
-    /// <param name="beforeReplace">Runs after the new file is flushed and before it replaces the old one; lets tests interrupt a save.</param>
-    internal SettingsStore(string folder, Log log, string fileName, Action? beforeReplace)
+    /// <param name="hooks">Lets tests interrupt a save or fail a read the way the machine would.</param>
+    internal SettingsStore(string folder, Log log, string fileName, StoreHooks hooks)
     {
         this.log = Guard.NotNull(log);
         Guard.That(!string.IsNullOrWhiteSpace(folder), "A folder is required.");
         FilePath = Path.Combine(folder, fileName);
-        this.beforeReplace = beforeReplace;
+        this.hooks = hooks;
         Load();
     }
 
@@ -52,6 +54,12 @@ public sealed class SettingsStore
 
     /// <summary>The backing file, or null for a store kept in memory.</summary>
     public string? FilePath { get; }
+
+    /// <summary>
+    /// Why this run does not save (the file exists but may not be read, so writing over it could
+    /// lose progress), or null when saves go to the file.
+    /// </summary>
+    public string? NotSavingReason { get; private set; }
 
     public int Count => values.Count;
 
@@ -71,150 +79,66 @@ public sealed class SettingsStore
     public string GetString(string key, string defaultValue = "") =>
         values.TryGetValue(key, out var v) && v.Kind == ValueKind.Text ? v.Text! : defaultValue;
 
-    public void SetInt(string key, int value) => values[Guard.NotNull(key)] = StoredValue.Of(value);
-
-    public void SetFloat(string key, float value) => values[Guard.NotNull(key)] = StoredValue.Of(value);
-
-    public void SetString(string key, string value) => values[Guard.NotNull(key)] = StoredValue.Of(value ?? string.Empty);
-
-    /// <summary>Writes every value to the file; false (and an error logged) when it could not.</summary>
-    public bool Save()
+    public void SetInt(string key, int value)
     {
-        if (FilePath is null)
+        if (Storable(key, null))
         {
-            return true;
-        }
-
-        var temp = $"{FilePath}.{Guid.NewGuid():N}.tmp";
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    WriteJson(writer);
-                }
-
-                stream.Flush(flushToDisk: true);
-            }
-
-            beforeReplace?.Invoke();
-            File.Move(temp, FilePath, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException or ArgumentException)
-        {
-            log.Error($"Settings could not be saved to {FilePath}: {e.Message}");
-            TryDelete(temp);
-            return false;
+            values[key] = StoredValue.Of(value);
         }
     }
 
-    private void WriteJson(Utf8JsonWriter writer)
+    /// <summary>Stores a finite float; NaN and the infinities have no JSON form, so they are refused (logged) and the old value stays.</summary>
+    public void SetFloat(string key, float value)
     {
-        writer.WriteStartObject();
-        writer.WriteNumber("version", 1);
-        writer.WriteStartObject("values");
-        foreach (var (key, value) in values)
+        if (!float.IsFinite(value))
         {
-            writer.WriteStartObject(key);
-            switch (value.Kind)
-            {
-                case ValueKind.Int:
-                    writer.WriteNumber("int", value.Int);
-                    break;
-                case ValueKind.Float:
-                    writer.WriteNumber("float", value.Float);
-                    break;
-                default:
-                    writer.WriteString("text", value.Text);
-                    break;
-            }
-
-            writer.WriteEndObject();
-        }
-
-        writer.WriteEndObject();
-        writer.WriteEndObject();
-    }
-
-    private void Load()
-    {
-        var path = FilePath!;
-        if (!File.Exists(path))
-        {
+            log.Error($"Setting \"{key}\" not stored: {value} is not a finite number.");
             return;
         }
 
-        try
+        if (Storable(key, null))
         {
-            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new FormatException("the file is not a JSON object");
-            if (root["values"] is not JsonObject stored)
-            {
-                throw new FormatException("\"values\" is missing or not an object");
-            }
-
-            foreach (var (key, node) in stored)
-            {
-                values[key] = Read(key, node);
-            }
-        }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
-        {
-            values.Clear();
-            SetAside(path, e.Message);
+            values[key] = StoredValue.Of(value);
         }
     }
 
-    private static StoredValue Read(string key, JsonNode? node)
+    public void SetString(string key, string value)
     {
-        if (node is not JsonObject entry || entry.Count != 1)
+        value ??= string.Empty;
+        if (Storable(key, value))
         {
-            throw new FormatException($"\"{key}\" must hold exactly one of int, float or text");
+            values[key] = StoredValue.Of(value);
         }
-
-        var (kind, value) = entry.First();
-        return kind switch
-        {
-            "int" => StoredValue.Of(value!.GetValue<int>()),
-            "float" => StoredValue.Of(value!.GetValue<float>()),
-            "text" => StoredValue.Of(value!.GetValue<string>()),
-            _ => throw new FormatException($"\"{key}\" has an unknown type \"{kind}\""),
-        };
     }
 
-    /// <summary>Keeps an unreadable file beside the store under a timestamped name, so nothing is lost.</summary>
-    private void SetAside(string path, string reason)
+    // Text with a broken surrogate cannot be written as UTF-8; storing it would make every later save fail.
+    private bool Storable(string key, string? text)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var aside = Path.Combine(Path.GetDirectoryName(path)!, $"{Path.GetFileNameWithoutExtension(path)}.corrupt-{stamp}{Path.GetExtension(path)}");
-        try
+        Guard.NotNull(key);
+        if (!IsWellFormed(key) || (text is not null && !IsWellFormed(text)))
         {
-            for (var n = 1; File.Exists(aside); n++)
+            log.Error($"Setting \"{key}\" not stored: the text holds a broken surrogate pair.");
+            return false;
+        }
+
+        return true;
+    }
+
+    private static bool IsWellFormed(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
             {
-                aside = Path.Combine(Path.GetDirectoryName(path)!, $"{Path.GetFileNameWithoutExtension(path)}.corrupt-{stamp}-{n}{Path.GetExtension(path)}");
+                i++;
             }
+            else if (char.IsSurrogate(text[i]))
+            {
+                return false;
+            }
+        }
 
-            File.Move(path, aside);
-            log.Warning($"Settings file {path} could not be read ({reason}); kept as {aside}, starting empty.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Settings file {path} could not be read ({reason}) nor set aside ({e.Message}); starting empty.");
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A stray temporary file is harmless; the next save writes a new one.
-        }
+        return true;
     }
 
     private enum ValueKind

@@ -32,6 +32,14 @@ public sealed class ContentFolder : IDisposable
         File.WriteAllText(file, json);
     }
 
+    /// <summary>Writes raw bytes, for files that are not valid text.</summary>
+    public void WriteBytes(string path, byte[] bytes)
+    {
+        var file = Path.Combine(Root, path + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, bytes);
+    }
+
     public void Dispose()
     {
         try

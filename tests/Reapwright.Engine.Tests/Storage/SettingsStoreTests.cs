@@ -59,7 +59,7 @@ public sealed class SettingsStoreTests : IDisposable
         store.Save();
         var before = File.ReadAllText(store.FilePath!);
 
-        var crashing = new SettingsStore(folder, log, SettingsStore.DefaultFileName, beforeReplace: () => throw new IOException("power cut"));
+        var crashing = new SettingsStore(folder, log, SettingsStore.DefaultFileName, new StoreHooks { BeforeReplace = () => throw new IOException("power cut") });
         crashing.SetInt("coin", 999);
         Assert.False(crashing.Save());
 
