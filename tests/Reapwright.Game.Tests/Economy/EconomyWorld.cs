@@ -1,3 +1,4 @@
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Storage;
 using Reapwright.Framework.Context;
@@ -13,10 +14,15 @@ namespace Reapwright.Game.Tests.Economy;
 /// </summary>
 public sealed class EconomyWorld
 {
-    public EconomyWorld(Action<SettingsStore>? seed = null, DateTime? now = null, params string[] cropIds)
+    public EconomyWorld(Action<SettingsStore>? seed = null, DateTime? now = null, int? levelCount = null, string? contentRoot = null)
     {
         Clock = new ManualClock(now ?? new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc));
         World = new TestWorld(clock: Clock);
+        if (contentRoot is not null)
+        {
+            ContentStore.Use(World.Runtime, contentRoot);
+        }
+
         seed?.Invoke(SettingsStore.Of(World.Runtime));
         Properties = new GameContextPropertiesCollection(
             new GameContextPropertyBase(GamePropertyIds.TotalCropCount, GameContextPropertyBase.ValueType.Int, "0"),
@@ -24,13 +30,25 @@ public sealed class EconomyWorld
             new GameContextPropertyBase(GamePropertyIds.Completion, GameContextPropertyBase.ValueType.Float, "0"),
             new GameContextPropertyBase(GamePropertyIds.CurrentLevel, GameContextPropertyBase.ValueType.Int, "1"));
         States = GameFixtures.StandardStates(2, Properties);
-        World.AddManager(States);
+        if (levelCount is { } count)
+        {
+            var managerObject = new SceneObject("GameManager");
+            var manager = managerObject.AddComponent<ReapwrightGameManager>();
+            manager.StatesManager = States;
+            manager.levelCount = count;
+            World.Scene.Add(managerObject);
+        }
+        else
+        {
+            World.AddManager(States);
+        }
+
         Player = World.Scene.CreateObject("Player");
         Player.Tag = "Player";
 
         var managers = new SceneObject("Managers");
         Crops = managers.AddComponent<CropsManager>();
-        Crops.cropDefs = [.. (cropIds.Length == 0 ? ["wheat", "corn"] : cropIds).Select(id => new CropDefinition
+        Crops.cropDefs = [.. new[] { "wheat", "corn" }.Select(id => new CropDefinition
         {
             id = id,
             prefabName = id,
@@ -67,6 +85,8 @@ public sealed class EconomyWorld
     public CampManager Camp { get; }
 
     public GameContextBase Context => GameManagerBase.For(Runtime)!.Context;
+
+    public ReapwrightGameManager Game => (ReapwrightGameManager)GameManagerBase.For(Runtime)!;
 
     public SettingsStore Store => SettingsStore.Of(Runtime);
 

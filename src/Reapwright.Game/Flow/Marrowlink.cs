@@ -1,0 +1,39 @@
+using System.Globalization;
+using Reapwright.Engine.Core;
+using Reapwright.Engine.Services;
+
+namespace Reapwright.Game.Flow;
+
+/// <summary>
+/// The publisher's analytics bridge. Here it reports to the world's local analytics sink only;
+/// nothing leaves the machine.
+/// </summary>
+public sealed class Marrowlink
+{
+    /// <summary>The event name progression reports are logged under.</summary>
+    public const string ProgressionEvent = "progression";
+
+    private readonly Runtime runtime;
+
+    private Marrowlink(Runtime runtime)
+    {
+        this.runtime = runtime;
+    }
+
+    /// <summary>The bridge of the thread's current world.</summary>
+    public static Marrowlink Instance =>
+        Of(Runtime.Current ?? throw new InvalidOperationException("The analytics bridge needs a running world on this thread."));
+
+    public static Marrowlink Of(Runtime runtime) => Guard.NotNull(runtime).GetService(static r => new Marrowlink(r));
+
+    /// <summary>Logs the status, the progression (the level as text) and the score.</summary>
+    public void TrackProgressionEvent(ProgressionStatus status, string progression, int score)
+    {
+        ApplicationServices.Of(runtime).Analytics.LogEvent(ProgressionEvent, new Dictionary<string, string>(StringComparer.Ordinal)
+        {
+            ["status"] = status.ToString(),
+            ["progression"] = progression ?? string.Empty,
+            ["score"] = score.ToString(CultureInfo.InvariantCulture),
+        });
+    }
+}

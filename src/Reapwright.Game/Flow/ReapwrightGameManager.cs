@@ -1,0 +1,164 @@
+using System.Globalization;
+using Reapwright.Engine.Content;
+using Reapwright.Engine.Core;
+using Reapwright.Engine.Routines;
+using Reapwright.Engine.Services;
+using Reapwright.Framework.Context;
+using Reapwright.Framework.Manager;
+using Reapwright.Game.Economy;
+
+namespace Reapwright.Game.Flow;
+
+/// <summary>
+/// The game's manager: loads each level scene on top of the main scene and puts the farmer at its
+/// spawn point, derives the level's completion from the scythe level, moves the saved level on at
+/// a win, reports level start and completion, and saves when the application pauses or closes.
+/// </summary>
+public class ReapwrightGameManager : GameManagerBase, IApplicationPauseHandler
+{
+    /// <summary>Scythe upgrades a level index is worth: level L is complete at scythe level 4 × L.</summary>
+    private const int UpgradesPerLevel = 4;
+
+    public int levelCount;
+    public string lastLoadedLevel = string.Empty;
+    public SceneObject? playerTransform;
+
+    private Action<GameContextProperty>? updateCompletion;
+    private GameContextProperty? weaponUpgrade;
+    private Routine? loading;
+
+    /// <summary>Whether a level is being unloaded or loaded.</summary>
+    public bool IsLoading => loading is { IsRunning: true };
+
+    private SaveDataService Save => SaveData.Of(Runtime);
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        ApplicationServices.Of(Runtime).TargetFrameRate = 60;
+        playerTransform = Runtime.FindWithTag("Player");
+    }
+
+    /// <summary>"Completion" = scythe level ÷ (4 × level index), clamped to 0..1.</summary>
+    public void UpdateCompletion(GameContextProperty? property)
+    {
+        var w = WeaponManager.For(Runtime)?.CurrentLevel ?? 0;
+        var threshold = UpgradesPerLevel * Save.CurrentLevel;
+        Context.SetValue(GamePropertyIds.Completion, Math.Clamp((float)w / threshold, 0f, 1f));
+    }
+
+    /// <summary>Reports the level's start and clears the per-level numbers.</summary>
+    public void OnMenu()
+    {
+        var level = Save.CurrentLevel;
+        Marrowlink.Of(Runtime).TrackProgressionEvent(ProgressionStatus.Start, level.ToString(CultureInfo.InvariantCulture), 0);
+        Context.SetValue(GamePropertyIds.TotalDestroyedCrops, 0);
+        Context.SetValue(GamePropertyIds.Completion, 0f);
+        Context.SetValue(GamePropertyIds.CurrentLevel, level);
+    }
+
+    public void OnEnterIngame()
+    {
+    }
+
+    /// <summary>
+    /// Reports the level complete and saves the next level index, which follows from the scythe
+    /// level: a player who upgraded past the threshold skips levels.
+    /// </summary>
+    public void OnWin()
+    {
+        var level = Save.CurrentLevel;
+        Marrowlink.Of(Runtime).TrackProgressionEvent(ProgressionStatus.Complete, level.ToString(CultureInfo.InvariantCulture), 0);
+        var w = WeaponManager.For(Runtime)?.CurrentLevel ?? 0;
+        Save.CurrentLevel = (int)MathF.Floor(w * 0.25f) + 1;
+        Context.SetValue(GamePropertyIds.Completion, 1f);
+    }
+
+    public void OnLose()
+    {
+    }
+
+    /// <summary>
+    /// Unloads the last level and loads the current one. A call while a load runs (a second exit
+    /// entry, a double "Try again") is ignored, so a level never loads twice.
+    /// </summary>
+    public void LoadCurrentLevel()
+    {
+        if (IsLoading)
+        {
+            Runtime.Log.Debug("A level is already loading; the request is ignored.");
+            return;
+        }
+
+        loading = StartRoutine(LoadLevel(), nameof(LoadCurrentLevel));
+    }
+
+    /// <summary>The scene number of a level index: the index wrapped into 1..<see cref="levelCount"/>.</summary>
+    public int GetSceneNumber(int levelIndex) => levelCount == 0 ? levelIndex : ((levelIndex - 1) % levelCount) + 1;
+
+    public void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            Save.Save();
+        }
+    }
+
+    protected override void OnStart()
+    {
+        weaponUpgrade = Context?.GetProperty(GamePropertyIds.WeaponUpgrade);
+        if (weaponUpgrade is not null)
+        {
+            updateCompletion ??= UpdateCompletion;
+            weaponUpgrade.OnPropertyChanged += updateCompletion;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        Save.Save();
+        if (weaponUpgrade is not null && updateCompletion is not null)
+        {
+            weaponUpgrade.OnPropertyChanged -= updateCompletion;
+        }
+
+        base.OnDestroy();
+    }
+
+    private IEnumerator<object?> LoadLevel()
+    {
+        var scenes = SceneManager.Of(Runtime);
+        if (lastLoadedLevel.Length > 0)
+        {
+            var unload = scenes.UnloadSceneAsync(lastLoadedLevel);
+            while (!unload.IsDone)
+            {
+                yield return null;
+            }
+        }
+
+        var name = "Level" + GetSceneNumber(Save.CurrentLevel).ToString("0", CultureInfo.InvariantCulture);
+        var load = scenes.LoadSceneAsync(name, LoadSceneMode.Additive);
+        lastLoadedLevel = name;
+        while (!load.IsDone)
+        {
+            yield return null;
+        }
+
+        if (load.Error is not null)
+        {
+            // The scene manager has logged why; nothing is left to unload next time.
+            lastLoadedLevel = string.Empty;
+            yield break;
+        }
+
+        if (Runtime.FindFirst<CharacterSpawnPoint>() is { } spawn)
+        {
+            playerTransform ??= Runtime.FindWithTag("Player");
+            if (playerTransform is { IsAlive: true } player)
+            {
+                player.Transform.Position = spawn.Transform.Position;
+            }
+        }
+    }
+}
