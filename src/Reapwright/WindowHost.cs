@@ -8,14 +8,19 @@ public static class WindowHost
 {
     public static int Run(Runtime runtime, GameOptions options)
     {
-        // A counted run steps by whole 60 Hz frames, so a screenshot shows the same moment every time.
+        // A counted, recorded or replayed run steps by whole 60 Hz frames, so it can be run again to the same moment.
         var window = new WindowOptions
         {
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
-            FixedFrameSeconds = options.Frames is null ? null : HeadlessHost.FrameSeconds,
+            FixedFrameSeconds = options.Frames is null && options.Input is not { IsRecordedOrReplayed: true } ? null : HeadlessHost.FrameSeconds,
         };
         using var host = new RaylibHost(runtime, window);
+        if (options.Input?.Replayer is { } replayer)
+        {
+            host.AddLayer(new ReplayWindowSize(replayer));
+        }
+
         try
         {
             host.Open();

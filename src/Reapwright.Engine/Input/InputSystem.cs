@@ -27,8 +27,8 @@ public sealed class InputSystem : IFrameSystem
     private readonly bool[] buttonsPressed = new bool[ButtonCount];
     private readonly bool[] buttonsReleased = new bool[ButtonCount];
     private readonly float[] axes = new float[Enum.GetValues<GamepadAxis>().Length];
-    private List<QueuedEvent> queue = [];
-    private List<QueuedEvent> delivering = [];
+    private List<InputEvent> queue = [];
+    private List<InputEvent> delivering = [];
     private bool focused = true;
     private bool minimized;
 
@@ -45,6 +45,15 @@ public sealed class InputSystem : IFrameSystem
     public bool IsMinimized => minimized;
 
     public bool GamepadConnected { get; private set; }
+
+    /// <summary>Hears every event as it is applied, with its frame (a recording).</summary>
+    public IInputEventListener? Listener { get; set; }
+
+    /// <summary>
+    /// While set, what the devices (or anything else) push is dropped, and each input phase applies
+    /// this source's events for the frame instead (a replay).
+    /// </summary>
+    public IInputEventSource? Source { get; set; }
 
     /// <summary>The gamepad's left stick, Y up, as reported (no dead zone).</summary>
     public Vec2 GamepadLeftStick => new(axes[(int)GamepadAxis.LeftX], axes[(int)GamepadAxis.LeftY]);
@@ -89,34 +98,33 @@ public sealed class InputSystem : IFrameSystem
     {
         Guard.That(pointerId >= 0, "Pointer ids are zero or more.");
         Guard.That(float.IsFinite(screenPosition.X) && float.IsFinite(screenPosition.Y), "A pointer position must be finite.");
-        queue.Add(new QueuedEvent(EventKind.Pointer, pointerId, (int)phase, screenPosition));
+        Enqueue(InputEvent.Pointer(pointerId, phase, screenPosition));
     }
 
     public void PushKey(Key key, bool down)
     {
         Guard.That(key != Key.None && (uint)key < (uint)KeyCount, "Unknown key.");
-        queue.Add(new QueuedEvent(EventKind.Key, (int)key, down ? 1 : 0, default));
+        Enqueue(InputEvent.Key(key, down));
     }
 
     public void PushGamepadButton(GamepadButton button, bool down)
     {
         Guard.That((uint)button < (uint)ButtonCount, "Unknown gamepad button.");
-        queue.Add(new QueuedEvent(EventKind.GamepadButton, (int)button, down ? 1 : 0, default));
+        Enqueue(InputEvent.GamepadButton(button, down));
     }
 
     public void PushGamepadAxis(GamepadAxis axis, float value)
     {
         Guard.That((uint)axis < (uint)axes.Length, "Unknown gamepad axis.");
         Guard.That(float.IsFinite(value), "An axis value must be finite.");
-        queue.Add(new QueuedEvent(EventKind.GamepadAxis, (int)axis, 0, new Vec2(Math.Clamp(value, -1f, 1f), 0f)));
+        Enqueue(InputEvent.GamepadAxis(axis, Math.Clamp(value, -1f, 1f)));
     }
 
-    public void PushGamepadConnected(bool connected) =>
-        queue.Add(new QueuedEvent(EventKind.GamepadConnection, connected ? 1 : 0, 0, default));
+    public void PushGamepadConnected(bool connected) => Enqueue(InputEvent.GamepadConnection(connected));
 
-    public void PushFocus(bool hasFocus) => queue.Add(new QueuedEvent(EventKind.Focus, hasFocus ? 1 : 0, 0, default));
+    public void PushFocus(bool hasFocus) => Enqueue(InputEvent.Focus(hasFocus));
 
-    public void PushMinimized(bool isMinimized) => queue.Add(new QueuedEvent(EventKind.Minimized, isMinimized ? 1 : 0, 0, default));
+    public void PushMinimized(bool isMinimized) => Enqueue(InputEvent.Minimized(isMinimized));
 
     public bool IsKeyDown(Key key) => keysDown[(int)key];
 
@@ -155,44 +163,56 @@ public sealed class InputSystem : IFrameSystem
 
         // Swap first: whatever a handler pushes now belongs to the next frame.
         (queue, delivering) = (delivering, queue);
+        var frame = runtime.Time.FrameCount;
+        Source?.GetEvents(frame, delivering);
         for (var i = 0; i < delivering.Count; i++)
         {
+            Listener?.OnInputEvent(frame, delivering[i]);
             Apply(delivering[i]);
         }
 
         delivering.Clear();
     }
 
-    private void Apply(in QueuedEvent e)
+    private void Enqueue(in InputEvent e)
+    {
+        // A replay speaks for the devices; nothing else is heard until it is done.
+        if (Source is null)
+        {
+            queue.Add(e);
+        }
+    }
+
+    private void Apply(in InputEvent e)
     {
         switch (e.Kind)
         {
-            case EventKind.Pointer:
-                ApplyPointer(e.Code, (PointerPhase)e.Value, e.Position);
+            case InputEventKind.Pointer:
+                ApplyPointer(e.Code, e.Phase, e.Position);
                 break;
-            case EventKind.Key:
-                SetFlag(keysDown, keysPressed, keysReleased, e.Code, e.Value != 0);
+            case InputEventKind.Key:
+                SetFlag(keysDown, keysPressed, keysReleased, e.Code, e.IsOn);
                 break;
-            case EventKind.GamepadButton:
-                SetFlag(buttonsDown, buttonsPressed, buttonsReleased, e.Code, e.Value != 0);
+            case InputEventKind.GamepadButton:
+                SetFlag(buttonsDown, buttonsPressed, buttonsReleased, e.Code, e.IsOn);
                 break;
-            case EventKind.GamepadAxis:
-                axes[e.Code] = e.Position.X;
+            case InputEventKind.GamepadAxis:
+                axes[e.Code] = e.AxisValue;
                 break;
-            case EventKind.GamepadConnection:
-                GamepadConnected = e.Code != 0;
+            case InputEventKind.GamepadConnection:
+                GamepadConnected = e.IsOn;
                 if (!GamepadConnected)
                 {
                     ReleaseGamepad();
                 }
 
                 break;
-            case EventKind.Focus:
-                focused = e.Code != 0;
+            case InputEventKind.Focus:
+                focused = e.IsOn;
                 UpdatePause();
                 break;
-            case EventKind.Minimized:
-                minimized = e.Code != 0;
+            case InputEventKind.Minimized:
+                minimized = e.IsOn;
                 UpdatePause();
                 break;
         }
@@ -318,19 +338,6 @@ public sealed class InputSystem : IFrameSystem
 
         return -1;
     }
-
-    private enum EventKind
-    {
-        Pointer,
-        Key,
-        GamepadButton,
-        GamepadAxis,
-        GamepadConnection,
-        Focus,
-        Minimized,
-    }
-
-    private readonly record struct QueuedEvent(EventKind Kind, int Code, int Value, Vec2 Position);
 
     private readonly record struct PointerSlot(int Id, Vec2 Position);
 }

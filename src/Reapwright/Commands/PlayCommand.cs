@@ -73,6 +73,7 @@ public static class PlayCommand
                 }
             }
         });
+        RecordingOptions.AddTo(root);
         root.SetAction(Run);
         return root;
     }
@@ -100,8 +101,17 @@ public static class PlayCommand
             Scene = scene,
             ScreenshotPath = parse.GetValue(Screenshot),
         };
-        var runtime = new Runtime(new RuntimeOptions { CatchExceptions = true, DataDirectory = options.DataDirectory, Seed = parse.GetValue(Seed) });
+        using var input = InputSession.Open(parse.GetValue(RecordingOptions.Record), parse.GetValue(RecordingOptions.Replay), parse.GetValue(Seed), options.DataDirectory, out var problem);
+        if (input is null)
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
+
+        options = options with { Input = input };
+        var runtime = new Runtime(new RuntimeOptions { CatchExceptions = true, DataDirectory = options.DataDirectory, Seed = input.Seed, Clock = input.Clock });
         runtime.MakeCurrent();
+        input.Attach(runtime);
         runtime.Log.AddSink(new TextWriterLogSink(Console.Out));
         if (parse.GetValue(Quality) is { } quality)
         {

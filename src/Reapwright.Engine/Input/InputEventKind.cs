@@ -1,0 +1,13 @@
+namespace Reapwright.Engine.Input;
+
+/// <summary>What an <see cref="InputEvent"/> reports.</summary>
+public enum InputEventKind
+{
+    Pointer,
+    Key,
+    GamepadButton,
+    GamepadAxis,
+    GamepadConnection,
+    Focus,
+    Minimized,
+}

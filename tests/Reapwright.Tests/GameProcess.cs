@@ -1,0 +1,29 @@
+using System.Diagnostics;
+
+namespace Reapwright.Tests;
+
+/// <summary>Runs the built game as its own process, for what only a whole run shows: exit codes and what it prints.</summary>
+public static class GameProcess
+{
+    public static (int ExitCode, string Output, string Error) Run(params string[] arguments)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+        var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Reapwright.dll"));
+        foreach (var a in arguments)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(5)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The game did not finish.");
+        }
+
+        return (process.ExitCode, output.Result, error.Result);
+    }
+}

@@ -1,0 +1,55 @@
+namespace Reapwright.Tests;
+
+/// <summary>--record and --replay from the command line: a run written down, played back, and recordings that cannot be.</summary>
+public sealed class RecordingCommandTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("reapwright-recording-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Theory]
+    [InlineData("reapwright-input 1\n4 key Spcae down\n", "line 2: unknown key 'Spcae'")]
+    [InlineData("a shopping list\n", "line 1: not an input recording")]
+    [InlineData(null, "cannot be read")]
+    public void A_recording_that_cannot_be_replayed_gives_one_line_and_exit_code_1(string? text, string expected)
+    {
+        var file = Path.Combine(folder, "bad.rec");
+        if (text is not null)
+        {
+            File.WriteAllText(file, text);
+        }
+
+        var (exit, output, error) = GameProcess.Run("--headless", "--scene", "Sample", "--replay", file, "--data-dir", folder);
+
+        Assert.Equal(1, exit);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(expected, line, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", output + error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_recorded_run_replays_with_its_own_seed_and_refuses_another()
+    {
+        var file = Path.Combine(folder, "run.rec");
+        Assert.Equal(0, GameProcess.Run("--headless", "--scene", "Sample", "--frames", "20", "--record", file, "--data-dir", folder).ExitCode);
+        var lines = File.ReadAllLines(file);
+        Assert.Equal("reapwright-input 1", lines[0]);
+        Assert.StartsWith("seed ", lines[1], StringComparison.Ordinal);
+        Assert.Equal("20 end", lines[^1]);
+
+        Assert.Equal(0, GameProcess.Run("--headless", "--scene", "Sample", "--replay", file, "--data-dir", folder).ExitCode);
+        var other = int.Parse(lines[1]["seed ".Length..], System.Globalization.CultureInfo.InvariantCulture) ^ 1;
+        var (exit, _, error) = GameProcess.Run("--headless", "--scene", "Sample", "--replay", file, "--seed", $"{other}", "--data-dir", folder);
+        Assert.Equal(1, exit);
+        Assert.Contains("was made with --seed", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Recording_and_replaying_at_once_is_refused()
+    {
+        var (exit, _, error) = GameProcess.Run("--headless", "--record", "a.rec", "--replay", "b.rec");
+
+        Assert.Equal(1, exit);
+        Assert.Contains("--record and --replay cannot be used together", error, StringComparison.Ordinal);
+    }
+}
