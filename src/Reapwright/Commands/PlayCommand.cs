@@ -2,6 +2,7 @@ using System.CommandLine;
 using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Services;
+using Reapwright.Game.World;
 
 namespace Reapwright.Commands;
 
@@ -29,6 +30,11 @@ public static class PlayCommand
 
     public static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save the last frame as a PNG file (needs the window)." };
 
+    public static readonly Option<bool> DebugFields = new("--debug-fields")
+    {
+        Description = "Draw each crop field's outline and a circle of its crop spacing around every crop position.",
+    };
+
     public static readonly Option<int?> Quality = new("--quality") { Description = "Start at graphics quality 0 (fastest), 1 or 2 (finest)." };
 
     public static RootCommand Create()
@@ -42,6 +48,7 @@ public static class PlayCommand
             Screenshot,
             Seed,
             Quality,
+            DebugFields,
         };
         root.Validators.Add(result =>
         {
@@ -127,6 +134,11 @@ public static class PlayCommand
             Console.Error.WriteLine($"The scene '{options.Scene}' cannot be loaded:{Environment.NewLine}{e.Message}");
             runtime.Shutdown();
             return 1;
+        }
+
+        if (parse.GetValue(DebugFields))
+        {
+            FieldDebugView.Attach(runtime);
         }
 
         return options.Headless ? HeadlessHost.Run(runtime, options.Frames) : WindowHost.Run(runtime, options);

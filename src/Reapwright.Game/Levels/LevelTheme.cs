@@ -1,0 +1,34 @@
+using Reapwright.Engine.Core;
+using Reapwright.Engine.Rendering;
+
+namespace Reapwright.Game.Levels;
+
+/// <summary>
+/// A level's sky and light. The camera and the sun live in the main scene, so each level recolours
+/// them when it loads; the next level's theme replaces this one.
+/// </summary>
+public class LevelTheme : Component
+{
+    public Color skyColor = new(0.55f, 0.78f, 0.95f);
+    public Color sunColor = new(1f, 0.97f, 0.9f);
+    public Color ambientColor = new(0.45f, 0.5f, 0.58f);
+    public float sunIntensity = 1f;
+
+    protected override void OnCreate() => Apply();
+
+    /// <summary>Recolours the main camera's clear colour and the first sun; what is missing is skipped.</summary>
+    public void Apply()
+    {
+        if (Camera.Main(Runtime) is { } camera)
+        {
+            camera.ClearColor = skyColor;
+        }
+
+        if (Runtime.FindFirst<DirectionalLight>() is { } sun)
+        {
+            sun.Color = sunColor;
+            sun.AmbientColor = ambientColor;
+            sun.Intensity = sunIntensity;
+        }
+    }
+}

@@ -1,0 +1,253 @@
+namespace Reapwright.Game.World;
+
+/// <summary>
+/// Poisson-disc sampling of a field's area: grows points outwards from the area's middle, each new
+/// one between one and two spacings from an existing one and never closer than one spacing to any,
+/// until no point can take a further neighbour. Each point gets up to a fixed number of attempts
+/// before it is given up.
+/// </summary>
+/// <remarks>
+/// Points are filed in a grid of cells no wider than a spacing over √2, so a cell holds at most one
+/// point. A candidate is kept when its cell, with the coordinates truncated towards zero, lies in
+/// the region's grid, so a point up to a cell below 0 is kept; such a point is filed in a cell of
+/// its own, in a margin before the region's first row and column. (Filed in cell 0 it would share
+/// that cell with a point just above 0, one would overwrite the other, and a later point could then
+/// stand closer than the spacing to the forgotten one.)
+/// <para>
+/// Every candidate tried around a centre lies within two spacings of it, so only points within
+/// three spacings of the centre can be too close to one. Those are gathered from the grid once per
+/// centre, and each attempt tests against them alone, all at once in vector lanes.
+/// </para>
+/// </remarks>
+public sealed class FieldPointSampler
+{
+    /// <summary>Attempts per active point before it is given up, when the caller names none.</summary>
+    public const int DefaultSamplesBeforeRejection = 1000;
+
+    private const float FarOff = 1e18f;
+    private const int DirectionSteps = 1024;
+
+    private static readonly Vec2[] Directions = BuildDirections();
+
+    private int[] grid = [];
+    private Vec2[] points = [];
+
+    // The points near the current centre, as columns padded to whole vectors with far-off points.
+    private float[] nearX = new float[64];
+    private float[] nearY = new float[64];
+    private readonly List<Vec2> active = [];
+
+    /// <summary>
+    /// The sampled points of <paramref name="layout"/>, drawn from a generator seeded with
+    /// <paramref name="seed"/>, padded or trimmed to the crop count when the layout forces it.
+    /// Throws <see cref="ArgumentException"/> for a layout that cannot be sampled
+    /// (<see cref="FieldLayout.Problem"/>).
+    /// </summary>
+    public List<Vec2> Generate(in FieldLayout layout, int seed, int numSamplesBeforeRejection = DefaultSamplesBeforeRejection)
+    {
+        if (layout.Problem() is { } problem)
+        {
+            throw new ArgumentException($"The field cannot be sampled: {problem}.", nameof(layout));
+        }
+
+        var random = new FieldRandom(seed);
+        var count = Sample(layout, ref random, numSamplesBeforeRejection);
+        var result = new List<Vec2>(Math.Max(count, layout.ForceCropNumber ? layout.CropCount : 0));
+        for (var i = 0; i < count; i++)
+        {
+            result.Add(points[i]);
+        }
+
+        if (layout.ForceCropNumber)
+        {
+            Force(result, layout, ref random);
+        }
+
+        return result;
+    }
+
+    private int Sample(in FieldLayout layout, ref FieldRandom random, int attempts)
+    {
+        var region = layout.RegionSize;
+        var radius = layout.MinDiameter;
+        var cellSize = layout.CellSize;
+        var columns = (int)MathF.Ceiling(region.X / cellSize);
+        var rows = (int)MathF.Ceiling(region.Y / cellSize);
+        var gridColumns = columns + 1;
+        var gridRows = rows + 1;
+        var cells = gridColumns * gridRows;
+        if (grid.Length < cells)
+        {
+            grid = new int[cells];
+        }
+        else
+        {
+            Array.Clear(grid, 0, cells);
+        }
+
+        var count = 0;
+        active.Clear();
+
+        // The seed only starts the growth; it is never a point of the result.
+        active.Add(new Vec2(region.X * 0.5f, layout.CutAtLength + ((region.Y - layout.CutAtLength) * 0.5f)));
+        var radiusSquared = radius * radius;
+        while (active.Count > 0)
+        {
+            var k = random.Index(active.Count);
+            var centre = active[k];
+            var nearCount = GatherNear(centre, 3f * radius, cellSize, gridColumns, gridRows);
+            var placed = false;
+            for (var attempt = 0; attempt < attempts; attempt++)
+            {
+                var (turn, reach) = random.Pair();
+                var direction = Direction(turn);
+                var distance = radius + (radius * reach);
+                var candidate = centre + (direction * distance);
+                if (!IsSpaced(candidate, radiusSquared, nearCount) || !layout.InArea(candidate))
+                {
+                    continue;
+                }
+
+                // Truncation towards zero: a point less than a cell below 0 still lands in cell 0.
+                var cx = (int)(candidate.X / cellSize);
+                var cy = (int)(candidate.Y / cellSize);
+                if (cx < 0 || cx >= columns || cy < 0 || cy >= rows)
+                {
+                    continue;
+                }
+
+                if (count == points.Length)
+                {
+                    Array.Resize(ref points, Math.Max(64, count * 2));
+                }
+
+                points[count++] = candidate;
+                active.Add(candidate);
+                grid[(GridCell(candidate.Y, cellSize) * gridColumns) + GridCell(candidate.X, cellSize)] = count;
+                placed = true;
+                break;
+            }
+
+            if (!placed)
+            {
+                active.RemoveAt(k);
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>No point lies strictly closer than the spacing; exactly one spacing away is fine.</summary>
+    private bool IsSpaced(Vec2 candidate, float radiusSquared, int nearCount)
+    {
+        // All near points at once, without an early exit: which one rejects a candidate is random,
+        // and a branch on it would be mispredicted far more often than the sums cost.
+        var x = new Vector<float>(candidate.X);
+        var y = new Vector<float>(candidate.Y);
+        var limit = new Vector<float>(radiusSquared);
+        var tooClose = Vector<int>.Zero;
+        for (var i = 0; i < nearCount; i += Vector<float>.Count)
+        {
+            var dx = new Vector<float>(nearX, i) - x;
+            var dy = new Vector<float>(nearY, i) - y;
+            tooClose |= Vector.LessThan((dx * dx) + (dy * dy), limit);
+        }
+
+        return tooClose == Vector<int>.Zero;
+    }
+
+    /// <summary>Collects the points within <paramref name="reach"/> of <paramref name="centre"/>; returns their padded count.</summary>
+    private int GatherNear(Vec2 centre, float reach, float cellSize, int gridColumns, int gridRows)
+    {
+        var span = (int)MathF.Ceiling(reach / cellSize);
+        var cx = GridCell(centre.X, cellSize);
+        var cy = GridCell(centre.Y, cellSize);
+        var x0 = Math.Max(0, cx - span);
+        var x1 = Math.Min(cx + span, gridColumns - 1);
+        var y0 = Math.Max(0, cy - span);
+        var y1 = Math.Min(cy + span, gridRows - 1);
+
+        // A little slack: gathering one point too many costs nothing, missing one would be a fault.
+        var reachSquared = reach * reach * 1.001f;
+        var count = 0;
+        for (var y = y0; y <= y1; y++)
+        {
+            var row = y * gridColumns;
+            for (var x = x0; x <= x1; x++)
+            {
+                var v = grid[row + x];
+                if (v == 0 || Vec2.DistanceSquared(points[v - 1], centre) > reachSquared)
+                {
+                    continue;
+                }
+
+                if (count + Vector<float>.Count > nearX.Length)
+                {
+                    Array.Resize(ref nearX, nearX.Length * 2);
+                    Array.Resize(ref nearY, nearY.Length * 2);
+                }
+
+                nearX[count] = points[v - 1].X;
+                nearY[count] = points[v - 1].Y;
+                count++;
+            }
+        }
+
+        // Padding points so far off that no candidate is ever too close to them.
+        var padded = count;
+        while (padded % Vector<float>.Count != 0)
+        {
+            nearX[padded] = FarOff;
+            nearY[padded] = FarOff;
+            padded++;
+        }
+
+        return padded;
+    }
+
+    /// <summary>
+    /// (sin a, cos a) for the angle a = <paramref name="turn"/> × 2π: the nearest table step below
+    /// it, turned on by the small remainder (to within 1e-7), far cheaper than the trigonometry.
+    /// </summary>
+    private static Vec2 Direction(float turn)
+    {
+        var steps = turn * DirectionSteps;
+        var step = (int)steps;
+        var rest = (steps - step) * (MathF.Tau / DirectionSteps);
+        var cosRest = 1f - (rest * rest * 0.5f);
+        var from = Directions[step & (DirectionSteps - 1)];
+        return new Vec2((from.X * cosRest) + (from.Y * rest), (from.Y * cosRest) - (from.X * rest));
+    }
+
+    private static Vec2[] BuildDirections()
+    {
+        var table = new Vec2[DirectionSteps];
+        for (var i = 0; i < table.Length; i++)
+        {
+            var angle = i * (2.0 * Math.PI / DirectionSteps);
+            table[i] = new Vec2((float)Math.Sin(angle), (float)Math.Cos(angle));
+        }
+
+        return table;
+    }
+
+    /// <summary>The margin-shifted grid cell of a coordinate: one cell per cell width, the margin at 0.</summary>
+    private static int GridCell(float coordinate, float cellSize) => (int)MathF.Floor(coordinate / cellSize) + 1;
+
+    private static void Force(List<Vec2> result, in FieldLayout layout, ref FieldRandom random)
+    {
+        // Padding ignores the area and the spacing: it only makes up the number.
+        while (result.Count < layout.CropCount)
+        {
+            var x = random.Value() * layout.RegionSize.X;
+            var y = random.Value() * layout.RegionSize.Y;
+            result.Add(new Vec2(x, y));
+        }
+
+        // The last point survives while two or more remain; a negative count stops at an empty list.
+        while (result.Count > layout.CropCount && result.Count > 0)
+        {
+            result.RemoveAt(random.Index(result.Count - 1));
+        }
+    }
+}

@@ -1,0 +1,152 @@
+using Reapwright.Engine.Core;
+using Reapwright.Engine.Particles;
+using Reapwright.Engine.Physics;
+using Reapwright.Engine.Routines;
+using Reapwright.Engine.Tweening;
+using Reapwright.Framework.Context;
+using Reapwright.Framework.Manager;
+using Reapwright.Framework.Presentation;
+using Reapwright.Framework.States;
+using Reapwright.Game.Flow;
+
+namespace Reapwright.Game.World;
+
+/// <summary>
+/// The level's way out, closed by a blocker. When the level is complete it plays a short show
+/// (the view visits two showcase cameras, a burst, the blocker goes) and its trigger goes live:
+/// the farmer walking in ends the level.
+/// </summary>
+public class LevelExit : Component, ITriggerHandler
+{
+    public const string RoutineName = "ShowExitRoutine";
+    public const string PlayerTag = "Player";
+
+    /// <summary>Showcase cameras of the rig, visited in turn, and the camera the show returns to.</summary>
+    public const int FirstShowcaseCamera = 4;
+    public const int SecondShowcaseCamera = 5;
+    public const int ReturnCamera = 2;
+
+    public SceneObject? blocker;
+
+    /// <summary>The opening burst; its object is expected to be authored inactive.</summary>
+    public ParticleEffect? particles;
+
+    /// <summary>The exit's trigger, expected to be authored disabled; taken from this object at start.</summary>
+    public Collider? collider;
+
+    public bool routinePlayed;
+
+    private readonly Action<GameContextProperty> onCompletionChanged;
+    private GameContextProperty? completion;
+
+    // True from the first showcase blend until the show hands the view back.
+    private bool showingCameras;
+
+    public LevelExit()
+    {
+        onCompletionChanged = OnCompletionChanged;
+    }
+
+    protected override void OnStart()
+    {
+        collider = GetComponent<Collider>();
+        completion = GameManagerBase.For(Runtime)?.Context?.GetProperty(GamePropertyIds.Completion);
+        if (completion is not null)
+        {
+            completion.OnPropertyChanged += onCompletionChanged;
+        }
+    }
+
+    /// <summary>
+    /// Leaving mid-show (the level unloading, the exit switched off) must not leave the view on a
+    /// showcase camera: the next level would be seen through it.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        if (!showingCameras)
+        {
+            return;
+        }
+
+        showingCameras = false;
+        if (CameraController.For(Runtime) is { } cameras)
+        {
+            if (cameras.cmMixCam is { } mixer)
+            {
+                TweenManager.Of(Runtime).Kill(mixer);
+            }
+
+            cameras.SetCamera(0, 0f);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (completion is not null && GameManagerBase.For(Runtime)?.Context is not null)
+        {
+            completion.OnPropertyChanged -= onCompletionChanged;
+        }
+
+        completion = null;
+    }
+
+    /// <summary>Opens the exit; later calls do nothing. The trigger is live at once, before the show has played.</summary>
+    public void ShowExitSequence()
+    {
+        if (routinePlayed)
+        {
+            return;
+        }
+
+        if (collider is not null)
+        {
+            collider.Enabled = true;
+        }
+
+        routinePlayed = true;
+        StopRoutine(RoutineName);
+        StartRoutine(RoutineName, ShowExitRoutine());
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (Guard.NotNull(other).SceneObject.CompareTag(PlayerTag))
+        {
+            GameManagerBase.For(Runtime)?.SetGameState(ReservedStatesIndexes.Menu);
+        }
+    }
+
+    public void OnTriggerStay(Collider other)
+    {
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
+    }
+
+    private void OnCompletionChanged(GameContextProperty property)
+    {
+        // Exactly complete: a completion of 0.99… does not open the exit.
+        if (property.Value.TryGetFloat(out var value) && value == 1f)
+        {
+            ShowExitSequence();
+        }
+    }
+
+    private IEnumerator<object?> ShowExitRoutine()
+    {
+        yield return Wait.Seconds(0.5f);
+        var cameras = CameraController.For(Runtime);
+        showingCameras = true;
+        cameras?.SetCamera(FirstShowcaseCamera, 1f);
+        yield return Wait.Seconds(1f);
+        cameras?.SetCamera(SecondShowcaseCamera, 2f);
+        yield return Wait.Seconds(2f);
+        particles?.SceneObject.SetActive(true);
+        yield return Wait.Seconds(0.25f);
+        blocker?.SetActive(false);
+        yield return Wait.Seconds(1f);
+        cameras?.SetCamera(ReturnCamera, 2f);
+        showingCameras = false;
+    }
+}
