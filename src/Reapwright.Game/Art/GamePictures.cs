@@ -19,6 +19,9 @@ public sealed class GamePictures : ISpriteSource
     public const string Carrot = "Carrot";
     public const string Pumpkin = "Pumpkin";
 
+    /// <summary>Crops in general (the bag's read-out): the same picture as wheat.</summary>
+    public const string Crop = "Crop";
+
     public void RegisterSprites(SpriteRegistry registry)
     {
         ArgumentNullException.ThrowIfNull(registry);
@@ -30,5 +33,6 @@ public sealed class GamePictures : ISpriteSource
         registry.Register(Corn, static () => new Sprite(CropIcons.Corn()));
         registry.Register(Carrot, static () => new Sprite(CropIcons.Carrot()));
         registry.Register(Pumpkin, static () => new Sprite(CropIcons.Pumpkin()));
+        registry.Register(Crop, () => registry.Get(Wheat));
     }
 }

@@ -7,7 +7,7 @@ namespace Reapwright.Game.Tests.Art;
 public sealed class GamePicturesTests
 {
     private static readonly string[] CropKinds = [GamePictures.Wheat, GamePictures.Corn, GamePictures.Carrot, GamePictures.Pumpkin];
-    private static readonly string[] All = [GamePictures.Coin, GamePictures.Store, GamePictures.Upgrade, GamePictures.Exit, .. CropKinds];
+    private static readonly string[] All = [GamePictures.Coin, GamePictures.Store, GamePictures.Upgrade, GamePictures.Exit, .. CropKinds, GamePictures.Crop];
 
     private readonly SpriteRegistry pictures = SpriteRegistry.Of(new TestWorld().Runtime);
 
@@ -21,7 +21,7 @@ public sealed class GamePicturesTests
         var image = sprite.Image;
         var alphas = Enumerable.Range(0, image.Width * image.Height).Select(i => image.Pixels[(i * 4) + 3]).ToArray();
 
-        Assert.Equal(name, sprite.Name);
+        Assert.Equal(name == GamePictures.Crop ? GamePictures.Wheat : name, sprite.Name);
         Assert.Equal(0, image.GetPixel(0, 0).A);
         Assert.Contains(alphas, a => a == 255);
         Assert.True(alphas.Count(a => a is > 0 and < 255) > image.Width / 2, "edges are anti-aliased");
