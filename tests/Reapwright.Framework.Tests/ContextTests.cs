@@ -288,4 +288,21 @@ public class ContextTests
         Assert.True(definition.Value.IsEmpty);
         Assert.Equal(0, calls);
     }
+
+
+    [Fact]
+    public void A_clone_is_parsed_and_shares_no_listeners()
+    {
+        var definition = new GameContextPropertyBase("Lives", ValueType.Int, "3", persistent: true);
+        var told = 0;
+        definition.OnPropertyChanged += _ => told++;
+
+        var copy = definition.Clone();
+        copy.SetValue(5);
+
+        Assert.True(copy.Value.TryGetInt(out var lives));
+        Assert.Equal((5, "Lives", true, 0), (lives, copy.Id, copy.Persistent, told));
+        Assert.True(definition.Clone().Value.TryGetInt(out var fresh));
+        Assert.Equal(3, fresh);
+    }
 }

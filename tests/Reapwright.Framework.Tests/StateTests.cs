@@ -253,6 +253,23 @@ public class StateBindingTests
     }
 
     [Fact]
+    public void Each_binding_registers_both_its_events_with_its_own_priority()
+    {
+        var world = new TestWorld();
+        var states = TestWorld.StandardStates();
+        world.AddManager(states);
+        var log = new List<string>();
+        Binding(world, 1, 5, log, "late");
+        Binding(world, 1, -5, log, "early");
+        Binding(world, 1, 0, log, "middle");
+
+        states.GetState(1)!.InvokeStateEnter();
+        states.GetState(1)!.InvokeStateExit();
+
+        Assert.Equal(["enter early", "enter middle", "enter late", "exit early", "exit middle", "exit late"], log);
+    }
+
+    [Fact]
     public void A_binding_to_a_missing_state_logs_the_error_and_stays_inert()
     {
         var world = new TestWorld();

@@ -188,6 +188,37 @@ public class PoolingTests
     }
 
     [Fact]
+    public void The_auto_disable_waits_in_game_time_which_a_time_scale_slows()
+    {
+        using var folder = Folder();
+        var world = folder.World;
+        world.Runtime.Time.TimeScale = 0.5f;
+
+        var element = GlobalPool.Of(world.Runtime).GetElement<PoolableAutoDisable>(folder["Puff"], Vec3.Zero, Quat.Identity)!;
+        world.Step(300);
+        Assert.True(element.IsActive);
+        world.Step(302);
+        Assert.False(element.IsActive);
+    }
+
+    [Fact]
+    public void The_oldest_free_element_is_reused_first_not_the_last_one_handed_back()
+    {
+        using var folder = Folder();
+        var pool = GlobalPool.Of(folder.World.Runtime);
+        var crop = folder["Crop"];
+        var a = pool.GetElement<RecordingPoolable>(crop, Vec3.Zero, Quat.Identity)!;
+        _ = pool.GetElement<RecordingPoolable>(crop, Vec3.Zero, Quat.Identity)!;
+        var c = pool.GetElement<RecordingPoolable>(crop, Vec3.Zero, Quat.Identity)!;
+
+        c.IsActive = false;
+        a.IsActive = false;
+
+        Assert.Same(a, pool.GetElement<RecordingPoolable>(crop, Vec3.Zero, Quat.Identity));
+        Assert.Same(c, pool.GetElement<RecordingPoolable>(crop, Vec3.Zero, Quat.Identity));
+    }
+
+    [Fact]
     public void A_stopped_effect_hands_back_its_parent_element_or_itself_and_never_destroys_it()
     {
         using var folder = Folder();

@@ -42,6 +42,8 @@ public class SaveDataTests
 
         SaveData.LoadCropData();
         var records = SaveData.GetAllCropData();
+        // The duplicate corn record keeps the first one's place and the later one's quantity.
+        Assert.Equal(("corn", 6), (records[0].baseCropId, records[0].quantity));
         SaveData.SetCropData("corn", 1, 0);
         SaveData.SetCropData("wheat", 3, 1);
         SaveData.Save();

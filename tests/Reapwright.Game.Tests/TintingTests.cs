@@ -52,6 +52,25 @@ public class TintingTests
         Assert.Equal(2, MaterialColorCache.Of(world.Runtime).Count);
     }
 
+    [Theory]
+    [InlineData("Lit HSLA", true)]
+    [InlineData("HSLA", true)]
+    [InlineData("Lit hsla", false)]
+    [InlineData("Lit Hsla", false)]
+    [InlineData("Lit", false)]
+    public void Only_shader_names_holding_the_marker_in_capitals_are_tinted(string shader, bool tinted)
+    {
+        var world = new TestWorld();
+        var body = new Material(shader, Color.White);
+        var crop = Crop(world, body, body);
+
+        MaterialColorCache.Of(world.Runtime).SetMaterials(crop, Color.Red);
+
+        var slot = crop.GetComponentInChildren<TestRenderer>()!.SharedMaterials[0]!;
+        Assert.Equal(tinted, !ReferenceEquals(body, slot));
+        Assert.Equal(tinted ? Color.Red : Color.White, slot.Color);
+    }
+
     [Fact]
     public void Only_renderers_on_active_objects_are_tinted_and_a_retint_copies_the_tinted_copy()
     {

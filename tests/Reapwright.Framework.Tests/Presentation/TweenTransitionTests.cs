@@ -68,6 +68,22 @@ public class TweenTransitionTests
     }
 
     [Fact]
+    public void Starting_again_replaces_the_completion_hooks_rather_than_adding_more()
+    {
+        // Hooks added on every start would count the short tween twice and call back at 0.2 s.
+        var (runtime, transition, _) = Rig(false, 0.2f, 0.4f);
+        var calls = 0;
+        transition.StartTransitionShow(null);
+
+        transition.StartTransitionShow(() => calls++);
+        Step(runtime, 6);
+        Assert.Equal(0, calls);
+        Step(runtime, 4);
+
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
     public void A_new_start_drops_the_pending_callback()
     {
         var (runtime, transition, _) = Rig(false, 0.3f);

@@ -112,6 +112,22 @@ public class AutoQualityLevelTests
         Assert.Equal(checks, rig.Checks);
     }
 
+    [Fact]
+    public void A_measurement_that_changes_nothing_still_counts_towards_the_lowest_level()
+    {
+        // Level 1 holds at 52 fps, then 60 fps steps up; with no changes allowed the game settles
+        // on the lowest level computed, which is the 1 of the measurement that changed nothing.
+        var rig = new Rig(stored: 1);
+        rig.Auto.maxChanges = 0;
+
+        rig.RunAt(52f, 4.5f);
+        rig.RunAt(60f, 5f);
+
+        Assert.Equal(["newQuality 2"], rig.Changes);
+        Assert.Equal(1, rig.Level);
+        Assert.Equal(1, rig.Stored);
+    }
+
     [Theory]
     // Steps of 75/4096 s and 83/4096 s add up exactly, so one-second measurements count 55 and 50 frames.
     [InlineData(75f / 4096f)]
