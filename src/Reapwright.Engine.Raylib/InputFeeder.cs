@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Input;
+using Reapwright.Engine.Services;
 using Reapwright.Engine.UI;
 using EngineButton = Reapwright.Engine.Input.GamepadButton;
 using EngineKey = Reapwright.Engine.Input.Key;
@@ -44,6 +45,7 @@ public sealed class InputFeeder
 
     private readonly InputSystem input;
     private readonly Overlay overlay;
+    private readonly WindowMode windowMode;
     private readonly Dictionary<int, Vec2> touches = [];
     private readonly List<int> gone = [];
     private readonly bool[] buttonsDown = new bool[Buttons.Length];
@@ -61,6 +63,7 @@ public sealed class InputFeeder
         ArgumentNullException.ThrowIfNull(runtime);
         input = InputSystem.Of(runtime);
         overlay = Overlay.Of(runtime);
+        windowMode = WindowMode.Of(runtime);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
     }
 
@@ -201,6 +204,12 @@ public sealed class InputFeeder
         }
 
         if (FullscreenKey && Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            windowMode.Fullscreen = !windowMode.Fullscreen;
+        }
+
+        // The settings may have asked for it too: the window follows whoever asked last.
+        if (windowMode.Fullscreen != Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
         {
             Raylib_cs.Raylib.ToggleBorderlessWindowed();
         }

@@ -1,7 +1,10 @@
 using Raylib_cs;
+using Reapwright.Engine.Audio;
 using Reapwright.Engine.Core;
+using Reapwright.Engine.Input;
 using Reapwright.Engine.Rendering;
 using Reapwright.Engine.Services;
+using Reapwright.Engine.Storage;
 using Rl = Raylib_cs.Raylib;
 
 namespace Reapwright.Engine.Raylib;
@@ -21,6 +24,9 @@ public sealed class RaylibHost : IDisposable
     private FontSet? fonts;
     private OverlayDrawer? overlayDrawer;
     private InputFeeder? inputFeeder;
+    private RaylibAudio? audio;
+    private WindowPlacement? placement;
+    private readonly FrameStatsOverlay frameStats = new();
     private int appliedFrameRate = int.MinValue;
 
     public RaylibHost(Runtime runtime, WindowOptions? options = null)
@@ -35,6 +41,9 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>The overlay's drawer, once the window is open; its last frame tells what the overlay drew.</summary>
     public OverlayDrawer? OverlayDrawer => overlayDrawer;
+
+    /// <summary>The F3 frame-statistics read-out.</summary>
+    public FrameStatsOverlay FrameStats => frameStats;
 
     public void AddLayer(IWindowLayer layer) => layers.Add(Guard.NotNull(layer));
 
@@ -81,11 +90,18 @@ public sealed class RaylibHost : IDisposable
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         Rl.SetConfigFlags(options.VSync ? flags | ConfigFlags.VSyncHint : flags);
-        Rl.InitWindow(options.Width, options.Height, options.Title);
+        placement = options.RememberPlacement ? new WindowPlacement(SettingsStore.Of(runtime)) : null;
+        var (width, height) = placement?.Size(options.Width, options.Height) ?? (options.Width, options.Height);
+        Rl.InitWindow(width, height, options.Title);
         if (!Rl.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
         }
+
+        WindowIcon.Apply();
+        placement?.Restore();
+        audio = RaylibAudio.Open(runtime.Log);
+        AudioService.Of(runtime).Backend = audio;
 
         renderer = new RaylibRenderer();
         textures = new TextureCache();
@@ -126,6 +142,12 @@ public sealed class RaylibHost : IDisposable
             layers[i].Draw(runtime);
         }
 
+        if (InputSystem.Of(runtime).WasPressed(Key.F3))
+        {
+            frameStats.Visible = !frameStats.Visible;
+        }
+
+        frameStats.Draw(Rl.GetTime(), Rl.GetFrameTime(), r.LastFrame);
         if (screenshotPath is not null)
         {
             SaveScreenshot(screenshotPath);
@@ -141,10 +163,19 @@ public sealed class RaylibHost : IDisposable
             return;
         }
 
+        placement?.Remember(WindowMode.Of(runtime).Fullscreen);
         foreach (var layer in layers)
         {
             (layer as IDisposable)?.Dispose();
         }
+
+        if (!runtime.IsShutDown)
+        {
+            AudioService.Of(runtime).Backend = SilentAudio.Instance;
+        }
+
+        audio?.Dispose();
+        audio = null;
 
         renderer.Dispose();
         renderer = null;

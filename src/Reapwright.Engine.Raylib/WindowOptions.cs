@@ -25,6 +25,9 @@ public sealed record WindowOptions
     /// <summary>Cap on one frame's step, so a stall (a drag of the window, a breakpoint) does not fling the world ahead.</summary>
     public float MaxFrameSeconds { get; init; } = 0.1f;
 
+    /// <summary>Open at the size and place the window had when it last closed, and remember them on closing.</summary>
+    public bool RememberPlacement { get; init; }
+
     /// <summary>Step the world by this much each frame instead of the measured time (repeatable runs).</summary>
     public float? FixedFrameSeconds { get; init; }
 }

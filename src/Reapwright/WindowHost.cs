@@ -14,6 +14,7 @@ public static class WindowHost
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             FixedFrameSeconds = options.Frames is null && options.Input is not { IsRecordedOrReplayed: true } ? null : HeadlessHost.FrameSeconds,
+            RememberPlacement = options.Frames is null && options.Input is not { IsRecordedOrReplayed: true },
         };
         using var host = new RaylibHost(runtime, window);
         if (options.Input?.Replayer is { } replayer)

@@ -29,10 +29,10 @@ public sealed class GameTime
     /// <summary>Frames begun so far; the first frame is 1.</summary>
     public long FrameCount { get; private set; }
 
-    internal void Advance(float realSeconds)
+    internal void Advance(float realSeconds, bool frozen = false)
     {
         UnscaledDeltaTime = realSeconds;
-        DeltaTime = MathF.Min(realSeconds, MaximumDeltaTime) * TimeScale;
+        DeltaTime = frozen ? 0f : MathF.Min(realSeconds, MaximumDeltaTime) * TimeScale;
         Time += DeltaTime;
         RealTime += realSeconds;
         FrameCount++;

@@ -146,6 +146,14 @@ public sealed partial class Runtime
         services.Clear();
     }
 
+    /// <summary>
+    /// A frozen world stands still for a pause menu: a step still applies scene loads, delivers
+    /// input (so the overlay's buttons work), runs the input systems and carries out destruction,
+    /// but no start hook, physics, update, tween, routine or animation runs and game time does not
+    /// advance. Real time does, so nothing catches up in a burst on thawing except real-time waits.
+    /// </summary>
+    public bool Frozen { get; set; }
+
     /// <summary>Hooks an engine module's work into a phase of every frame, after those registered before it.</summary>
     /// <summary>
     /// Hooks an engine module into a phase. Modules of one phase run by <paramref name="order"/>
@@ -205,10 +213,19 @@ public sealed partial class Runtime
         }
 
         current = this;
-        Time.Advance(realSeconds);
+        Time.Advance(realSeconds, Frozen);
 
         RunSystems(FramePhase.SceneLoads);
         RunSystems(FramePhase.Input);
+        if (Frozen)
+        {
+            RunSystems(FramePhase.Destroy);
+            CurrentPhase = FramePhase.Destroy;
+            RunDestruction();
+            CurrentPhase = null;
+            return;
+        }
+
         CurrentPhase = FramePhase.Start;
         RunStarts();
         RunSystems(FramePhase.Physics);

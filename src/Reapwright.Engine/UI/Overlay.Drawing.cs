@@ -16,6 +16,8 @@ public sealed partial class Overlay
         {
             Emit(canvases[i].SceneObject, list, 1f, isCanvas: true);
         }
+
+        EmitFocusRing(list);
     }
 
     private void Emit(SceneObject obj, OverlayDrawList list, float alpha, bool isCanvas)

@@ -58,6 +58,8 @@ public sealed partial class Overlay
             Release(id, stale.Position, cancelled: true);
         }
 
+        // Pointing hides the keyboard's focus ring until a key is used again.
+        focusVisible = false;
         var route = spareRoutes.Count > 0 ? spareRoutes.Pop() : new PointerRoute();
         route.Id = id;
         route.Position = position;

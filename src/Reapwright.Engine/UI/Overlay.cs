@@ -20,6 +20,9 @@ public sealed partial class Overlay : IPointerEventSink
     {
         this.runtime = runtime;
         InputSystem.Of(runtime).AddPointerSink(this);
+
+        // After the input system in the same phase, so the focus keys of this frame are seen.
+        runtime.AddSystem(FramePhase.Input, this);
     }
 
     public static Overlay Of(Runtime runtime) => Guard.NotNull(runtime).GetService(static r => new Overlay(r));
@@ -42,6 +45,9 @@ public sealed partial class Overlay : IPointerEventSink
         set => textMeasurer = Guard.NotNull(value);
     }
 
+    /// <summary>Told of every click of any button, after its own listeners: one place for a click sound.</summary>
+    public event Action<OverlayButton>? ButtonClicked;
+
     /// <summary>The enabled canvases from the bottom one to the top one, as of the last layout.</summary>
     public IReadOnlyList<ScreenCanvas> Canvases => canvases;
 
@@ -57,6 +63,18 @@ public sealed partial class Overlay : IPointerEventSink
             var canvas = canvases[i];
             canvas.ApplyScreen(screenSize);
             LayoutTree(canvas.SceneObject);
+        }
+    }
+
+    internal void NotifyClicked(OverlayButton button)
+    {
+        try
+        {
+            ButtonClicked?.Invoke(button);
+        }
+        catch (Exception e)
+        {
+            runtime.ReportException(e, button);
         }
     }
 

@@ -109,22 +109,23 @@ public sealed class OverlayButton : Component, IPointerPressHandler, IPointerDra
             Runtime.ReportException(e, this);
         }
 
-        if (Clicked is not { } listeners)
+        if (Clicked is { } listeners)
         {
-            return;
+            if (listeners.HasSingleTarget)
+            {
+                Invoke(listeners);
+            }
+            else
+            {
+                // Every listener runs even if one fails, as with any other event of the world.
+                foreach (var listener in listeners.GetInvocationList())
+                {
+                    Invoke((Action)listener);
+                }
+            }
         }
 
-        if (listeners.HasSingleTarget)
-        {
-            Invoke(listeners);
-            return;
-        }
-
-        // Every listener runs even if one fails, as with any other event of the world.
-        foreach (var listener in listeners.GetInvocationList())
-        {
-            Invoke((Action)listener);
-        }
+        Overlay.Of(Runtime).NotifyClicked(this);
     }
 
     private void Invoke(Action listener)

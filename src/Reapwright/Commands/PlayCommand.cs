@@ -2,6 +2,7 @@ using System.CommandLine;
 using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Services;
+using Reapwright.Game.Desktop;
 using Reapwright.Game.World;
 
 namespace Reapwright.Commands;
@@ -128,6 +129,7 @@ public static class PlayCommand
         try
         {
             SceneCatalog.Load(runtime, options.Scene);
+            DesktopShell.Install(runtime);
         }
         catch (ContentException e)
         {

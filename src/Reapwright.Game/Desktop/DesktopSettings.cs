@@ -1,0 +1,138 @@
+using Reapwright.Engine.Audio;
+using Reapwright.Engine.Core;
+using Reapwright.Engine.Services;
+using Reapwright.Engine.Storage;
+using Reapwright.Game.Flow;
+
+namespace Reapwright.Game.Desktop;
+
+/// <summary>
+/// Holds the player's settings and puts each into effect the moment it changes: volumes on the
+/// world's audio, haptics on or off, the window's full screen, and the graphics quality. A fixed
+/// quality level switches the adaptive quality off and holds the level against it; Auto gives the
+/// level back to it, starting from the level it last chose.
+/// </summary>
+public sealed class DesktopSettings : Component
+{
+    private Action<int>? onQualityChanged;
+    private Action<bool>? onWindowModeChanged;
+    private AutoQualityLevel? adaptive;
+    private bool applying;
+
+    public GameSettings Current { get; private set; } = GameSettings.Defaults;
+
+    /// <summary>Told after every change, with the new settings.</summary>
+    public event Action<GameSettings>? Changed;
+
+    private SettingsStore Store => SettingsStore.Of(Runtime);
+
+    private QualitySettings Quality => ApplicationServices.Of(Runtime).Quality;
+
+    /// <summary>Stores and applies <paramref name="next"/>; the store makes it durable at its next save.</summary>
+    public void Change(GameSettings next)
+    {
+        Guard.NotNull(next);
+        if (next == Current)
+        {
+            return;
+        }
+
+        Current = next;
+        next.Write(Store);
+        Apply();
+        Changed?.Invoke(next);
+    }
+
+    protected override void OnCreate()
+    {
+        Current = GameSettings.Read(Store, Runtime.Log);
+        var services = ApplicationServices.Of(Runtime);
+        if (services.Haptics is not CameraShakeHaptics)
+        {
+            services.Haptics = new CameraShakeHaptics(Runtime);
+        }
+
+        onQualityChanged = OnQualityChanged;
+        onWindowModeChanged = OnWindowModeChanged;
+        Quality.Changed += onQualityChanged;
+        WindowMode.Of(Runtime).Changed += onWindowModeChanged;
+        Apply();
+    }
+
+    protected override void OnDestroy()
+    {
+        Quality.Changed -= onQualityChanged;
+        WindowMode.Of(Runtime).Changed -= onWindowModeChanged;
+    }
+
+    private void Apply()
+    {
+        applying = true;
+        try
+        {
+            var audio = AudioService.Of(Runtime);
+            audio.SoundVolume = Current.SoundVolume;
+            audio.MusicVolume = Current.MusicVolume;
+            if (ApplicationServices.Of(Runtime).Haptics is CameraShakeHaptics haptics)
+            {
+                haptics.Enabled = Current.Haptics;
+            }
+
+            WindowMode.Of(Runtime).Fullscreen = Current.Fullscreen;
+            ApplyQuality();
+        }
+        finally
+        {
+            applying = false;
+        }
+    }
+
+    private void ApplyQuality()
+    {
+        adaptive ??= Runtime.FindFirst<AutoQualityLevel>();
+        if (Current.Quality == GameSettings.AutoQuality)
+        {
+            if (adaptive is { IsAlive: true, Enabled: false })
+            {
+                adaptive.Enabled = true;
+                Quality.Level = SaveDataService.Of(Runtime).GetInt(SaveKeys.QualityLevel, Quality.Level);
+            }
+
+            return;
+        }
+
+        if (adaptive is { IsAlive: true })
+        {
+            adaptive.StopAllRoutines();
+            adaptive.Enabled = false;
+        }
+
+        Quality.Level = Current.Quality;
+    }
+
+    // The adaptive quality starts (and may measure) after this was applied; a fixed choice wins.
+    private void OnQualityChanged(int level)
+    {
+        if (!applying && Current.Quality != GameSettings.AutoQuality && level != Current.Quality)
+        {
+            applying = true;
+            try
+            {
+                ApplyQuality();
+            }
+            finally
+            {
+                applying = false;
+            }
+        }
+    }
+
+    // F11 flips the window; the setting follows, so the next run opens the same way.
+    private void OnWindowModeChanged(bool fullscreen)
+    {
+        if (!applying && fullscreen != Current.Fullscreen)
+        {
+            Change(Current with { Fullscreen = fullscreen });
+        }
+    }
+}

@@ -1,0 +1,31 @@
+using Reapwright.Engine.Core;
+
+namespace Reapwright.Game.Desktop;
+
+/// <summary>
+/// What the desktop game adds around any scene: the settings, the pause menu, the sounds and the
+/// first-run tips, on one object that outlives scene loads.
+/// </summary>
+public static class DesktopShell
+{
+    public const string ObjectName = "Desktop";
+
+    /// <summary>Adds the desktop object to the world once; later calls return the same object.</summary>
+    public static SceneObject Install(Runtime runtime)
+    {
+        Guard.NotNull(runtime);
+        var scene = runtime.PersistentScene;
+        for (var i = 0; i < scene.RootObjects.Count; i++)
+        {
+            if (scene.RootObjects[i].Name == ObjectName && scene.RootObjects[i].GetComponent<PauseMenu>() is not null)
+            {
+                return scene.RootObjects[i];
+            }
+        }
+
+        var desktop = scene.CreateObject(ObjectName);
+        desktop.AddComponent<DesktopSettings>();
+        desktop.AddComponent<PauseMenu>();
+        return desktop;
+    }
+}
