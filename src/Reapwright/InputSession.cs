@@ -35,19 +35,25 @@ public sealed class InputSession : IDisposable
 
     /// <summary>
     /// Opens the session the options ask for; null with <paramref name="problem"/> (one line) when
-    /// the recording cannot be read or written.
+    /// the recording cannot be read or written. Recording a replay writes the same run down again,
+    /// complete with the clock readings and sizes a hand-written recording leaves out.
     /// </summary>
     public static InputSession? Open(string? recordPath, string? replayPath, int? seed, string dataDirectory, out string? problem)
     {
         problem = null;
+        InputReplayer? replayer = null;
         if (replayPath is not null)
         {
-            return OpenReplay(replayPath, seed, dataDirectory, out problem);
+            replayer = OpenReplay(replayPath, ref seed, dataDirectory, out problem);
+            if (replayer is null)
+            {
+                return null;
+            }
         }
 
         if (recordPath is null)
         {
-            return new InputSession(seed, null, null, null);
+            return new InputSession(seed, replayer?.Clock, null, replayer);
         }
 
         // A replay needs the seed the run really used, so a recorded run always has one.
@@ -60,8 +66,8 @@ public sealed class InputSession : IDisposable
                 Directory.CreateDirectory(folder);
             }
 
-            var recorder = new InputRecorder(new StreamWriter(full), new SystemClock(), used, SaveDigest(dataDirectory));
-            return new InputSession(used, recorder.Clock, recorder, null);
+            var recorder = new InputRecorder(new StreamWriter(full), replayer?.Clock ?? new SystemClock(), used, SaveDigest(dataDirectory));
+            return new InputSession(used, recorder.Clock, recorder, replayer);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -79,7 +85,7 @@ public sealed class InputSession : IDisposable
 
     public void Dispose() => Recorder?.Dispose();
 
-    private static InputSession? OpenReplay(string path, int? seed, string dataDirectory, out string? problem)
+    private static InputReplayer? OpenReplay(string path, ref int? seed, string dataDirectory, out string? problem)
     {
         problem = null;
         InputRecording recording;
@@ -109,8 +115,8 @@ public sealed class InputSession : IDisposable
             Console.Error.WriteLine($"The save in {dataDirectory} is not the one the recording started from; the replay will likely go its own way.");
         }
 
-        var replayer = new InputReplayer(recording);
-        return new InputSession(recording.Seed ?? seed ?? 0, replayer.Clock, null, replayer);
+        seed = recording.Seed ?? seed ?? 0;
+        return new InputReplayer(recording);
     }
 
     // Which save a run started from, so a replay can tell it starts from another one.

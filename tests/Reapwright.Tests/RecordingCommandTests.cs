@@ -1,3 +1,6 @@
+using Reapwright.Commands;
+using Reapwright.Engine.Input.Recording;
+
 namespace Reapwright.Tests;
 
 /// <summary>--record and --replay from the command line: a run written down, played back, and recordings that cannot be.</summary>
@@ -45,11 +48,32 @@ public sealed class RecordingCommandTests : IDisposable
     }
 
     [Fact]
-    public void Recording_and_replaying_at_once_is_refused()
+    public void Recording_a_replay_writes_the_same_input_down_again_with_its_seed_size_and_end()
     {
-        var (exit, _, error) = GameProcess.Run("--headless", "--record", "a.rec", "--replay", "b.rec");
+        var script = Path.Combine(folder, "script.rec");
+        File.WriteAllText(script, "reapwright-input 1\nseed 4\n2 key W down\n# a pointer tap\n5 pointer 0 down 10.5 20.25\n6 pointer 0 up 10.5 20.25\n9 key W up\n12 end\n");
+        var again = Path.Combine(folder, "again.rec");
+
+        var exit = PlayCommand.Create().Parse(["--headless", "--scene", "Sample", "--replay", script, "--record", again, "--data-dir", folder]).Invoke();
+
+        Assert.Equal(0, exit);
+        var original = InputRecording.Load(script);
+        var copy = InputRecording.Load(again);
+        Assert.Equal(original.Inputs, copy.Inputs);
+        Assert.Equal((4, 12L), (copy.Seed, copy.EndFrame));
+        Assert.Equal(new RecordedSize(1, 1080, 1920, 1f), Assert.Single(copy.Sizes));
+    }
+
+    [Fact]
+    public void Recording_over_the_recording_being_replayed_is_refused()
+    {
+        var file = Path.Combine(folder, "run.rec");
+        File.WriteAllText(file, "reapwright-input 1\n");
+
+        var (exit, _, error) = GameProcess.Run("--headless", "--record", file, "--replay", file);
 
         Assert.Equal(1, exit);
-        Assert.Contains("--record and --replay cannot be used together", error, StringComparison.Ordinal);
+        Assert.Contains("--record would overwrite the recording --replay plays", error, StringComparison.Ordinal);
+        Assert.Equal("reapwright-input 1\n", File.ReadAllText(file));
     }
 }

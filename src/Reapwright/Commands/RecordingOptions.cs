@@ -13,7 +13,7 @@ public static class RecordingOptions
 
     public static readonly Option<string?> Replay = new("--replay")
     {
-        Description = "Play the recording FILE back instead of listening to the devices.",
+        Description = "Play the recording FILE back instead of listening to the devices (with --record, write it down again, complete).",
         HelpName = "FILE",
     };
 
@@ -23,9 +23,10 @@ public static class RecordingOptions
         root.Options.Add(Replay);
         root.Validators.Add(result =>
         {
-            if (result.GetValue(Record) is not null && result.GetValue(Replay) is not null)
+            if (result.GetValue(Record) is { } record && result.GetValue(Replay) is { } replay
+                && string.Equals(Path.GetFullPath(record), Path.GetFullPath(replay), StringComparison.Ordinal))
             {
-                result.AddError("--record and --replay cannot be used together.");
+                result.AddError("--record would overwrite the recording --replay plays; give another file.");
             }
         });
     }
