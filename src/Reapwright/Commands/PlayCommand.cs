@@ -2,6 +2,7 @@ using System.CommandLine;
 using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Services;
+using Reapwright.Game.Bot;
 using Reapwright.Game.Desktop;
 using Reapwright.Game.World;
 
@@ -36,6 +37,13 @@ public static class PlayCommand
         Description = "Draw each crop field's outline and a circle of its crop spacing around every crop position.",
     };
 
+    public static readonly Option<int?> Autoplay = new("--autoplay")
+    {
+        Description = "Let the built-in bot play; with a number, quit once it has finished that many levels. One line per level is printed at the end.",
+        HelpName = "LEVELS",
+        Arity = ArgumentArity.ZeroOrOne,
+    };
+
     public static readonly Option<int?> Quality = new("--quality") { Description = "Start at graphics quality 0 (fastest), 1 or 2 (finest)." };
 
     public static RootCommand Create()
@@ -50,12 +58,18 @@ public static class PlayCommand
             Seed,
             Quality,
             DebugFields,
+            Autoplay,
         };
         root.Validators.Add(result =>
         {
             if (result.GetValue(Frames) is < 0)
             {
                 result.AddError("--frames must be zero or more.");
+            }
+
+            if (result.GetValue(Autoplay) is < 1)
+            {
+                result.AddError("--autoplay takes a number of levels of 1 or more (or none, to play on).");
             }
 
             if (result.GetValue(Quality) is < 0 or > 2)
@@ -143,6 +157,13 @@ public static class PlayCommand
             FieldDebugView.Attach(runtime);
         }
 
-        return options.Headless ? HeadlessHost.Run(runtime, options.Frames) : WindowHost.Run(runtime, options);
+        var bot = parse.GetResult(Autoplay) is null ? null : AutoplayBot.Attach(runtime, parse.GetValue(Autoplay) ?? 0);
+        var code = options.Headless ? HeadlessHost.Run(runtime, options.Frames) : WindowHost.Run(runtime, options);
+        foreach (var line in bot?.ReportLines() ?? [])
+        {
+            Console.WriteLine(line);
+        }
+
+        return code;
     }
 }
