@@ -1,6 +1,5 @@
 using Reapwright.Engine.Animation;
 using Reapwright.Engine.Content;
-using Reapwright.Engine.Tests.Content;
 
 namespace Reapwright.Engine.Tests.Animation;
 

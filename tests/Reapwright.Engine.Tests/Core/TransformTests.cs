@@ -4,9 +4,6 @@ namespace Reapwright.Engine.Tests.Core;
 
 public sealed class TransformTests
 {
-    private static void Near(Vec3 expected, Vec3 actual) =>
-        Assert.True(Vec3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
-
     [Fact]
     public void A_child_follows_its_parents_position_rotation_and_scale()
     {
@@ -20,12 +17,12 @@ public sealed class TransformTests
         parent.Transform.LocalScale = new Vec3(2, 2, 2);
 
         // A quarter turn to the right takes forward (+Z) to right (+X).
-        Near(new Vec3(12, 0, 0), child.Transform.Position);
-        Near(Vec3.UnitX, child.Transform.Forward);
+        Approx.Near(new Vec3(12, 0, 0), child.Transform.Position);
+        Approx.Near(Vec3.UnitX, child.Transform.Forward);
         // Back into the parent's space: the child's own local position, and a point to the parent's
         // left (world +Z after the turn) one local unit away at scale 2.
-        Near(new Vec3(0, 0, 1), parent.Transform.InverseTransformPoint(child.Transform.Position));
-        Near(new Vec3(-1, 0, 0), parent.Transform.InverseTransformPoint(new Vec3(10, 0, 2)));
+        Approx.Near(new Vec3(0, 0, 1), parent.Transform.InverseTransformPoint(child.Transform.Position));
+        Approx.Near(new Vec3(-1, 0, 0), parent.Transform.InverseTransformPoint(new Vec3(10, 0, 2)));
     }
 
     [Fact]
@@ -39,11 +36,11 @@ public sealed class TransformTests
         b.Transform.EulerAngles = new Vec3(0, 45, 0);
 
         a.Transform.SetParent(b.Transform);
-        Near(new Vec3(5, 1, 0), a.Transform.Position);
+        Approx.Near(new Vec3(5, 1, 0), a.Transform.Position);
         Assert.DoesNotContain(a, world.Scene.RootObjects);
 
         a.Transform.SetParent(null, worldPositionStays: false);
-        Near(a.Transform.LocalPosition, a.Transform.Position);
+        Approx.Near(a.Transform.LocalPosition, a.Transform.Position);
         Assert.Contains(a, world.Scene.RootObjects);
     }
 
@@ -63,7 +60,7 @@ public sealed class TransformTests
     public void Look_rotation_points_forward_along_the_direction()
     {
         var q = MathUtil.LookRotation(new Vec3(1, 0, 1));
-        Near(Vec3.Normalize(new Vec3(1, 0, 1)), Vec3.Transform(Vec3.UnitZ, q));
-        Near(Vec3.UnitY, Vec3.Transform(Vec3.UnitY, q));
+        Approx.Near(Vec3.Normalize(new Vec3(1, 0, 1)), Vec3.Transform(Vec3.UnitZ, q));
+        Approx.Near(Vec3.UnitY, Vec3.Transform(Vec3.UnitY, q));
     }
 }

@@ -32,7 +32,7 @@ public sealed class PhysicsLayersTests
     [Fact]
     public void Layer_names_written_in_content_are_the_physics_layer_names()
     {
-        using var folder = new Content.ContentFolder(("Layers", """{ "$type": "LayerNames", "names": ["Default", "", "Crop", "Player"] }"""));
+        using var folder = new ContentFolder(("Layers", """{ "$type": "LayerNames", "names": ["Default", "", "Crop", "Player"] }"""));
 
         var layers = Reapwright.Engine.Physics.PhysicsWorld.Of(folder.World.Runtime).Layers;
 

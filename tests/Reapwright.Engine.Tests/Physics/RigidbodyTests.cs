@@ -136,10 +136,7 @@ public sealed class RigidbodyTests
 
         var bounds = box.Bounds;
 
-        AssertClose(new Vec3(1f, 4f, 3f), bounds.Center);
-        AssertClose(new Vec3(4f, 2f, 1f), bounds.Extents);
+        Approx.Near(new Vec3(1f, 4f, 3f), bounds.Center);
+        Approx.Near(new Vec3(4f, 2f, 1f), bounds.Extents);
     }
-
-    private static void AssertClose(Vec3 expected, Vec3 actual) =>
-        Assert.True(Vec3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

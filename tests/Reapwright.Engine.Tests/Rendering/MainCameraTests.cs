@@ -1,5 +1,3 @@
-using Reapwright.Engine.Tests.Content;
-
 namespace Reapwright.Engine.Tests.Rendering;
 
 public sealed class MainCameraTests

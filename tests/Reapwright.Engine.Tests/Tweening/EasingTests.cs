@@ -20,13 +20,13 @@ public sealed class EasingTests
     public void An_ease_gives_its_known_value(Ease ease, float t, float expected) =>
         Assert.Equal(expected, Easing.Evaluate(ease, t), 5);
 
-    [Fact]
-    public void Every_ease_starts_at_0_and_ends_at_1()
+    public static TheoryData<Ease> Eases => [.. Enum.GetValues<Ease>()];
+
+    [Theory]
+    [MemberData(nameof(Eases))]
+    public void Every_ease_starts_at_0_and_ends_at_1(Ease ease)
     {
-        foreach (var ease in Enum.GetValues<Ease>())
-        {
-            Assert.Equal(0f, Easing.Evaluate(ease, 0f), 5);
-            Assert.Equal(1f, Easing.Evaluate(ease, 1f), 5);
-        }
+        Assert.Equal(0f, Easing.Evaluate(ease, 0f), 5);
+        Assert.Equal(1f, Easing.Evaluate(ease, 1f), 5);
     }
 }

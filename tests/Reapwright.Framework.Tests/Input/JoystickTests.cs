@@ -33,9 +33,9 @@ public class JoystickTests
         rig.Press(1, new Vec2(10f, 10f));
         rig.Drag(1, new Vec2(x, y));
 
-        AssertClose(new Vec2(ax, ay), rig.Axis.Value);
-        AssertClose(new Vec2(hx, hy), Local(stick.handle));
-        AssertClose(Vec2.Zero, stick.ReferencePosition);
+        Approx.Near(new Vec2(ax, ay), rig.Axis.Value);
+        Approx.Near(new Vec2(hx, hy), Local(stick.handle));
+        Approx.Near(Vec2.Zero, stick.ReferencePosition);
     }
 
     [Fact]
@@ -47,10 +47,10 @@ public class JoystickTests
         rig.Press(1, Vec2.Zero);
         rig.Drag(1, new Vec2(300f, 400f));
 
-        AssertClose(new Vec2(0.6f, 0.8f), rig.Axis.Value);
-        AssertClose(new Vec2(240f, 320f), stick.ReferencePosition);
-        AssertClose(new Vec2(240f, 320f), Local(stick.background));
-        AssertClose(new Vec2(300f, 400f), Local(stick.handle));
+        Approx.Near(new Vec2(0.6f, 0.8f), rig.Axis.Value);
+        Approx.Near(new Vec2(240f, 320f), stick.ReferencePosition);
+        Approx.Near(new Vec2(240f, 320f), Local(stick.background));
+        Approx.Near(new Vec2(300f, 400f), Local(stick.handle));
     }
 
     [Fact]
@@ -67,14 +67,14 @@ public class JoystickTests
         rig.Release(2, new Vec2(-80f, 0f));
 
         Assert.True(stick.IsTouching);
-        AssertClose(new Vec2(0f, 0.5f), rig.Axis.Value);
+        Approx.Near(new Vec2(0f, 0.5f), rig.Axis.Value);
 
         rig.Release(1, new Vec2(0f, 50f));
 
         Assert.False(stick.IsTouching);
         Assert.Equal([true, false], rig.ButtonChanges);
         Assert.Equal(Vec2.Zero, rig.Axis.Value);
-        AssertClose(Vec2.Zero, Local(stick.handle));
+        Approx.Near(Vec2.Zero, Local(stick.handle));
     }
 
     [Fact]
@@ -84,17 +84,17 @@ public class JoystickTests
         var stick = Stick(rig, dynamic: true);
 
         rig.Press(1, new Vec2(200f, -300f));
-        AssertClose(new Vec2(200f, -300f), Local(stick.background));
-        AssertClose(new Vec2(200f, -300f), Local(stick.handle));
+        Approx.Near(new Vec2(200f, -300f), Local(stick.background));
+        Approx.Near(new Vec2(200f, -300f), Local(stick.handle));
         rig.Drag(1, new Vec2(250f, -300f));
-        AssertClose(new Vec2(0.5f, 0f), rig.Axis.Value);
+        Approx.Near(new Vec2(0.5f, 0f), rig.Axis.Value);
         rig.Release(1, new Vec2(250f, -300f));
-        AssertClose(new Vec2(200f, -300f), Local(stick.background));
+        Approx.Near(new Vec2(200f, -300f), Local(stick.background));
 
         stick.Enabled = false;
 
-        AssertClose(Vec2.Zero, Local(stick.background));
-        AssertClose(Vec2.Zero, Local(stick.handle));
+        Approx.Near(Vec2.Zero, Local(stick.background));
+        Approx.Near(Vec2.Zero, Local(stick.handle));
         Assert.False(rig.Button.Value);
     }
 
@@ -111,15 +111,15 @@ public class JoystickTests
             j.radius = 100f;
             j.axisId = "JoystickAxis";
         });
-        AssertClose(new Vec2(0f, -400f), stick.ReferencePosition);
+        Approx.Near(new Vec2(0f, -400f), stick.ReferencePosition);
 
         rig.Press(1, new Vec2(0f, -400f));
         rig.Drag(1, new Vec2(0f, -350f));
-        AssertClose(new Vec2(0f, 0.5f), rig.Axis.Value);
+        Approx.Near(new Vec2(0f, 0.5f), rig.Axis.Value);
         stick.Enabled = false;
 
-        AssertClose(new Vec2(0f, -400f), Local(stick.handle));
-        AssertClose(new Vec2(0f, -400f), Local(stick.background));
+        Approx.Near(new Vec2(0f, -400f), Local(stick.handle));
+        Approx.Near(new Vec2(0f, -400f), Local(stick.background));
     }
 
     [Fact]
@@ -154,11 +154,8 @@ public class JoystickTests
         rig.Press(1, Vec2.Zero);
         rig.Drag(1, new Vec2(0f, 40f));
 
-        AssertClose(new Vec2(0f, 40f), Local(stick.handle));
+        Approx.Near(new Vec2(0f, 40f), Local(stick.handle));
         Assert.Equal(Vec2.Zero, rig.Axis.Value);
         Assert.False(rig.Button.Value);
     }
-
-    internal static void AssertClose(Vec2 expected, Vec2 actual) =>
-        Assert.True(Vec2.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 }

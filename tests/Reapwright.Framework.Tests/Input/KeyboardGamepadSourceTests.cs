@@ -1,6 +1,5 @@
 using Reapwright.Engine.Input;
 using Reapwright.Framework.Input;
-using static Reapwright.Framework.Tests.Input.JoystickTests;
 
 namespace Reapwright.Framework.Tests.Input;
 
@@ -46,7 +45,7 @@ public class KeyboardGamepadSourceTests
 
         rig.World.Step();
 
-        AssertClose(new Vec2(x, y), rig.Axis.Value);
+        Approx.Near(new Vec2(x, y), rig.Axis.Value);
         Assert.True(rig.Button.Value);
     }
 
@@ -62,7 +61,7 @@ public class KeyboardGamepadSourceTests
         rig.Input.PushGamepadAxis(GamepadAxis.LeftY, sy);
         rig.World.Step();
 
-        AssertClose(new Vec2(x, y), rig.Axis.Value);
+        Approx.Near(new Vec2(x, y), rig.Axis.Value);
         Assert.Equal(held, rig.Button.Value);
     }
 
@@ -74,7 +73,7 @@ public class KeyboardGamepadSourceTests
         rig.Key(Key.W, true);
         rig.Key(Key.D, true);
         rig.Key(Key.W, false);
-        AssertClose(new Vec2(1f, 0f), rig.Axis.Value);
+        Approx.Near(new Vec2(1f, 0f), rig.Axis.Value);
         rig.Key(Key.D, false);
         rig.World.Step(3);
 
@@ -90,13 +89,13 @@ public class KeyboardGamepadSourceTests
         rig.Drag(1, new Vec2(0f, -50f));
 
         rig.Key(Key.D, true);
-        AssertClose(new Vec2(0f, -0.5f), rig.Axis.Value);
+        Approx.Near(new Vec2(0f, -0.5f), rig.Axis.Value);
         rig.Key(Key.D, false);
         rig.World.Step(2);
 
         Assert.True(stick.IsTouching);
         Assert.True(rig.Button.Value);
-        AssertClose(new Vec2(0f, -0.5f), rig.Axis.Value);
+        Approx.Near(new Vec2(0f, -0.5f), rig.Axis.Value);
         Assert.Equal([true], rig.ButtonChanges);
 
         rig.Release(1, new Vec2(0f, -50f));
@@ -108,13 +107,13 @@ public class KeyboardGamepadSourceTests
     {
         var (rig, _) = Make();
         rig.Key(Key.A, true);
-        AssertClose(new Vec2(-1f, 0f), rig.Axis.Value);
+        Approx.Near(new Vec2(-1f, 0f), rig.Axis.Value);
 
         rig.Press(1, Vec2.Zero);
         rig.Drag(1, new Vec2(40f, 0f));
         rig.Key(Key.A, false);
 
-        AssertClose(new Vec2(0.4f, 0f), rig.Axis.Value);
+        Approx.Near(new Vec2(0.4f, 0f), rig.Axis.Value);
         Assert.True(rig.Button.Value);
         Assert.Equal([true], rig.ButtonChanges);
     }

@@ -1,7 +1,6 @@
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Rendering;
 using Reapwright.Framework.Input;
-using static Reapwright.Framework.Tests.Input.JoystickTests;
 
 namespace Reapwright.Framework.Tests.Input;
 
@@ -48,7 +47,7 @@ public class SlingshotTests
         rig.Press(1, Vec2.Zero);
         rig.Drag(1, new Vec2(x, y));
 
-        AssertClose(new Vec2(ax, ay), rig.Axis.Value);
+        Approx.Near(new Vec2(ax, ay), rig.Axis.Value);
         if (ay == 0f && ax == 0f)
         {
             Assert.Equal(Vec3.Zero, sling.handle!.Transform.LocalPosition);
@@ -101,7 +100,7 @@ public class SlingshotTests
         sling.Enabled = false;
 
         Assert.False(rig.Button.Value);
-        AssertClose(new Vec2(0.3f, 0.4f), rig.Axis.Value);
+        Approx.Near(new Vec2(0.3f, 0.4f), rig.Axis.Value);
 
         sling.Enabled = true;
 

@@ -1,5 +1,4 @@
 using Reapwright.Framework.Input;
-using static Reapwright.Framework.Tests.Input.JoystickTests;
 
 namespace Reapwright.Framework.Tests.Input;
 
@@ -24,7 +23,7 @@ public class SwipeTests
         rig.Drag(1, new Vec2(100f, 0f), seconds: 0.1f);
         rig.Release(1, new Vec2(120f, 0f), seconds: releaseAfterDrag);
 
-        AssertClose(swiped ? new Vec2(1f, 0f) : new Vec2(0f, -1f), axis.Value);
+        Approx.Near(swiped ? new Vec2(1f, 0f) : new Vec2(0f, -1f), axis.Value);
     }
 
     [Fact]
@@ -41,13 +40,13 @@ public class SwipeTests
 
         rig.Press(1, Vec2.Zero);
         rig.Release(1, new Vec2(0f, 300f));
-        AssertClose(new Vec2(0f, 1f), axis.Value);
+        Approx.Near(new Vec2(0f, 1f), axis.Value);
 
         rig.World.Step(60);
         rig.Press(1, Vec2.Zero);
         rig.Release(1, new Vec2(30f, 0f));
 
-        AssertClose(new Vec2(0f, 1f), axis.Value);
+        Approx.Near(new Vec2(0f, 1f), axis.Value);
     }
 
     [Fact]

@@ -1,9 +1,9 @@
 using Reapwright.Engine.Content;
 
-namespace Reapwright.Engine.Tests.Content;
+namespace Reapwright.Testing;
 
 /// <summary>A throwaway content root written from strings, with a fresh world reading from it.</summary>
-public sealed class ContentFolder : IDisposable
+public class ContentFolder : IDisposable
 {
     public ContentFolder(params (string Path, string Json)[] files)
     {
@@ -25,6 +25,9 @@ public sealed class ContentFolder : IDisposable
 
     public SceneManager Scenes => SceneManager.Of(World.Runtime);
 
+    /// <summary>The template at <paramref name="path"/>, parsed once and cached by the store.</summary>
+    public Template this[string path] => Store.LoadTemplate(path);
+
     public void Write(string path, string json)
     {
         var file = Path.Combine(Root, path.EndsWith(".json", StringComparison.Ordinal) ? path : path + ".json");
@@ -42,6 +45,7 @@ public sealed class ContentFolder : IDisposable
 
     public void Dispose()
     {
+        GC.SuppressFinalize(this);
         try
         {
             Directory.Delete(Root, recursive: true);

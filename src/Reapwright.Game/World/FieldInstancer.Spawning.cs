@@ -1,0 +1,122 @@
+using Reapwright.Engine.Routines;
+using Reapwright.Framework.Manager;
+using Reapwright.Game.Economy;
+using Reapwright.Game.Flow;
+
+namespace Reapwright.Game.World;
+
+// Placing and releasing the crops at run time.
+public partial class FieldInstancer
+{
+    /// <summary>The crops placed since the last release, live or dead; null until the field first places any.</summary>
+    public List<Crop>? spawnedCrops;
+
+    /// <summary>The difficulty of this field's crops: its level-1 difficulty plus the multiplier for every level after the first.</summary>
+    public int CropDifficulty(int level) => unchecked(difficultyModifier + (levelMultiplier * (level - 1)));
+
+    /// <summary>Places the crops, one every <paramref name="time"/> seconds (all at once for 0 or less).</summary>
+    public IEnumerator<object?> Instantiate(float time)
+    {
+        spawnedCrops = [];
+        var spawning = StartRoutine(SpawnCrops(time));
+        while (spawning.IsRunning)
+        {
+            yield return Wait.Frame;
+        }
+    }
+
+    public IEnumerator<object?> SpawnCrops(float time)
+    {
+        var difficulty = CropDifficulty(PersistentData.CurrentLevel);
+        var crops = CropsManager.For(Runtime);
+        crops?.AddCropProperty(cropId, difficulty, -1);
+        ReleaseCrops();
+        spawnedCrops ??= [];
+        var template = crops?.GetCropPrefab(cropId);
+        if (template is null)
+        {
+            Runtime.Log.Warning($"{this} grows '{cropId}', which has no crop template; the field stays empty.");
+            yield break;
+        }
+
+        var context = GameManagerBase.For(Runtime)?.Context;
+        if (time <= 0f)
+        {
+            for (var i = 0; i < spawnPoints.Length; i++)
+            {
+                Place(template, spawnPoints[i], difficulty);
+            }
+
+            context?.AddToInt(GamePropertyIds.TotalInstancedCrops, spawnPoints.Length);
+            yield break;
+        }
+
+        var elapsed = 0f;
+        var next = 0;
+        while (next < spawnPoints.Length)
+        {
+            while (elapsed < time)
+            {
+                elapsed += Runtime.Time.DeltaTime;
+                yield return Wait.Frame;
+            }
+
+            // A frame longer than the interval places several; the remainder carries over.
+            while (next < spawnPoints.Length && elapsed >= time)
+            {
+                Place(template, spawnPoints[next], difficulty);
+                elapsed -= time;
+                next++;
+                context?.AddToInt(GamePropertyIds.TotalInstancedCrops, 1);
+            }
+        }
+    }
+
+    /// <summary>Hands back every placed crop still standing and takes all placed ones off the count.</summary>
+    public void ReleaseCrops()
+    {
+        if (spawnedCrops is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < spawnedCrops.Count; i++)
+        {
+            if (spawnedCrops[i] is { IsActive: true } crop)
+            {
+                crop.IsActive = false;
+            }
+        }
+
+        if (GameManagerBase.For(Runtime)?.Context is { } context)
+        {
+            context.AddToInt(GamePropertyIds.TotalInstancedCrops, -spawnedCrops.Count);
+        }
+
+        spawnedCrops.Clear();
+    }
+
+    protected override void OnStart()
+    {
+        if (instantiateOnStart)
+        {
+            StartRoutine(Instantiate(0f));
+        }
+    }
+
+    protected override void OnDestroy() => ReleaseCrops();
+
+    /// <summary>A crop at the sample's place, turned at random about the vertical, at the scene root.</summary>
+    private void Place(Engine.Content.Template template, Vec2 point, int difficulty)
+    {
+        var rotation = Quat.CreateFromAxisAngle(Vec3.UnitY, Runtime.Random.Value * MathF.Tau);
+        var crop = GlobalPool.Of(Runtime).GetElement<Crop>(template, SampleToWorld(point), rotation);
+        if (crop is null)
+        {
+            return;
+        }
+
+        crop.Initialize(cropId, difficulty);
+        spawnedCrops!.Add(crop);
+    }
+}
