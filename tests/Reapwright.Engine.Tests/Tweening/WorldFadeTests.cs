@@ -1,6 +1,5 @@
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Rendering;
-using Reapwright.Engine.Tests.Content;
 using Reapwright.Engine.Tweening;
 using Reapwright.Engine.UI.Icons;
 
