@@ -5,8 +5,11 @@ namespace Reapwright.Engine.Audio;
 /// <summary>
 /// The world's sounds: clips registered by name, played at the sound volume, and one looping tune
 /// at the music volume. It starts silent; the window installs its device as <see cref="Backend"/>,
-/// and everything registered or asked for before that reaches the device then. A clip asked for
-/// again in the same frame plays once, so a burst of twenty pieces is one sound, not a roar.
+/// and what was registered or asked for before that reaches the device then. A clip may be
+/// registered as a recipe: it is made only once a device can play it, so a run without sound
+/// never pays for it, and the tune's recipe runs in the background so it does not delay the
+/// first frame. A clip asked for again in the same frame plays once, so a burst of twenty pieces
+/// is one sound, not a roar.
 /// </summary>
 public sealed class AudioService : IFrameSystem
 {
@@ -16,7 +19,8 @@ public sealed class AudioService : IFrameSystem
     private IAudioBackend backend = SilentAudio.Instance;
     private float soundVolume = 1f;
     private float musicVolume = 1f;
-    private AudioClip? music;
+    private Entry? music;
+    private Task<AudioClip>? musicBeingMade;
 
     private AudioService(Runtime runtime)
     {
@@ -32,15 +36,20 @@ public sealed class AudioService : IFrameSystem
         set
         {
             backend = Guard.NotNull(value);
-            foreach (var entry in clips.Values)
+            if (!backend.IsAvailable)
             {
-                backend.Load(entry.Clip);
+                return;
             }
 
-            if (music is not null)
+            foreach (var entry in clips.Values)
             {
-                backend.PlayMusic(music, musicVolume);
+                if (entry != music)
+                {
+                    backend.Load(entry.Make());
+                }
             }
+
+            StartMusic();
         }
     }
 
@@ -61,8 +70,8 @@ public sealed class AudioService : IFrameSystem
         }
     }
 
-    /// <summary>The tune playing (or to play once a device is there), null for none.</summary>
-    public AudioClip? Music => music;
+    /// <summary>The name of the tune playing (or to play once a device is there), null for none.</summary>
+    public string? MusicName => music?.Name;
 
     /// <summary>How many plays reached the backend; quiet and repeated requests do not count.</summary>
     public int PlayCount { get; private set; }
@@ -73,8 +82,18 @@ public sealed class AudioService : IFrameSystem
     public void Register(AudioClip clip)
     {
         Guard.NotNull(clip);
-        clips[clip.Name] = new Entry(clip);
-        backend.Load(clip);
+        clips[clip.Name] = new Entry(clip.Name, () => clip) { Made = clip };
+        if (backend.IsAvailable)
+        {
+            backend.Load(clip);
+        }
+    }
+
+    /// <summary>Adds a clip made by <paramref name="make"/> when a device first needs it.</summary>
+    public void Register(string name, Func<AudioClip> make)
+    {
+        Guard.That(!string.IsNullOrEmpty(name), "A clip needs a name.");
+        clips[name] = new Entry(name, Guard.NotNull(make));
     }
 
     /// <summary>Plays a registered clip; an unknown name is logged once and otherwise ignored.</summary>
@@ -100,36 +119,76 @@ public sealed class AudioService : IFrameSystem
 
         entry.LastFrame = frame;
         PlayCount++;
-        backend.Play(entry.Clip, loudness, float.IsFinite(pitch) ? Math.Clamp(pitch, 0.25f, 4f) : 1f);
+        if (backend.IsAvailable)
+        {
+            backend.Play(entry.Make(), loudness, float.IsFinite(pitch) ? Math.Clamp(pitch, 0.25f, 4f) : 1f);
+        }
     }
 
     /// <summary>Loops a registered clip as the tune; an unknown name stops the music.</summary>
     public void PlayMusic(string name)
     {
-        music = clips.TryGetValue(Guard.NotNull(name), out var entry) ? entry.Clip : null;
-        if (music is null)
-        {
-            backend.StopMusic();
-            return;
-        }
-
-        backend.PlayMusic(music, musicVolume);
+        music = clips.GetValueOrDefault(Guard.NotNull(name));
+        musicBeingMade = null;
+        backend.StopMusic();
+        StartMusic();
     }
 
     public void StopMusic()
     {
         music = null;
+        musicBeingMade = null;
         backend.StopMusic();
     }
 
-    void IFrameSystem.RunPhase(FramePhase phase) => backend.Update();
+    void IFrameSystem.RunPhase(FramePhase phase)
+    {
+        if (musicBeingMade is { IsCompleted: true } made)
+        {
+            musicBeingMade = null;
+            if (made.IsCompletedSuccessfully && music is not null)
+            {
+                music.Made = made.Result;
+                backend.PlayMusic(made.Result, musicVolume);
+            }
+            else if (made.Exception is { } e)
+            {
+                runtime.Log.Error($"The tune could not be made: {e.InnerException?.Message ?? e.Message}");
+            }
+        }
+
+        backend.Update();
+    }
+
+    private void StartMusic()
+    {
+        if (music is null || !backend.IsAvailable || musicBeingMade is not null)
+        {
+            return;
+        }
+
+        if (music.Made is { } ready)
+        {
+            backend.PlayMusic(ready, musicVolume);
+            return;
+        }
+
+        var make = music.Recipe;
+        musicBeingMade = Task.Run(make);
+    }
 
     private static float ClampVolume(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
 
-    private sealed class Entry(AudioClip clip)
+    private sealed class Entry(string name, Func<AudioClip> recipe)
     {
-        public AudioClip Clip { get; } = clip;
+        public string Name { get; } = name;
+
+        public Func<AudioClip> Recipe { get; } = recipe;
+
+        public AudioClip? Made { get; set; }
 
         public long LastFrame { get; set; } = -1;
+
+        public AudioClip Make() => Made ??= Recipe();
     }
 }

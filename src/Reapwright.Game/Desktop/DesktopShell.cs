@@ -26,6 +26,8 @@ public static class DesktopShell
         var desktop = scene.CreateObject(ObjectName);
         desktop.AddComponent<DesktopSettings>();
         desktop.AddComponent<PauseMenu>();
+        desktop.AddComponent<SoundCues>();
+        desktop.AddComponent<FirstRunHints>();
         return desktop;
     }
 }

@@ -48,7 +48,48 @@ public sealed class AudioServiceTests
         var device = new RecordingBackend();
         audio.Backend = device;
 
-        Assert.Equal(["load swing", "load tune", "music tune 1"], device.Calls);
+        Assert.Equal(["load swing", "music tune 1"], device.Calls);
+    }
+
+    [Fact]
+    public void Recipes_run_only_once_a_device_can_play_them_and_the_tune_arrives_from_the_background()
+    {
+        var made = new List<string>();
+        audio.Register("cut", () =>
+        {
+            lock (made)
+            {
+                made.Add("cut");
+            }
+
+            return Clip("cut");
+        });
+        audio.Register("tune", () =>
+        {
+            // Made on a worker thread.
+            lock (made)
+            {
+                made.Add("tune");
+            }
+
+            return Clip("tune");
+        });
+        audio.PlayMusic("tune");
+        audio.Play("cut");
+        world.Step(3);
+        Assert.Empty(made);
+
+        var device = new RecordingBackend();
+        audio.Backend = device;
+        for (var i = 0; i < 200 && !device.Calls.Contains("music tune 1"); i++)
+        {
+            Thread.Sleep(5);
+            world.Step();
+        }
+
+        Assert.Equal(["load cut", "music tune 1"], device.Calls);
+        audio.Play("cut");
+        Assert.Equal(["cut", "tune"], made.Order());
     }
 
     [Fact]

@@ -1,0 +1,116 @@
+using Reapwright.Engine.Core;
+using Reapwright.Engine.Storage;
+using Reapwright.Engine.UI;
+using Reapwright.Game.Economy;
+using Reapwright.Game.Flow;
+
+namespace Reapwright.Game.Desktop;
+
+/// <summary>
+/// Shows the first-run help over the game: how to move and swing on a fresh save until the first
+/// swing, and a tip the first time the bag is full and the first time an upgrade is affordable.
+/// What has been seen is stored with the progress.
+/// </summary>
+public sealed class FirstRunHints : Component
+{
+    public const int CanvasSortOrder = 500;
+
+    public const string SwingText = "Drag to move — let go to swing";
+    public const string SwingKeysText = "or walk with WASD, the arrow keys or the left stick";
+    public const string SellText = "Your bag is full: sell at the store";
+    public const string UpgradeText = "You can afford an upgrade: visit the upgrade zone";
+
+    private readonly HintRules rules = new();
+    private GameLink? link;
+    private ScreenCanvas? canvas;
+    private OverlayLabel? title;
+    private OverlayLabel? detail;
+    private Hint shown = Hint.None;
+
+    /// <summary>What shows now.</summary>
+    public Hint Showing => shown;
+
+    public HintRules Rules => rules;
+
+    private SettingsStore Store => SettingsStore.Of(Runtime);
+
+    protected override void OnCreate()
+    {
+        link = new GameLink(Runtime);
+        rules.SwingDone = Store.GetInt(SettingKeys.SwingHintDone, 0) == 1;
+        rules.BagTipShown = Store.GetInt(SettingKeys.BagFullTipShown, 0) == 1;
+        rules.UpgradeTipShown = Store.GetInt(SettingKeys.UpgradeTipShown, 0) == 1;
+        Build();
+    }
+
+    protected override void OnUpdate()
+    {
+        link!.Refresh();
+        var swung = link.SwingStarted();
+        var playing = link.InGame;
+        var next = rules.Update(Runtime.Time.DeltaTime, playing, swung, playing && BagFull(), playing && UpgradeAffordable());
+        Remember();
+        if (next != shown)
+        {
+            Show(next);
+        }
+    }
+
+    private bool BagFull() => BagManager.For(Runtime) is { } bag && bag.GetRemainingCapacity() <= 0f;
+
+    // The scythe or the bag, as the goal arrow counts it; the camp house does not.
+    private bool UpgradeAffordable()
+    {
+        if (link!.GetInt(GamePropertyIds.Coin) is not { } coins || WeaponManager.For(Runtime) is not { } weapon || BagManager.For(Runtime) is not { } bag)
+        {
+            return false;
+        }
+
+        return coins >= weapon.GetUpgradePriceByLevel(weapon.CurrentLevel + 1) || coins >= bag.GetUpgradePriceByLevel(bag.CurrentLevel + 1);
+    }
+
+    private void Remember()
+    {
+        Flag(SettingKeys.SwingHintDone, rules.SwingDone);
+        Flag(SettingKeys.BagFullTipShown, rules.BagTipShown);
+        Flag(SettingKeys.UpgradeTipShown, rules.UpgradeTipShown);
+    }
+
+    private void Flag(string key, bool set)
+    {
+        if (set && Store.GetInt(key, 0) != 1)
+        {
+            Store.SetInt(key, 1);
+        }
+    }
+
+    private void Show(Hint hint)
+    {
+        shown = hint;
+        canvas!.SceneObject.SetActive(hint != Hint.None);
+        (title!.Text, detail!.Text) = hint switch
+        {
+            Hint.Swing => (SwingText, SwingKeysText),
+            Hint.SellAtStore => (SellText, ""),
+            Hint.UpgradeAffordable => (UpgradeText, ""),
+            _ => ("", ""),
+        };
+        title.Rect.AnchorOffset = new Vec2(0f, detail.Text.Length > 0 ? 38f : 0f);
+    }
+
+    private void Build()
+    {
+        canvas = MenuFactory.Canvas(SceneObject.Scene!, "Hints", CanvasSortOrder, Transform);
+        var panel = MenuFactory.Panel(canvas, "Hint", new Vec2(940f, 230f));
+        panel.SetAnchors(new Vec2(0.5f, 0.7f), new Vec2(0.5f, 0.7f), new Vec2(0.5f));
+        panel.AnchorOffset = Vec2.Zero;
+
+        // Tips never take a touch: the joystick and the world below keep working.
+        var group = canvas.SceneObject.AddComponent<OverlayGroup>();
+        group.TouchEnabled = false;
+        panel.SceneObject.GetComponent<OverlayImage>()!.HitTarget = false;
+        title = MenuFactory.Label(panel, "Title", "", 58f, new Vec2(880f, 90f), new Vec2(0f, 38f), bold: true);
+        detail = MenuFactory.Label(panel, "Detail", "", 40f, new Vec2(880f, 70f), new Vec2(0f, -52f));
+        canvas.SceneObject.SetActive(false);
+    }
+}

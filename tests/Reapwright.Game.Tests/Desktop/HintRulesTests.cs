@@ -1,0 +1,76 @@
+using Reapwright.Game.Desktop;
+
+namespace Reapwright.Game.Tests.Desktop;
+
+public sealed class HintRulesTests
+{
+    private const float Frame = 1f / 60f;
+
+    private readonly HintRules rules = new();
+
+    private Hint Play(bool swung = false, bool bagFull = false, bool affordable = false, bool playing = true, float seconds = Frame) =>
+        rules.Update(seconds, playing, swung, bagFull, affordable);
+
+    [Fact]
+    public void On_a_fresh_save_the_swing_hint_shows_during_play_only_and_goes_for_good_at_the_first_swing()
+    {
+        Assert.Equal(Hint.None, Play(playing: false));
+        Assert.Equal(Hint.Swing, Play());
+        Assert.Equal(Hint.None, Play(playing: false));
+        Assert.Equal(Hint.Swing, Play());
+
+        Assert.Equal(Hint.None, Play(swung: true));
+        Assert.True(rules.SwingDone);
+        Assert.Equal(Hint.None, Play());
+    }
+
+    [Fact]
+    public void A_remembered_swing_shows_no_hint()
+    {
+        rules.SwingDone = true;
+
+        Assert.Equal(Hint.None, Play());
+    }
+
+    [Theory]
+    [InlineData(true, false, Hint.SellAtStore)]
+    [InlineData(false, true, Hint.UpgradeAffordable)]
+    [InlineData(true, true, Hint.SellAtStore)]
+    public void Each_tip_shows_once_for_a_few_seconds_of_play_the_first_time_its_moment_comes(bool bagFull, bool affordable, Hint first)
+    {
+        rules.SwingDone = true;
+
+        Assert.Equal(first, Play(bagFull: bagFull, affordable: affordable));
+        Assert.Equal(first, Play(seconds: HintRules.TipSeconds - 0.1f));
+
+        // A menu on top stops the clock of the tip.
+        Assert.Equal(first, Play(playing: false, seconds: 10f));
+        var after = Play(bagFull: bagFull, affordable: affordable, seconds: 0.2f);
+
+        Assert.NotEqual(first, after);
+        Assert.Equal(bagFull && affordable ? Hint.UpgradeAffordable : Hint.None, after);
+        for (var i = 0; i < 3; i++)
+        {
+            Play(bagFull: bagFull, affordable: affordable, seconds: HintRules.TipSeconds);
+        }
+
+        Assert.Equal(Hint.None, Play(bagFull: bagFull, affordable: affordable));
+    }
+
+    [Fact]
+    public void A_tip_goes_before_the_swing_hint_which_comes_back_after_it()
+    {
+        Assert.Equal(Hint.SellAtStore, Play(bagFull: true));
+        Assert.Equal(Hint.Swing, Play(bagFull: true, seconds: HintRules.TipSeconds));
+    }
+
+    [Fact]
+    public void Tips_already_seen_on_an_earlier_run_do_not_show_again()
+    {
+        rules.SwingDone = true;
+        rules.BagTipShown = true;
+        rules.UpgradeTipShown = true;
+
+        Assert.Equal(Hint.None, Play(bagFull: true, affordable: true));
+    }
+}
