@@ -29,28 +29,6 @@ public static class SceneCatalog
             ?? names.FirstOrDefault(n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase));
     }
 
-    /// <summary>
-    /// The scene to start when none was asked for: the main scene, or while content has none yet,
-    /// the first scene there is, with <paramref name="notice"/> saying so. Null when there are no scenes.
-    /// </summary>
-    public static string? StartScene(out string? notice, string? contentRoot = null)
-    {
-        notice = null;
-        if (Find(Default, contentRoot) is { } main)
-        {
-            return main;
-        }
-
-        var names = Names(contentRoot);
-        if (names.Count == 0)
-        {
-            return null;
-        }
-
-        notice = $"There is no '{Default}' scene in the content yet; starting '{names[0]}' instead (choose one with --scene NAME).";
-        return names[0];
-    }
-
     /// <summary>What to tell someone who asked for a scene that is not there.</summary>
     public static string Unknown(string name, string? contentRoot = null)
     {

@@ -56,22 +56,6 @@ public sealed class SceneCatalogTests : IDisposable
     }
 
     [Fact]
-    public void The_start_scene_is_main_and_without_it_the_first_scene_with_a_notice_naming_both()
-    {
-        Assert.Equal("Broken", SceneCatalog.StartScene(out var notice, root));
-        Assert.Contains("'Main'", notice, StringComparison.Ordinal);
-        Assert.Contains("'Broken'", notice, StringComparison.Ordinal);
-
-        File.WriteAllText(Path.Combine(root, "scenes", "Main.json"), """{ "objects": [] }""");
-        Assert.Equal("Main", SceneCatalog.StartScene(out notice, root));
-        Assert.Null(notice);
-
-        var empty = Directory.CreateTempSubdirectory("reapwright-empty-").FullName;
-        Assert.Null(SceneCatalog.StartScene(out _, empty));
-        Directory.Delete(empty);
-    }
-
-    [Fact]
     public void Without_a_scenes_folder_the_message_says_none_were_found()
     {
         var empty = Directory.CreateTempSubdirectory("reapwright-empty-").FullName;

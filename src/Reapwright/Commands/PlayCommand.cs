@@ -25,9 +25,10 @@ public static class PlayCommand
         Description = "Folder for saved progress (default: $XDG_DATA_HOME/reapwright or ~/.local/share/reapwright).",
     };
 
-    public static readonly Option<string?> SceneName = new("--scene")
+    public static readonly Option<string> SceneName = new("--scene")
     {
-        Description = $"The scene to start with: a scene file of content/scenes, by name (default: {SceneCatalog.Default}).",
+        Description = "The scene to start with: a scene file of content/scenes, by name.",
+        DefaultValueFactory = _ => SceneCatalog.Default,
     };
 
     public static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save the last frame as a PNG file (needs the window)." };
@@ -102,25 +103,12 @@ public static class PlayCommand
 
     private static int Run(ParseResult parse)
     {
-        string? notice = null;
-        var scene = parse.GetValue(SceneName) ?? SceneCatalog.StartScene(out notice);
-        if (scene is null)
-        {
-            Console.Error.WriteLine(SceneCatalog.Unknown(SceneCatalog.Default));
-            return 1;
-        }
-
-        if (notice is not null)
-        {
-            Console.Error.WriteLine(notice);
-        }
-
         var options = new GameOptions(
             parse.GetValue(Headless),
             parse.GetValue(Frames),
             DataDirectory.Resolve(parse.GetValue(DataDir)))
         {
-            Scene = scene,
+            Scene = parse.GetValue(SceneName) ?? SceneCatalog.Default,
             ScreenshotPath = parse.GetValue(Screenshot),
         };
         using var input = InputSession.Open(parse.GetValue(RecordingOptions.Record), parse.GetValue(RecordingOptions.Replay), parse.GetValue(Seed), options.DataDirectory, out var problem);
