@@ -49,7 +49,7 @@ public static class PlayCommand
 
     public static RootCommand Create()
     {
-        var root = new RootCommand("Reapwright: harvest, sell, upgrade, and find the way out.")
+        var root = new RootCommand(KeysHelp.Describe("Reapwright: harvest, sell, upgrade, and find the way out."))
         {
             Headless,
             Frames,
