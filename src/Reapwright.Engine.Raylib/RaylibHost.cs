@@ -71,6 +71,9 @@ public sealed class RaylibHost : IDisposable
             RunFrame(options.ScreenshotPath);
         }
 
+        // While the world and its store are still there; the next run opens where this one closed.
+        placement?.Remember(WindowMode.Of(runtime).Fullscreen);
+
         return 0;
     }
 
@@ -163,7 +166,6 @@ public sealed class RaylibHost : IDisposable
             return;
         }
 
-        placement?.Remember(WindowMode.Of(runtime).Fullscreen);
         foreach (var layer in layers)
         {
             (layer as IDisposable)?.Dispose();

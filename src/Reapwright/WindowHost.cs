@@ -32,6 +32,10 @@ public static class WindowHost
             return 1;
         }
 
-        return host.Run();
+        var code = host.Run();
+
+        // Closing the window ends the world as quitting does: destruction hooks save the progress.
+        runtime.Shutdown();
+        return code;
     }
 }

@@ -10,7 +10,7 @@ public sealed class PauseWindowTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [WindowFact]
-    public void A_recorded_esc_opens_the_pause_menu_over_the_game()
+    public void A_recorded_esc_opens_the_pause_menu_over_the_game_and_closing_the_window_saves()
     {
         var recording = Path.Combine(folder, "esc.rec");
         File.WriteAllLines(recording, ["reapwright-input 1", "seed 5", "save none", "30 key Escape down", "32 key Escape up", "90 end"]);
@@ -29,5 +29,10 @@ public sealed class PauseWindowTests : IDisposable
         Assert.True(panel.R < 0.2f && panel.G < 0.2f && panel.B < 0.2f, $"panel pixel {panel}");
         var resume = image.GetPixel(200, 405);
         Assert.True(resume.G > resume.R + 0.15f && resume.G > resume.B + 0.15f, $"Resume pixel {resume}");
+
+        // The run ended by closing the window: the game's own save on the way out reached the disk.
+        var save = Path.Combine(folder, "data", "settings.json");
+        Assert.True(File.Exists(save), "nothing was saved");
+        Assert.Contains("CROP_DATA", File.ReadAllText(save), StringComparison.Ordinal);
     }
 }
