@@ -14,7 +14,7 @@ namespace Reapwright.Game.Flow;
 /// spawn point, derives the level's completion from the scythe level, moves the saved level on at
 /// a win, reports level start and completion, and saves when the application pauses or closes.
 /// </summary>
-public class ReapwrightGameManager : GameManagerBase, IApplicationPauseHandler
+public partial class ReapwrightGameManager : GameManagerBase, IApplicationPauseHandler
 {
     /// <summary>Scythe upgrades a level index is worth: level L is complete at scythe level 4 × L.</summary>
     private const int UpgradesPerLevel = 4;
