@@ -25,6 +25,14 @@ public class CropsManager : Singleton<CropsManager>
 
     public GameContextProperty? totalCropCountProp;
 
+    private readonly List<(string CropId, GameContextProperty Property)> cropProperties = [];
+
+    /// <summary>Raised with the crop id and the property when a crop key is first registered.</summary>
+    public event Action<string, GameContextProperty>? CropPropertyAdded;
+
+    /// <summary>Every crop key registered so far, with its crop id, in registration order.</summary>
+    public IReadOnlyList<(string CropId, GameContextProperty Property)> CropProperties => cropProperties;
+
     /// <summary>
     /// The bag total. A write goes to the property object directly: its own listeners hear it, the
     /// context's (and with them the state transitions) do not.
@@ -52,7 +60,11 @@ public class CropsManager : Singleton<CropsManager>
         if (property is null)
         {
             property = new GameContextProperty(key, Math.Max(initialQuantity, 0), persistent: false);
-            context.AddProperty(property);
+            if (context.AddProperty(property))
+            {
+                cropProperties.Add((cropId, property));
+                CropPropertyAdded?.Invoke(cropId, property);
+            }
         }
 
         var save = SaveData.Of(Runtime);

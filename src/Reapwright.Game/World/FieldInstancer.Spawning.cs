@@ -11,6 +11,8 @@ public partial class FieldInstancer
     /// <summary>The crops placed since the last release, live or dead; null until the field first places any.</summary>
     public List<Crop>? spawnedCrops;
 
+    private bool warnedNoCrop;
+
     /// <summary>The difficulty of this field's crops: its level-1 difficulty plus the multiplier for every level after the first.</summary>
     public int CropDifficulty(int level) => unchecked(difficultyModifier + (levelMultiplier * (level - 1)));
 
@@ -110,9 +112,21 @@ public partial class FieldInstancer
     private void Place(Engine.Content.Template template, Vec2 point, int difficulty)
     {
         var rotation = Quat.CreateFromAxisAngle(Vec3.UnitY, Runtime.Random.Value * MathF.Tau);
-        var crop = GlobalPool.Of(Runtime).GetElement<Crop>(template, SampleToWorld(point), rotation);
-        if (crop is null)
+        var element = GlobalPool.Of(Runtime).GetElement(template, SampleToWorld(point), rotation);
+        if (element?.GetComponent<Crop>() is not { } crop)
         {
+            // A template without a crop would stay taken from its pool for good: hand it back.
+            if (element?.GetComponent<PoolableBehaviour>() is { } stray)
+            {
+                stray.IsActive = false;
+            }
+
+            if (!warnedNoCrop)
+            {
+                warnedNoCrop = true;
+                Runtime.Log.Warning($"{this}: the template of '{cropId}' has no {nameof(Crop)}; the field stays empty.");
+            }
+
             return;
         }
 

@@ -127,4 +127,22 @@ public class FieldInstancerTests
         field.GeneratePoints(0);
         Assert.Empty(field.spawnPoints);
     }
+
+    [Fact]
+    public void A_kind_whose_template_has_no_crop_leaves_the_field_empty_without_draining_the_pool()
+    {
+        using var harvest = new HarvestWorld();
+        File.WriteAllText(Path.Combine(harvest.Root, "Resources", "Crops", "Rock.json"), """{ "root": { "name": "Rock" } }""");
+        harvest.Crops.cropDefinitions["rock"] = new Reapwright.Game.Economy.CropDefinition { id = "rock", prefabName = "Rock" };
+        var field = AddField(harvest, 6);
+        field.cropId = "rock";
+
+        harvest.World.Step();
+
+        Assert.Empty(field.spawnedCrops!);
+        var pool = GlobalPool.Of(harvest.Runtime).GetPool(harvest.Crops.GetCropPrefab("rock")!)!;
+        Assert.Single(pool.Elements);
+        Assert.False(pool.Elements[0].IsActive);
+        Assert.Single(harvest.World.LogSink.Entries, e => e.Message.Contains("has no Crop", StringComparison.Ordinal));
+    }
 }

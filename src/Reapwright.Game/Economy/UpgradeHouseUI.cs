@@ -1,0 +1,96 @@
+using System.Globalization;
+using Reapwright.Engine.Services;
+using Reapwright.Engine.UI;
+using Reapwright.Framework.Manager;
+using Reapwright.Framework.Presentation;
+using Reapwright.Game.Flow;
+
+namespace Reapwright.Game.Economy;
+
+/// <summary>The camp-house screen: one row with the house level, the next level, the price and a buy button, up to a MAX level.</summary>
+public class UpgradeHouseUI : UIBehaviour
+{
+    public OverlayLabel? nextLevel;
+    public OverlayLabel? price;
+    public OverlayLabel? currentLevel;
+    public OverlayButton? button;
+
+    protected bool showing;
+
+    public bool IsShowing => showing;
+
+    public override void Show(Action? callback)
+    {
+        RefreshText();
+        if (showing)
+        {
+            return;
+        }
+
+        showing = true;
+        base.Show(callback);
+    }
+
+    public override void Hide(Action? callback)
+    {
+        if (!showing)
+        {
+            return;
+        }
+
+        showing = false;
+        base.Hide(callback);
+    }
+
+    /// <summary>At the camp's maximum level the row reads MAX and the button is off.</summary>
+    public void RefreshText()
+    {
+        var camp = CampManager.For(Runtime);
+        var level = camp?.CurrentLevel ?? 0;
+        var atMax = camp is null || level >= camp.MaxLevel;
+        var culture = CultureInfo.InvariantCulture;
+        if (atMax)
+        {
+            currentLevel?.Text = "House Level MAX";
+            nextLevel?.Text = "-";
+            price?.Text = "MAX";
+        }
+        else
+        {
+            currentLevel?.Text = string.Format(culture, "House Level {0}", level + 1);
+            nextLevel?.Text = string.Format(culture, "Level {0}", level + 2);
+            price?.Text = camp!.GetUpgradePriceByLevel(level + 1).ToString(culture);
+        }
+
+        button?.Interactable = !atMax;
+    }
+
+    /// <summary>Buys the next house level when it is below the maximum and the coins cover it.</summary>
+    public void OnUpgradeClick()
+    {
+        var context = GameManagerBase.For(Runtime)?.Context;
+        if (CampManager.For(Runtime) is not { } camp || context is null)
+        {
+            return;
+        }
+
+        var level = camp.CurrentLevel;
+        var cost = camp.GetUpgradePriceByLevel(level + 1);
+        if (level >= camp.MaxLevel || context.GetInt(GamePropertyIds.Coin) < cost)
+        {
+            return;
+        }
+
+        camp.CurrentLevel = level + 1;
+        context.AddToInt(GamePropertyIds.Coin, -cost);
+        RefreshText();
+        ApplicationServices.Of(Runtime).Haptics.Success();
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        showing = SceneObject.ActiveSelf;
+        button = GetComponentInChildren<OverlayButton>(includeInactive: true);
+    }
+}

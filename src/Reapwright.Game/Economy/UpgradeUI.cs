@@ -1,0 +1,117 @@
+using System.Globalization;
+using Reapwright.Engine.Services;
+using Reapwright.Engine.UI;
+using Reapwright.Framework.Manager;
+using Reapwright.Framework.Presentation;
+using Reapwright.Game.Flow;
+
+namespace Reapwright.Game.Economy;
+
+/// <summary>
+/// The upgrade screen: a scythe row and a bag row, each with its level, the next level, the price
+/// and a buy button. Repeated show or hide requests are harmless.
+/// </summary>
+public class UpgradeUI : UIBehaviour
+{
+    public OverlayLabel? weaponNext;
+    public OverlayLabel? weaponPrice;
+    public OverlayLabel? weaponCurrentLv;
+    public OverlayLabel? bagNext;
+    public OverlayLabel? bagPrice;
+    public OverlayLabel? bagCurrentLv;
+
+    protected bool showing;
+
+    /// <summary>Whether the screen counts as shown.</summary>
+    public bool IsShowing => showing;
+
+    /// <summary>Refreshes both rows, then shows the screen unless it is shown already.</summary>
+    public override void Show(Action? callback)
+    {
+        RefreshWeaponText();
+        RefreshBagText();
+        if (showing)
+        {
+            return;
+        }
+
+        showing = true;
+        base.Show(callback);
+    }
+
+    public override void Hide(Action? callback)
+    {
+        if (!showing)
+        {
+            return;
+        }
+
+        showing = false;
+        base.Hide(callback);
+    }
+
+    public void RefreshWeaponText()
+    {
+        var level = WeaponManager.For(Runtime)?.CurrentLevel ?? 0;
+        var price = WeaponManager.For(Runtime)?.GetUpgradePriceByLevel(level + 1) ?? 0;
+        WriteRow(weaponCurrentLv, weaponNext, weaponPrice, "Scythe Level {0}", level, price);
+    }
+
+    public void RefreshBagText()
+    {
+        var level = BagManager.For(Runtime)?.CurrentLevel ?? 0;
+        var price = BagManager.For(Runtime)?.GetUpgradePriceByLevel(level + 1) ?? 0;
+        WriteRow(bagCurrentLv, bagNext, bagPrice, "Bag Level {0}", level, price);
+    }
+
+    /// <summary>Buys the next scythe level when the coins cover it; nothing happens otherwise.</summary>
+    public void OnUpgradeWeaponClick()
+    {
+        if (WeaponManager.For(Runtime) is { } weapon && Buy(weapon.CurrentLevel, weapon.GetUpgradePriceByLevel(weapon.CurrentLevel + 1), level => weapon.CurrentLevel = level))
+        {
+            RefreshWeaponText();
+            ApplicationServices.Of(Runtime).Haptics.Success();
+        }
+    }
+
+    /// <summary>Buys the next bag level when the coins cover it; nothing happens otherwise.</summary>
+    public void OnUpgradeBagClick()
+    {
+        if (BagManager.For(Runtime) is { } bag && Buy(bag.CurrentLevel, bag.GetUpgradePriceByLevel(bag.CurrentLevel + 1), level => bag.CurrentLevel = level))
+        {
+            RefreshBagText();
+            ApplicationServices.Of(Runtime).Haptics.Success();
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        showing = SceneObject.ActiveSelf;
+    }
+
+    /// <summary>
+    /// Raises the level before taking the coins, so the level's listeners run while the old balance
+    /// stands and the balance's listeners see the new level.
+    /// </summary>
+    private bool Buy(int level, int price, Action<int> setLevel)
+    {
+        var context = GameManagerBase.For(Runtime)?.Context;
+        if (context is null || context.GetInt(GamePropertyIds.Coin) < price)
+        {
+            return false;
+        }
+
+        setLevel(level + 1);
+        context.AddToInt(GamePropertyIds.Coin, -price);
+        return true;
+    }
+
+    private static void WriteRow(OverlayLabel? current, OverlayLabel? next, OverlayLabel? price, string currentFormat, int level, int cost)
+    {
+        var culture = CultureInfo.InvariantCulture;
+        current?.Text = string.Format(culture, currentFormat, level + 1);
+        next?.Text = string.Format(culture, "Level {0}", level + 2);
+        price?.Text = cost.ToString(culture);
+    }
+}

@@ -1,0 +1,233 @@
+using Reapwright.Engine.Content;
+using Reapwright.Engine.Core;
+using Reapwright.Engine.Rendering;
+using Reapwright.Engine.UI;
+using Reapwright.Framework.Context;
+using Reapwright.Framework.Manager;
+using Reapwright.Framework.Presentation;
+using Reapwright.Framework.States;
+using Reapwright.Game.Economy;
+using Reapwright.Game.Flow;
+using Reapwright.Game.World;
+
+namespace Reapwright.Game.Hud;
+
+/// <summary>
+/// The goal arrow: points to the store when the bag is full, to the upgrade zone when the coins pay
+/// for a scythe or bag upgrade, and to the exit once the level is won. Chosen by events; placed
+/// every frame over the target, or on the edge of a box inside the screen turned towards it, and
+/// hidden once the farmer is within <see cref="maxDistance"/> of it.
+/// </summary>
+public class ArrowIndicatorUI : UIBehaviour
+{
+    private const float RadiansToDegrees = 57.29578f;
+
+    public Transform? arrowPivot;
+    public float screenBoundOffset = 0.9f;
+    public float maxDistance = 3f;
+    public Sprite? storeSprite;
+    public Sprite? upgradeSprite;
+    public Sprite? exitSprite;
+    public OverlayImage? spriteContainer;
+    public SceneObject? playerTransform;
+    public SceneObject? currentTarget;
+    public Camera? mainCamera;
+    public Vec3 screenCentre;
+    public Vec3 screenBounds;
+    public bool showing;
+    public bool levelFinish;
+
+    private SceneObject? m_levelExitTransform;
+    private SceneObject? m_storeTransform;
+    private SceneObject? m_upgradeTransform;
+    private Action<Scene, LoadSceneMode>? onSceneLoaded;
+
+#pragma warning disable IDE1006 // Named as the game's code calls them.
+    public SceneObject? levelExitTransform => Find<LevelExit>(ref m_levelExitTransform);
+
+    public SceneObject? storeTransform => Find<Store>(ref m_storeTransform);
+
+    public SceneObject? upgradeTransform => Find<Upgrade>(ref m_upgradeTransform);
+#pragma warning restore IDE1006
+
+    /// <summary>
+    /// Clamps a screen point to the border of the box <paramref name="centre"/> ± <paramref name="bounds"/>
+    /// along the line from the centre, and gives the line's angle in radians. A point behind a
+    /// perspective camera is mirrored through the centre first.
+    /// </summary>
+    public static (Vec3 Position, float Angle) ClampToBox(Vec3 point, Vec3 centre, Vec3 bounds, bool orthographic)
+    {
+        var d = point - centre;
+        if (d.Z < 0f && !orthographic)
+        {
+            d = -d;
+        }
+
+        var angle = MathF.Atan2(d.Y, d.X);
+        var slope = MathF.Tan(angle);
+        var q = d.X > 0f ? new Vec3(bounds.X, bounds.X * slope, 0f) : new Vec3(-bounds.X, -bounds.X * slope, 0f);
+        if (q.Y > bounds.Y)
+        {
+            q = new Vec3(bounds.Y / slope, bounds.Y, 0f);
+        }
+        else if (q.Y < -bounds.Y)
+        {
+            q = new Vec3(-bounds.Y / slope, -bounds.Y, 0f);
+        }
+
+        return (centre + q, angle);
+    }
+
+    public void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        mainCamera = Runtime.FindFirst<CameraController>()?.camera;
+        playerTransform = Runtime.FindWithTag("Player");
+        var context = GameManagerBase.For(Runtime)?.Context;
+        if (context?.GetProperty(GamePropertyIds.Coin) is { } coin)
+        {
+            OnCoinChanged(coin);
+        }
+
+        if (context?.GetProperty(GamePropertyIds.TotalCropCount) is { } total)
+        {
+            OnTotalCropsChanged(total);
+        }
+    }
+
+    /// <summary>The exit always takes the arrow, from the first win on.</summary>
+    public void OnWinEnter()
+    {
+        Point(levelExitTransform, exitSprite);
+        levelFinish = true;
+    }
+
+    public void OnCoinChanged(GameContextProperty property)
+    {
+        var weapon = WeaponManager.For(Runtime);
+        var bag = BagManager.For(Runtime);
+        if (levelFinish || showing || property is null || weapon is null || bag is null)
+        {
+            return;
+        }
+
+        var coins = ContextValues.ToInt32(property.Value);
+        if (coins < weapon.GetUpgradePriceByLevel(weapon.CurrentLevel + 1) && coins < bag.GetUpgradePriceByLevel(bag.CurrentLevel + 1))
+        {
+            return;
+        }
+
+        if (IsFar(upgradeTransform))
+        {
+            Point(upgradeTransform, upgradeSprite);
+        }
+    }
+
+    public void OnTotalCropsChanged(GameContextProperty property)
+    {
+        if (levelFinish || showing || BagManager.For(Runtime) is not { } bag || bag.GetRemainingCapacity() > 0f)
+        {
+            return;
+        }
+
+        if (IsFar(storeTransform))
+        {
+            Point(storeTransform, storeSprite);
+        }
+    }
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        onSceneLoaded ??= OnSceneLoaded;
+        SceneManager.Of(Runtime).SceneLoaded += onSceneLoaded;
+        var manager = GameManagerBase.For(Runtime);
+        if (manager?.StatesManager.HasState((int)ReservedStatesIndexes.Win) == true && manager.StatesManager.GetState(ReservedStatesIndexes.Win) is { } win)
+        {
+            win.OnStateEnter ??= [];
+            win.OnStateEnter.Add(new StateCallback(0, OnWinEnter));
+        }
+        else
+        {
+            Runtime.Log.Warning($"{this}: there is no Win state; the arrow never points to the exit.");
+        }
+
+        if (manager?.Context.GetProperty(GamePropertyIds.TotalCropCount) is { } total)
+        {
+            total.OnPropertyChanged += OnTotalCropsChanged;
+        }
+
+        if (manager?.Context.GetProperty(GamePropertyIds.Coin) is { } coin)
+        {
+            coin.OnPropertyChanged += OnCoinChanged;
+        }
+    }
+
+    protected override void OnLateUpdate()
+    {
+        var target = currentTarget;
+        if (target is not { IsAlive: true } || playerTransform is not { IsAlive: true } player
+            || Vec3.Distance(player.Transform.Position, target.Transform.Position) <= maxDistance)
+        {
+            if (showing)
+            {
+                Hide();
+                showing = false;
+            }
+
+            return;
+        }
+
+        if (mainCamera is not { IsAlive: true } camera)
+        {
+            return;
+        }
+
+        var width = camera.PixelWidth;
+        var height = camera.PixelHeight;
+        screenCentre = new Vec3(width, height, 0f) / 2f;
+        screenBounds = screenCentre * Math.Clamp(screenBoundOffset, 0.5f, 0.9f);
+        var p = camera.WorldToScreenPoint(target.Transform.Position);
+        Vec3 position;
+        float angle;
+        if (p.Z > 0f && p.X > 0f && p.X < width && p.Y > 0f && p.Y < height)
+        {
+            position = p;
+            angle = ClampToBox(Vec3.Zero, screenCentre, screenBounds, camera.Orthographic).Angle;
+        }
+        else
+        {
+            (position, angle) = ClampToBox(p, screenCentre, screenBounds, camera.Orthographic);
+        }
+
+        if (arrowPivot is { } pivot)
+        {
+            pivot.Rotation = Quat.CreateFromAxisAngle(Vec3.UnitZ, angle * RadiansToDegrees * MathUtil.Deg2Rad);
+            spriteContainer?.Transform.Rotation = Quat.Identity;
+            pivot.Position = new Vec3(position.X, position.Y, pivot.Position.Z);
+        }
+    }
+
+    private bool IsFar(SceneObject? target) =>
+        target is { IsAlive: true } && playerTransform is { IsAlive: true } player
+        && Vec3.Distance(player.Transform.Position, target.Transform.Position) > maxDistance;
+
+    private void Point(SceneObject? target, Sprite? icon)
+    {
+        currentTarget = target;
+        Enabled = true;
+        spriteContainer?.Sprite = icon;
+        Show();
+        showing = true;
+    }
+
+    private SceneObject? Find<T>(ref SceneObject? cache) where T : Component
+    {
+        if (cache is { IsAlive: true })
+        {
+            return cache;
+        }
+
+        cache = Runtime.FindFirst<T>()?.SceneObject;
+        return cache;
+    }
+}

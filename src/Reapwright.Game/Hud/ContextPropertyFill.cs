@@ -1,0 +1,37 @@
+using Reapwright.Engine.Core;
+using Reapwright.Engine.UI;
+using Reapwright.Framework.Context;
+using Reapwright.Framework.Manager;
+
+namespace Reapwright.Game.Hud;
+
+/// <summary>Fills the image on its object by a numeric property (0 to 1); the first change sets it.</summary>
+public class ContextPropertyFill : Component
+{
+    public string propertyId = string.Empty;
+    public OverlayImage? fillImage;
+
+    private Action<GameContextProperty>? onChanged;
+
+    public void OnPropertyChanged(GameContextProperty property)
+    {
+        if (fillImage is not null && property is not null)
+        {
+            fillImage.FillAmount = ContextValues.ToSingle(property.Value);
+        }
+    }
+
+    protected override void OnStart()
+    {
+        fillImage = GetComponent<OverlayImage>();
+        if (GameManagerBase.For(Runtime)?.Context.GetProperty(propertyId) is { } property)
+        {
+            onChanged ??= OnPropertyChanged;
+            property.OnPropertyChanged += onChanged;
+        }
+        else
+        {
+            Runtime.Log.Warning($"{this}: the context has no \"{propertyId}\" to fill by.");
+        }
+    }
+}

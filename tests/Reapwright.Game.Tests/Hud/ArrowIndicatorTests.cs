@@ -1,0 +1,209 @@
+using Reapwright.Engine.Content;
+using Reapwright.Engine.Core;
+using Reapwright.Engine.Rendering;
+using Reapwright.Engine.UI;
+using Reapwright.Engine.UI.Icons;
+using Reapwright.Framework.Presentation;
+using Reapwright.Framework.States;
+using Reapwright.Game.Economy;
+using Reapwright.Game.Hud;
+using Reapwright.Game.Tests.Economy;
+using Reapwright.Game.World;
+
+namespace Reapwright.Game.Tests.Hud;
+
+public class ArrowIndicatorTests
+{
+    private static readonly Vec3 Centre = new(540f, 960f, 0f);
+    private static readonly Vec3 Box = new(486f, 864f, 0f);
+
+    private sealed class Goals
+    {
+        public Goals()
+        {
+            W = new EconomyWorld();
+            var cameraObject = W.World.Scene.CreateObject("Camera");
+            cameraObject.Transform.Position = new Vec3(0f, 0f, -20f);
+            var rig = W.World.Scene.CreateObject("Rig").AddComponent<CameraController>();
+            rig.camera = cameraObject.AddComponent<Camera>();
+            Store = W.World.Scene.CreateObject("Store").AddComponent<Store>();
+            Upgrade = W.World.Scene.CreateObject("Upgrade").AddComponent<Upgrade>();
+            Exit = W.World.Scene.CreateObject("Exit").AddComponent<LevelExit>();
+            var canvas = W.World.Scene.CreateObject("Canvas");
+            canvas.AddComponent<ScreenCanvas>();
+            var screen = W.World.Scene.CreateObject("Arrow", canvas.Transform);
+            Arrow = screen.AddComponent<ArrowIndicatorUI>();
+            Arrow.arrowPivot = W.World.Scene.CreateObject("Pivot", screen.Transform).Transform;
+            Arrow.spriteContainer = W.World.Scene.CreateObject("Icon", Arrow.arrowPivot).AddComponent<OverlayImage>();
+            Arrow.storeSprite = BuiltinSprite("Store");
+            Arrow.upgradeSprite = BuiltinSprite("Upgrade");
+            Arrow.exitSprite = BuiltinSprite("Exit");
+            W.World.Step();
+        }
+
+        public EconomyWorld W { get; }
+
+        public Store Store { get; }
+
+        public Upgrade Upgrade { get; }
+
+        public LevelExit Exit { get; }
+
+        public ArrowIndicatorUI Arrow { get; }
+
+        public void LevelLoaded() => Arrow.OnSceneLoaded(W.World.Scene, LoadSceneMode.Additive);
+
+        public void Place(Component goal, float distance) => goal.Transform.Position = new Vec3(0f, 0f, distance);
+
+        public void FillBag()
+        {
+            W.Crops.AddCropProperty("wheat", 0, 0);
+            W.Kind("wheat").AddQuantity(60, 0);
+        }
+
+        public void Win() => Framework.Manager.GameManagerBase.For(W.Runtime)!.SetGameState(ReservedStatesIndexes.Win);
+
+        private Sprite BuiltinSprite(string name) => SpriteRegistry.Of(W.Runtime).Get(name);
+    }
+
+    [Fact]
+    public void A_target_off_screen_puts_the_arrow_on_the_edge_of_the_box_turned_towards_it()
+    {
+        var (position, angle) = ArrowIndicatorUI.ClampToBox(new Vec3(2000f, 3000f, 5f), Centre, Box, orthographic: false);
+
+        Assert.Equal(54.41f, angle * 57.29578f, 2);
+        Assert.Equal(540f + 486f, position.X, 2);
+        Assert.Equal(960f + (486f * MathF.Tan(angle)), position.Y, 2);
+        Assert.Equal(679f, position.Y - 960f, 0);
+    }
+
+    [Theory]
+    [InlineData(540f, 5000f, 5f, false, 540f, 1824f)]
+    [InlineData(540f, 5000f, -5f, false, 540f, 96f)]
+    [InlineData(540f, 5000f, -5f, true, 540f, 1824f)]
+    [InlineData(-900f, 960f, 5f, false, 54f, 960f)]
+    public void The_box_clamps_every_side_and_mirrors_points_behind_a_perspective_camera(float x, float y, float z, bool orthographic, float ex, float ey)
+    {
+        var (position, _) = ArrowIndicatorUI.ClampToBox(new Vec3(x, y, z), Centre, Box, orthographic);
+
+        Assert.Equal(ex, position.X, 1);
+        Assert.Equal(ey, position.Y, 1);
+    }
+
+    [Fact]
+    public void A_target_on_screen_takes_the_arrow_to_itself_with_the_fixed_tilt()
+    {
+        var g = new Goals();
+        g.LevelLoaded();
+        g.Place(g.Store, 10f);
+        g.FillBag();
+
+        g.W.World.Step();
+
+        Assert.Same(g.Store.SceneObject, g.Arrow.currentTarget);
+        Assert.Equal(540f, g.Arrow.arrowPivot!.Position.X, 1);
+        Assert.Equal(960f, g.Arrow.arrowPivot.Position.Y, 1);
+        Assert.Equal(360f - 119.36f, ((g.Arrow.arrowPivot.EulerAngles.Z % 360f) + 360f) % 360f, 1);
+        Assert.Equal(1f, MathF.Abs(Quat.Dot(Quat.Identity, g.Arrow.spriteContainer!.Transform.Rotation)), 4);
+    }
+
+    [Theory]
+    [InlineData(2f, false)]
+    [InlineData(10f, true)]
+    public void A_full_bag_points_to_the_store_unless_the_farmer_is_there(float distance, bool points)
+    {
+        var g = new Goals();
+        g.LevelLoaded();
+        g.Place(g.Store, distance);
+
+        g.FillBag();
+
+        Assert.Equal(points, g.Arrow.showing);
+        Assert.Equal(points ? g.Arrow.storeSprite : null, g.Arrow.spriteContainer!.Sprite);
+    }
+
+    [Theory]
+    [InlineData(59, false)]
+    [InlineData(60, true)]
+    public void Coins_that_pay_for_an_upgrade_point_to_the_upgrade_zone(int coins, bool points)
+    {
+        var g = new Goals();
+        g.LevelLoaded();
+        g.Place(g.Upgrade, 20f);
+
+        g.W.Coins = coins;
+
+        Assert.Equal(points, g.Arrow.showing);
+        Assert.Equal(points ? g.Upgrade.SceneObject : null, g.Arrow.currentTarget);
+    }
+
+    [Fact]
+    public void The_arrow_keeps_its_target_until_reached_and_then_takes_the_next_choice()
+    {
+        var g = new Goals();
+        g.LevelLoaded();
+        g.Place(g.Store, 10f);
+        g.Place(g.Upgrade, 20f);
+        g.FillBag();
+
+        g.W.Coins = 500;
+        Assert.Same(g.Store.SceneObject, g.Arrow.currentTarget);
+
+        g.W.Player.Transform.Position = new Vec3(0f, 0f, 8f);
+        g.W.World.Step();
+        Assert.False(g.Arrow.showing);
+        Assert.Same(g.Store.SceneObject, g.Arrow.currentTarget);
+
+        g.W.Coins = 400;
+        Assert.True(g.Arrow.showing);
+        Assert.Same(g.Upgrade.SceneObject, g.Arrow.currentTarget);
+        Assert.Same(g.Arrow.upgradeSprite, g.Arrow.spriteContainer!.Sprite);
+    }
+
+    [Fact]
+    public void After_a_win_only_the_exit_is_pointed_at()
+    {
+        var g = new Goals();
+        g.LevelLoaded();
+        g.Place(g.Store, 10f);
+        g.Place(g.Exit, 30f);
+
+        g.Win();
+        Assert.Same(g.Exit.SceneObject, g.Arrow.currentTarget);
+        Assert.Same(g.Arrow.exitSprite, g.Arrow.spriteContainer!.Sprite);
+
+        g.W.Player.Transform.Position = new Vec3(0f, 0f, 29f);
+        g.W.World.Step();
+        Assert.False(g.Arrow.showing);
+        g.W.Player.Transform.Position = Vec3.Zero;
+        g.FillBag();
+        Assert.False(g.Arrow.showing);
+    }
+
+    [Fact]
+    public void Without_a_player_or_a_target_nothing_is_chosen_and_nothing_fails()
+    {
+        var g = new Goals();
+        g.Place(g.Upgrade, 20f);
+        g.Place(g.Store, 10f);
+
+        // Before the first level the arrow knows no player.
+        g.W.Coins = 100;
+        g.W.World.Step();
+        Assert.False(g.Arrow.showing);
+
+        g.LevelLoaded();
+        g.Upgrade.SceneObject.Destroy();
+        g.W.World.Step();
+        g.W.Coins = 200;
+        g.W.World.Step();
+        Assert.False(g.Arrow.showing);
+
+        g.FillBag();
+        Assert.True(g.Arrow.showing);
+        g.W.Player.Destroy();
+        g.W.World.Step(2);
+        Assert.False(g.Arrow.showing);
+        Assert.Empty(g.W.World.LogSink.Messages(LogLevel.Error));
+    }
+}
