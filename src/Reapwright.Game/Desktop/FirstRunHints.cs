@@ -26,6 +26,9 @@ public sealed class FirstRunHints : Component
     private OverlayLabel? title;
     private OverlayLabel? detail;
     private Hint shown = Hint.None;
+    private double nextCheck;
+    private bool bagFull;
+    private bool affordable;
 
     /// <summary>What shows now.</summary>
     public Hint Showing => shown;
@@ -48,7 +51,16 @@ public sealed class FirstRunHints : Component
         link!.Refresh();
         var swung = link.SwingStarted();
         var playing = link.InGame;
-        var next = rules.Update(Runtime.Time.DeltaTime, playing, swung, playing && BagFull(), playing && UpgradeAffordable());
+
+        // A tip can wait a quarter of a second; the managers need not be asked every frame.
+        if (playing && Runtime.Time.RealTime >= nextCheck)
+        {
+            nextCheck = Runtime.Time.RealTime + 0.25;
+            bagFull = BagFull();
+            affordable = UpgradeAffordable();
+        }
+
+        var next = rules.Update(Runtime.Time.DeltaTime, playing, swung, playing && bagFull, playing && affordable);
         Remember();
         if (next != shown)
         {

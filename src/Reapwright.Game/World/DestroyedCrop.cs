@@ -38,7 +38,6 @@ public class DestroyedCrop : PoolableBehaviour
 
     private readonly List<List<DestroyablePart>> destroyableParts = [];
     private readonly List<Renderer> tintScratch = [];
-    private readonly List<Component> bagScratch = [];
     private Action<Scene, LoadSceneMode>? onSceneLoaded;
     private SceneManager? scenes;
     private int childCount;
@@ -220,26 +219,7 @@ public class DestroyedCrop : PoolableBehaviour
         texts.ShowTextFX(BagFullText, cropDefinition.icon, cropDefinition.GetColorByDifficultyLevel(difficulty), from, to, 1f);
     }
 
-    /// <summary>The object of the first bag read-out inside the farmer, or null.</summary>
-    private SceneObject? FindBag()
-    {
-        if (Runtime.FindWithTag(PlayerTag) is not { } farmer)
-        {
-            return null;
-        }
-
-        bagScratch.Clear();
-        farmer.GetComponentsInChildren(bagScratch, includeInactive: true);
-        foreach (var component in bagScratch)
-        {
-            if (component.GetType().Name == "BagController")
-            {
-                bagScratch.Clear();
-                return component.SceneObject;
-            }
-        }
-
-        bagScratch.Clear();
-        return null;
-    }
+    /// <summary>The object of the first bag inside the farmer, or null.</summary>
+    private SceneObject? FindBag() =>
+        Runtime.FindWithTag(PlayerTag)?.GetComponentInChildren<BagController>(includeInactive: true)?.SceneObject;
 }

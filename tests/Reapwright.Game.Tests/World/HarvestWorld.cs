@@ -11,11 +11,6 @@ using ValueType = Reapwright.Framework.Context.GameContextPropertyBase.ValueType
 
 namespace Reapwright.Game.Tests.World;
 
-/// <summary>Stands in for the farmer's bag read-out: the pieces fly to the object carrying it.</summary>
-public sealed class BagController : Component
-{
-}
-
 /// <summary>
 /// A world with the crop properties, the game manager, the economy's managers, floating text and a
 /// farmer with a bag, and a content root with one crop kind, "wheat": its intact template and a
