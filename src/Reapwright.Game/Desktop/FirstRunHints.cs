@@ -17,8 +17,10 @@ public sealed class FirstRunHints : Component
 
     public const string SwingText = "Drag to move — let go to swing";
     public const string SwingKeysText = "or walk with WASD, the arrow keys or the left stick";
-    public const string SellText = "Your bag is full: sell at the store";
-    public const string UpgradeText = "You can afford an upgrade: visit the upgrade zone";
+    public const string SellText = "Sell at the store";
+    public const string SellDetailText = "Your bag is full";
+    public const string UpgradeText = "An upgrade is affordable";
+    public const string UpgradeDetailText = "Walk to the upgrade zone to buy it";
 
     private readonly HintRules rules = new();
     private GameLink? link;
@@ -103,8 +105,8 @@ public sealed class FirstRunHints : Component
         (title!.Text, detail!.Text) = hint switch
         {
             Hint.Swing => (SwingText, SwingKeysText),
-            Hint.SellAtStore => (SellText, ""),
-            Hint.UpgradeAffordable => (UpgradeText, ""),
+            Hint.SellAtStore => (SellText, SellDetailText),
+            Hint.UpgradeAffordable => (UpgradeText, UpgradeDetailText),
             _ => ("", ""),
         };
         title.Rect.AnchorOffset = new Vec2(0f, detail.Text.Length > 0 ? 38f : 0f);

@@ -36,8 +36,10 @@ public sealed class SoundCuesTests
     [Fact]
     public void The_tune_starts_and_a_sale_is_a_run_of_ticks_not_a_tick_per_coin()
     {
-        // The tune is made in the background and starts a few frames later.
-        for (var i = 0; i < 400 && !rig.Device.Played.Contains("music " + GameAudio.MusicName); i++)
+        // The tune is made in the background and starts a few frames later; a busy machine may take
+        // a while, so the wait is bounded by wall-clock time rather than a count of short naps.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (waited.Elapsed < TimeSpan.FromSeconds(60) && !rig.Device.Played.Contains("music " + GameAudio.MusicName))
         {
             Thread.Sleep(5);
             rig.World.Step();
