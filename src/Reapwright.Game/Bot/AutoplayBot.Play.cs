@@ -70,7 +70,7 @@ public sealed partial class AutoplayBot
         }
 
         var store = Runtime.FindFirst<Store>();
-        if (store is not null && (task == BotTask.Sell || BagFull || (BagTotal > 0 && NearestCrop(me) is null)))
+        if (store is not null && (task == BotTask.Sell || BagNearlyFull || (BagTotal > 0 && NearestCrop(me) is null)))
         {
             Sell(me, store);
             return;
@@ -186,7 +186,7 @@ public sealed partial class AutoplayBot
         }
 
         // Done when nothing is left in front, the bag is full, or the swings stopped cutting.
-        if (inReach == 0 || BagFull || frame - lastProgressFrame > 240)
+        if (inReach == 0 || BagNearlyFull || frame - lastProgressFrame > 240)
         {
             if (inReach > 0 && target is not null)
             {

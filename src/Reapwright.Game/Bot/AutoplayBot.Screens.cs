@@ -98,10 +98,16 @@ public sealed partial class AutoplayBot
     // A tap lifts the finger on the frame after it went down.
     private void FinishClick()
     {
-        if (clicking && Runtime.Time.FrameCount > clickFrame && hand!.IsDown && !hand.IsSteering)
+        if (!clicking || Runtime.Time.FrameCount <= clickFrame)
+        {
+            return;
+        }
+
+        if (hand!.IsDown && !hand.IsSteering)
         {
             hand.Release();
-            clicking = false;
         }
+
+        clicking = false;
     }
 }

@@ -32,6 +32,9 @@ public sealed partial class AutoplayBot
 
     private bool BagFull => BagCapacity - BagTotal <= 0f;
 
+    // Pieces still in the air when the bag fills are lost, so the bot heads for the store a little early.
+    private bool BagNearlyFull => BagCapacity - BagTotal < Math.Max(8f, BagCapacity * 0.08f);
+
     private float Completion => Context?.GetValue("Completion").TryGetFloat(out var completion) == true ? completion : 0f;
 
     private Framework.Context.GameContextBase? Context => GameManagerBase.For(Runtime)?.Context;
