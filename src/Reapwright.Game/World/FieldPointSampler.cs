@@ -16,7 +16,7 @@ namespace Reapwright.Game.World;
 /// <para>
 /// Every candidate tried around a centre lies within two spacings of it, so only points within
 /// three spacings of the centre can be too close to one. Those are gathered from the grid once per
-/// centre, and each attempt tests against them alone, all at once in vector lanes.
+/// centre, and the attempts, a vector's width of them at a time, test against them alone.
 /// </para>
 /// </remarks>
 public sealed class FieldPointSampler
@@ -24,7 +24,7 @@ public sealed class FieldPointSampler
     /// <summary>Attempts per active point before it is given up, when the caller names none.</summary>
     public const int DefaultSamplesBeforeRejection = 1000;
 
-    private const float FarOff = 1e18f;
+    private static readonly int Lanes = Vector<float>.Count;
     private const int DirectionSteps = 1024;
 
     private static readonly Vec2[] Directions = BuildDirections();
@@ -32,9 +32,11 @@ public sealed class FieldPointSampler
     private int[] grid = [];
     private Vec2[] points = [];
 
-    // The points near the current centre, as columns padded to whole vectors with far-off points.
+    // The points near the current centre, and one batch of candidates, as columns.
     private float[] nearX = new float[64];
     private float[] nearY = new float[64];
+    private readonly float[] candidateX = new float[Lanes];
+    private readonly float[] candidateY = new float[Lanes];
     private readonly List<Vec2> active = [];
 
     /// <summary>
@@ -97,35 +99,52 @@ public sealed class FieldPointSampler
             var centre = active[k];
             var nearCount = GatherNear(centre, 3f * radius, cellSize, gridColumns, gridRows);
             var placed = false;
-            for (var attempt = 0; attempt < attempts; attempt++)
+            for (var attempt = 0; attempt < attempts && !placed; attempt += Lanes)
             {
-                var (turn, reach) = random.Pair();
-                var direction = Direction(turn);
-                var distance = radius + (radius * reach);
-                var candidate = centre + (direction * distance);
-                if (!IsSpaced(candidate, radiusSquared, nearCount) || !layout.InArea(candidate))
+                // A batch of attempts side by side in vector lanes; the first that succeeds, in
+                // attempt order, is the one kept, as if they had been made one by one.
+                var batch = Math.Min(Lanes, attempts - attempt);
+                for (var lane = 0; lane < batch; lane++)
                 {
-                    continue;
+                    var (turn, reach) = random.Pair();
+                    var candidate = centre + (Direction(turn) * (radius + (radius * reach)));
+                    candidateX[lane] = candidate.X;
+                    candidateY[lane] = candidate.Y;
                 }
 
-                // Truncation towards zero: a point less than a cell below 0 still lands in cell 0.
-                var cx = (int)(candidate.X / cellSize);
-                var cy = (int)(candidate.Y / cellSize);
-                if (cx < 0 || cx >= columns || cy < 0 || cy >= rows)
+                var tooClose = TooClose(radiusSquared, nearCount);
+                for (var lane = 0; lane < batch; lane++)
                 {
-                    continue;
-                }
+                    if (tooClose[lane] != 0)
+                    {
+                        continue;
+                    }
 
-                if (count == points.Length)
-                {
-                    Array.Resize(ref points, Math.Max(64, count * 2));
-                }
+                    var candidate = new Vec2(candidateX[lane], candidateY[lane]);
+                    if (!layout.InArea(candidate))
+                    {
+                        continue;
+                    }
 
-                points[count++] = candidate;
-                active.Add(candidate);
-                grid[(GridCell(candidate.Y, cellSize) * gridColumns) + GridCell(candidate.X, cellSize)] = count;
-                placed = true;
-                break;
+                    // Truncation towards zero: a point less than a cell below 0 still lands in cell 0.
+                    var cx = (int)(candidate.X / cellSize);
+                    var cy = (int)(candidate.Y / cellSize);
+                    if (cx < 0 || cx >= columns || cy < 0 || cy >= rows)
+                    {
+                        continue;
+                    }
+
+                    if (count == points.Length)
+                    {
+                        Array.Resize(ref points, Math.Max(64, count * 2));
+                    }
+
+                    points[count++] = candidate;
+                    active.Add(candidate);
+                    grid[(GridCell(candidate.Y, cellSize) * gridColumns) + GridCell(candidate.X, cellSize)] = count;
+                    placed = true;
+                    break;
+                }
             }
 
             if (!placed)
@@ -137,26 +156,28 @@ public sealed class FieldPointSampler
         return count;
     }
 
-    /// <summary>No point lies strictly closer than the spacing; exactly one spacing away is fine.</summary>
-    private bool IsSpaced(Vec2 candidate, float radiusSquared, int nearCount)
+    /// <summary>
+    /// For each lane's candidate, all bits set when a near point lies strictly closer than the
+    /// spacing (exactly one spacing away is fine). No early exit: which point rejects a candidate
+    /// is random, and a branch on it would be mispredicted far more often than the sums cost.
+    /// </summary>
+    private Vector<int> TooClose(float radiusSquared, int nearCount)
     {
-        // All near points at once, without an early exit: which one rejects a candidate is random,
-        // and a branch on it would be mispredicted far more often than the sums cost.
-        var x = new Vector<float>(candidate.X);
-        var y = new Vector<float>(candidate.Y);
+        var x = new Vector<float>(candidateX);
+        var y = new Vector<float>(candidateY);
         var limit = new Vector<float>(radiusSquared);
         var tooClose = Vector<int>.Zero;
-        for (var i = 0; i < nearCount; i += Vector<float>.Count)
+        for (var i = 0; i < nearCount; i++)
         {
-            var dx = new Vector<float>(nearX, i) - x;
-            var dy = new Vector<float>(nearY, i) - y;
+            var dx = x - new Vector<float>(nearX[i]);
+            var dy = y - new Vector<float>(nearY[i]);
             tooClose |= Vector.LessThan((dx * dx) + (dy * dy), limit);
         }
 
-        return tooClose == Vector<int>.Zero;
+        return tooClose;
     }
 
-    /// <summary>Collects the points within <paramref name="reach"/> of <paramref name="centre"/>; returns their padded count.</summary>
+    /// <summary>Collects the points within <paramref name="reach"/> of <paramref name="centre"/>; returns how many.</summary>
     private int GatherNear(Vec2 centre, float reach, float cellSize, int gridColumns, int gridRows)
     {
         var span = (int)MathF.Ceiling(reach / cellSize);
@@ -181,7 +202,7 @@ public sealed class FieldPointSampler
                     continue;
                 }
 
-                if (count + Vector<float>.Count > nearX.Length)
+                if (count == nearX.Length)
                 {
                     Array.Resize(ref nearX, nearX.Length * 2);
                     Array.Resize(ref nearY, nearY.Length * 2);
@@ -193,16 +214,7 @@ public sealed class FieldPointSampler
             }
         }
 
-        // Padding points so far off that no candidate is ever too close to them.
-        var padded = count;
-        while (padded % Vector<float>.Count != 0)
-        {
-            nearX[padded] = FarOff;
-            nearY[padded] = FarOff;
-            padded++;
-        }
-
-        return padded;
+        return count;
     }
 
     /// <summary>

@@ -145,4 +145,25 @@ public class FieldInstancerTests
         Assert.False(pool.Elements[0].IsActive);
         Assert.Single(harvest.World.LogSink.Entries, e => e.Message.Contains("has no Crop", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_field_group_places_one_of_its_layouts_under_itself()
+    {
+        using var harvest = new HarvestWorld();
+        foreach (var name in new[] { "A", "B" })
+        {
+            File.WriteAllText(Path.Combine(harvest.Root, $"Layout{name}.json"), $$"""{ "root": { "name": "Layout{{name}}", "position": [5, 0, 5] } }""");
+        }
+
+        var obj = new SceneObject("Fields");
+        obj.Transform.Position = new Vec3(10f, 0f, 20f);
+        var group = obj.AddComponent<FieldGroup>();
+        group.prefabVariants = [harvest.Store.LoadTemplate("LayoutA"), harvest.Store.LoadTemplate("LayoutB")];
+        harvest.World.Scene.Add(obj);
+
+        var chosen = Assert.Single(obj.Transform.Children).SceneObject;
+        Assert.Same(group.Chosen, chosen);
+        Assert.StartsWith("Layout", chosen.Name, StringComparison.Ordinal);
+        Assert.Equal(new Vec3(10f, 0f, 20f), chosen.Transform.Position);
+    }
 }
