@@ -36,6 +36,9 @@ public sealed class RaylibHost : IDisposable
         services = ApplicationServices.Of(runtime);
     }
 
+    /// <summary>True when a screenshot was asked for and could not be written.</summary>
+    public bool ScreenshotFailed { get; private set; }
+
     /// <summary>The renderer, once the window is open.</summary>
     public RaylibRenderer? Renderer => renderer;
 
@@ -74,7 +77,7 @@ public sealed class RaylibHost : IDisposable
         // While the world and its store are still there; the next run opens where this one closed.
         placement?.Remember(WindowMode.Of(runtime).Fullscreen);
 
-        return 0;
+        return ScreenshotFailed ? 1 : 0;
     }
 
     /// <summary>Opens the window and the renderer; a no-op when already open.</summary>
@@ -190,11 +193,8 @@ public sealed class RaylibHost : IDisposable
 
     private void SaveScreenshot(string path)
     {
+        // The folder is the caller's to check: a mistyped path should not create folders.
         var full = Path.GetFullPath(path);
-        if (Path.GetDirectoryName(full) is { Length: > 0 } dir)
-        {
-            Directory.CreateDirectory(dir);
-        }
 
         // Everything queued must reach the framebuffer before it is read back.
         Rlgl.DrawRenderBatchActive();
@@ -203,7 +203,9 @@ public sealed class RaylibHost : IDisposable
         {
             if (!Rl.ExportImage(image, full))
             {
-                throw new IOException($"Could not write the screenshot to {full}.");
+                ScreenshotFailed = true;
+                runtime.Log.Error($"Could not write the screenshot to {full}.");
+                return;
             }
         }
         finally

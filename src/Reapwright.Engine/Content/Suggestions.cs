@@ -1,7 +1,7 @@
 namespace Reapwright.Engine.Content;
 
 /// <summary>Finds the known names closest to a misspelt one, for "did you mean" hints.</summary>
-internal static class Suggestions
+public static class Suggestions
 {
     public static string DidYouMean(string wrong, IEnumerable<string> known)
     {

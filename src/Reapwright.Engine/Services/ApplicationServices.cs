@@ -33,10 +33,14 @@ public sealed class ApplicationServices
 
     public bool IsPaused { get; private set; }
 
-    /// <summary>Set when something asked the application to close; the backend ends its loop.</summary>
-    public bool QuitRequested { get; private set; }
+    // Volatile: a termination signal asks to quit from another thread.
+    private volatile bool quitRequested;
 
-    public void Quit() => QuitRequested = true;
+    /// <summary>Set when something asked the application to close; the backend ends its loop.</summary>
+    public bool QuitRequested => quitRequested;
+
+    /// <summary>Asks the backend to end its loop; safe to call from any thread.</summary>
+    public void Quit() => quitRequested = true;
 
     /// <summary>Tells every active component that handles pauses; repeated values are ignored.</summary>
     public void NotifyPause(bool paused)

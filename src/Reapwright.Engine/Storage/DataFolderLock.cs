@@ -22,8 +22,8 @@ public sealed class DataFolderLock : IDisposable
     public string Folder { get; }
 
     /// <summary>
-    /// Creates the folder if needed and takes it. Null, with a one-line reason, when another running
-    /// game holds it or the folder cannot be written.
+    /// Creates the folder if needed, checks that it takes new files, and takes it. Null, with a
+    /// one-line reason, when another running game holds it or the folder cannot be written.
     /// </summary>
     public static DataFolderLock? TryAcquire(string folder, out string? reason)
     {
@@ -32,21 +32,30 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             Directory.CreateDirectory(folder);
-            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 1, FileOptions.None);
-            reason = null;
-            return new DataFolderLock(folder, stream);
+
+            // Saves write a new file beside the old one, so the folder itself must take new files.
+            using (new FileStream(Path.Combine(folder, $".probe-{Guid.NewGuid():N}"), FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
         }
-        catch (UnauthorizedAccessException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             reason = $"The data folder {folder} cannot be written ({e.Message}).";
             return null;
         }
-        catch (IOException) when (File.Exists(path))
+
+        try
+        {
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 1, FileOptions.None);
+            reason = null;
+            return new DataFolderLock(folder, stream);
+        }
+        catch (IOException)
         {
             reason = $"Another Reapwright is already running on the data folder {folder}; close it first, or give this one another --data-dir.";
             return null;
         }
-        catch (IOException e)
+        catch (UnauthorizedAccessException e)
         {
             reason = $"The data folder {folder} cannot be written ({e.Message}).";
             return null;

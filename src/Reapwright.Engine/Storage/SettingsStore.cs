@@ -63,11 +63,24 @@ public sealed partial class SettingsStore
 
     public int Count => values.Count;
 
+    /// <summary>Rises with every change of a value; lets an autosave tell whether there is anything new to write.</summary>
+    public long ChangeCount { get; private set; }
+
     public bool HasKey(string key) => values.ContainsKey(key);
 
-    public void DeleteKey(string key) => values.Remove(key);
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(key))
+        {
+            ChangeCount++;
+        }
+    }
 
-    public void DeleteAll() => values.Clear();
+    public void DeleteAll()
+    {
+        ChangeCount += values.Count;
+        values.Clear();
+    }
 
     /// <summary>The stored int, or <paramref name="defaultValue"/> when the key is absent or holds another type.</summary>
     public int GetInt(string key, int defaultValue = 0) =>
@@ -83,7 +96,7 @@ public sealed partial class SettingsStore
     {
         if (Storable(key, null))
         {
-            values[key] = StoredValue.Of(value);
+            Store(key, StoredValue.Of(value));
         }
     }
 
@@ -98,7 +111,7 @@ public sealed partial class SettingsStore
 
         if (Storable(key, null))
         {
-            values[key] = StoredValue.Of(value);
+            Store(key, StoredValue.Of(value));
         }
     }
 
@@ -107,7 +120,16 @@ public sealed partial class SettingsStore
         value ??= string.Empty;
         if (Storable(key, value))
         {
-            values[key] = StoredValue.Of(value);
+            Store(key, StoredValue.Of(value));
+        }
+    }
+
+    private void Store(string key, StoredValue value)
+    {
+        if (!values.TryGetValue(key, out var old) || old != value)
+        {
+            values[key] = value;
+            ChangeCount++;
         }
     }
 

@@ -17,6 +17,7 @@ public sealed class SaveDataService
     private readonly OrderedDictionary<string, CropData> cropSaveData = new(StringComparer.Ordinal);
     private readonly CropKeyCache cropKeys = new();
     private readonly Log log;
+    private long cropChanges;
 
     private SaveDataService(Runtime runtime)
     {
@@ -27,6 +28,9 @@ public sealed class SaveDataService
     public static SaveDataService Of(Runtime runtime) => Guard.NotNull(runtime).GetService(static r => new SaveDataService(r));
 
     public SettingsStore Store { get; }
+
+    /// <summary>Rises with every change of a stored value or of the crop save in memory.</summary>
+    public long ChangeCount => Store.ChangeCount + cropChanges;
 
     /// <summary>1-based: a stored 0 or less reads as 1 (the store keeps it until the game saves a level).</summary>
     public int CurrentLevel
@@ -122,7 +126,11 @@ public sealed class SaveDataService
             cropSaveData.Add(key, record);
         }
 
-        record.quantity = quantity;
+        if (record.quantity != quantity)
+        {
+            record.quantity = quantity;
+            cropChanges++;
+        }
     }
 
     /// <summary>A new array of the live records, in insertion order.</summary>

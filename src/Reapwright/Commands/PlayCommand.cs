@@ -2,8 +2,10 @@ using System.CommandLine;
 using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Services;
+using Reapwright.Engine.Storage;
 using Reapwright.Game.Bot;
 using Reapwright.Game.Desktop;
+using Reapwright.Game.Flow;
 using Reapwright.Game.World;
 
 namespace Reapwright.Commands;
@@ -13,39 +15,37 @@ public static class PlayCommand
 {
     public static readonly Option<bool> Headless = new("--headless") { Description = "Run the game loop without a window." };
 
-    public static readonly Option<int?> Frames = new("--frames")
-    {
-        Description = "Quit after this many frames, each stepping the game by exactly 1/60 s (repeatable runs).",
-    };
+    public static readonly Option<int?> Frames = StrictOption.WholeNumber(
+        "--frames",
+        "Quit after this many frames, each stepping the game by exactly 1/60 s (repeatable runs); without it the game runs until closed.",
+        min: 0);
 
-    public static readonly Option<int?> Seed = new("--seed") { Description = "Seed the game's random generator (repeatable runs)." };
+    public static readonly Option<int?> Seed = StrictOption.WholeNumber("--seed", "Seed the game's random generator (repeatable runs).");
 
-    public static readonly Option<string?> DataDir = new("--data-dir")
-    {
-        Description = "Folder for saved progress (default: $XDG_DATA_HOME/reapwright or ~/.local/share/reapwright).",
-    };
+    public static readonly Option<string?> DataDir = StrictOption.Text(
+        "--data-dir",
+        "Folder for saved progress (default: $XDG_DATA_HOME/reapwright or ~/.local/share/reapwright).");
 
-    public static readonly Option<string> SceneName = new("--scene")
-    {
-        Description = "The scene to start with: a scene file of content/scenes, by name.",
-        DefaultValueFactory = _ => SceneCatalog.Default,
-    };
+    public static readonly Option<string?> SceneName = StrictOption.Text(
+        "--scene",
+        "The scene to start with: a scene file of content/scenes, by name.",
+        defaultValue: SceneCatalog.Default);
 
-    public static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save the last frame as a PNG file (needs the window)." };
+    public static readonly Option<string?> Screenshot = StrictOption.Text("--screenshot", "Save the last frame as a PNG file (needs the window).");
 
     public static readonly Option<bool> DebugFields = new("--debug-fields")
     {
         Description = "Draw each crop field's outline and a circle of its crop spacing around every crop position.",
     };
 
-    public static readonly Option<int?> Autoplay = new("--autoplay")
-    {
-        Description = "Let the built-in bot play; with a number, quit once it has finished that many levels. One line per level is printed at the end.",
-        HelpName = "LEVELS",
-        Arity = ArgumentArity.ZeroOrOne,
-    };
+    public static readonly Option<int?> Autoplay = StrictOption.WholeNumber(
+        "--autoplay",
+        "Let the built-in bot play; with a number, quit once it has finished that many levels. One line per level is printed at the end.",
+        min: 1,
+        valueOptional: true,
+        helpName: "LEVELS");
 
-    public static readonly Option<int?> Quality = new("--quality") { Description = "Start at graphics quality 0 (fastest), 1 or 2 (finest)." };
+    public static readonly Option<int?> Quality = StrictOption.WholeNumber("--quality", "Start at graphics quality 0 (fastest), 1 or 2 (finest).", min: 0, max: 2);
 
     public static RootCommand Create()
     {
@@ -61,41 +61,7 @@ public static class PlayCommand
             DebugFields,
             Autoplay,
         };
-        root.Validators.Add(result =>
-        {
-            if (result.GetValue(Frames) is < 0)
-            {
-                result.AddError("--frames must be zero or more.");
-            }
-
-            if (result.GetValue(Autoplay) is < 1)
-            {
-                result.AddError("--autoplay takes a number of levels of 1 or more (or none, to play on).");
-            }
-
-            if (result.GetValue(Quality) is < 0 or > 2)
-            {
-                result.AddError("--quality must be 0, 1 or 2.");
-            }
-
-            if (result.GetValue(SceneName) is { } scene && SceneCatalog.Find(scene) is null)
-            {
-                result.AddError(SceneCatalog.Unknown(scene));
-            }
-
-            if (result.GetValue(Screenshot) is { } shot)
-            {
-                if (result.GetValue(Headless))
-                {
-                    result.AddError("--screenshot needs the window; drop --headless.");
-                }
-
-                if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                {
-                    result.AddError("--screenshot saves PNG files: give a path ending in .png.");
-                }
-            }
-        });
+        root.Validators.Add(PlayValidation.Check);
         RecordingOptions.AddTo(root);
         root.SetAction(Run);
         return root;
@@ -103,6 +69,7 @@ public static class PlayCommand
 
     private static int Run(ParseResult parse)
     {
+        var error = parse.InvocationConfiguration.Error;
         var options = new GameOptions(
             parse.GetValue(Headless),
             parse.GetValue(Frames),
@@ -111,10 +78,19 @@ public static class PlayCommand
             Scene = parse.GetValue(SceneName) ?? SceneCatalog.Default,
             ScreenshotPath = parse.GetValue(Screenshot),
         };
+
+        // Held for the whole run: a second game on the same folder would overwrite this one's progress.
+        using var folderLock = DataFolderLock.TryAcquire(options.DataDirectory, out var lockProblem);
+        if (folderLock is null)
+        {
+            error.WriteLine(lockProblem);
+            return 1;
+        }
+
         using var input = InputSession.Open(parse.GetValue(RecordingOptions.Record), parse.GetValue(RecordingOptions.Replay), parse.GetValue(Seed), options.DataDirectory, out var problem);
         if (input is null)
         {
-            Console.Error.WriteLine(problem);
+            error.WriteLine(problem);
             return 1;
         }
 
@@ -132,10 +108,11 @@ public static class PlayCommand
         {
             SceneCatalog.Load(runtime, options.Scene);
             DesktopShell.Install(runtime);
+            Autosave.Install(runtime);
         }
         catch (ContentException e)
         {
-            Console.Error.WriteLine($"The scene '{options.Scene}' cannot be loaded:{Environment.NewLine}{e.Message}");
+            error.WriteLine($"The scene '{options.Scene}' cannot be loaded:{Environment.NewLine}{e.Message}");
             runtime.Shutdown();
             return 1;
         }
@@ -146,7 +123,7 @@ public static class PlayCommand
         }
 
         var bot = parse.GetResult(Autoplay) is null ? null : AutoplayBot.Attach(runtime, parse.GetValue(Autoplay) ?? 0);
-        var code = options.Headless ? HeadlessHost.Run(runtime, options.Frames) : WindowHost.Run(runtime, options);
+        var code = HostLifetime.Run(runtime, () => options.Headless ? HeadlessHost.Run(runtime, options.Frames) : WindowHost.Run(runtime, options));
         foreach (var line in bot?.ReportLines() ?? [])
         {
             Console.WriteLine(line);

@@ -5,17 +5,15 @@ namespace Reapwright.Commands;
 /// <summary>The options that record a run's input or play a recording back.</summary>
 public static class RecordingOptions
 {
-    public static readonly Option<string?> Record = new("--record")
-    {
-        Description = "Write every input event of the run to FILE (plain text), for a replay or a bug report.",
-        HelpName = "FILE",
-    };
+    public static readonly Option<string?> Record = StrictOption.Text(
+        "--record",
+        "Write every input event of the run to FILE (plain text), for a replay or a bug report.",
+        helpName: "FILE");
 
-    public static readonly Option<string?> Replay = new("--replay")
-    {
-        Description = "Play the recording FILE back instead of listening to the devices (with --record, write it down again, complete).",
-        HelpName = "FILE",
-    };
+    public static readonly Option<string?> Replay = StrictOption.Text(
+        "--replay",
+        "Play the recording FILE back instead of listening to the devices (with --record, write it down again, complete).",
+        helpName: "FILE");
 
     public static void AddTo(RootCommand root)
     {
@@ -23,7 +21,8 @@ public static class RecordingOptions
         root.Options.Add(Replay);
         root.Validators.Add(result =>
         {
-            if (result.GetValue(Record) is { } record && result.GetValue(Replay) is { } replay
+            if (PlayValidation.TryRead(result, Record, out var record) && record is not null
+                && PlayValidation.TryRead(result, Replay, out var replay) && replay is not null
                 && string.Equals(Path.GetFullPath(record), Path.GetFullPath(replay), StringComparison.Ordinal))
             {
                 result.AddError("--record would overwrite the recording --replay plays; give another file.");

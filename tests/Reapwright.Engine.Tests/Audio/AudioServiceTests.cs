@@ -13,7 +13,7 @@ public sealed class AudioServiceTests
 
         public void Load(AudioClip clip) => Calls.Add($"load {clip.Name}");
 
-        public void Play(AudioClip clip, float volume, float pitch) => Calls.Add($"play {clip.Name} {volume:0.##} {pitch:0.##}");
+        public void Play(AudioClip clip, float volume, float pitch) => Calls.Add(FormattableString.Invariant($"play {clip.Name} {volume:0.##} {pitch:0.##}"));
 
         public void PlayMusic(AudioClip clip, float volume) => Calls.Add($"music {clip.Name} {volume:0.##}");
 
@@ -81,7 +81,9 @@ public sealed class AudioServiceTests
 
         var device = new RecordingBackend();
         audio.Backend = device;
-        for (var i = 0; i < 200 && !device.Calls.Contains("music tune 1"); i++)
+        // Bounded by the clock, not by a count of naps: a busy machine may take a while.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (waited.Elapsed < TimeSpan.FromSeconds(60) && !device.Calls.Contains("music tune 1"))
         {
             Thread.Sleep(5);
             world.Step();

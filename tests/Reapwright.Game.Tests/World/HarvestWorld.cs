@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
@@ -143,7 +144,7 @@ public sealed class HarvestWorld : IDisposable
             for (var p = 0; p < piecesPerGroup; p++)
             {
                 text.Append(p > 0 ? "," : string.Empty).Append($$"""
-                    { "name": "Bit {{g}}.{{p}}", "position": [0, 0.2, {{p * 0.1}}], "scale": 0.2,
+                    { "name": "Bit {{g}}.{{p}}", "position": [0, 0.2, {{(p * 0.1).ToString(CultureInfo.InvariantCulture)}}], "scale": 0.2,
                       "components": [ { "$type": "DestroyablePartRigidbody" }, { "$type": "Rigidbody", "useGravity": false } ] }
                     """);
             }
