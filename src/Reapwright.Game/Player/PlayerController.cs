@@ -1,4 +1,3 @@
-using System.Globalization;
 using Reapwright.Engine.Animation;
 using Reapwright.Engine.Core;
 using Reapwright.Framework.Context;
@@ -39,7 +38,7 @@ public class PlayerController : Component
 
     public void OnLivesChanged(GameContextProperty property)
     {
-        var alive = ToInt(Guard.NotNull(property).Value) != 0;
+        var alive = SaveDataService.ToInt32(Guard.NotNull(property).Value) != 0;
         if (tpController is not null)
         {
             tpController.movementEnabled = alive;
@@ -87,25 +86,5 @@ public class PlayerController : Component
         {
             lives.OnPropertyChanged -= onLives;
         }
-    }
-
-    private static int ToInt(ContextValue value)
-    {
-        if (value.TryGetInt(out var i))
-        {
-            return i;
-        }
-
-        if (value.TryGetFloat(out var f))
-        {
-            return (int)MathF.Round(f, MidpointRounding.ToEven);
-        }
-
-        if (value.TryGetBool(out var b))
-        {
-            return b ? 1 : 0;
-        }
-
-        return value.TryGetString(out var s) && int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed) ? parsed : 0;
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Reapwright.Engine.Animation;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Physics;
@@ -6,7 +7,10 @@ using Reapwright.Framework.Context;
 using Reapwright.Framework.Input;
 using Reapwright.Framework.Manager;
 using Reapwright.Framework.States;
+using Reapwright.Game.Economy;
+using Reapwright.Game.Flow;
 using Reapwright.Game.Player;
+using Reapwright.Game.World;
 
 namespace Reapwright.Game.Tests.Player;
 
@@ -21,6 +25,12 @@ public sealed class PlayerRig
     public PlayerRig()
     {
         Physics = PhysicsWorld.Of(World.Runtime);
+        CropLayer = Physics.Layers.Register("Crop");
+        ScytheLayer = Physics.Layers.Register("Scythe");
+        PlayerLayer = Physics.Layers.Register("Player");
+
+        // The farmer walks through a field; only his blade meets the crops.
+        Physics.Layers.IgnoreCollision(PlayerLayer, CropLayer);
         var registry = VirtualInput.Of(World.Runtime);
         Axis = registry.RegisterDualAxis("JoystickAxis", Vec2.Zero);
         Button = registry.RegisterButton("JoystickButton", false);
@@ -34,6 +44,14 @@ public sealed class PlayerRig
     public TestWorld World { get; } = new();
 
     public PhysicsWorld Physics { get; }
+
+    public int CropLayer { get; }
+
+    public int ScytheLayer { get; }
+
+    public int PlayerLayer { get; }
+
+    public LayerMask CropMask => LayerMask.FromLayer(CropLayer);
 
     public VirtualDualAxis Axis { get; }
 
@@ -56,13 +74,61 @@ public sealed class PlayerRig
     /// <summary>The game manager with "Lives" authored as <paramref name="lives"/>, in Menu after one frame.</summary>
     public GameManagerBase AddManager(int lives = 1)
     {
-        var collection = new GameContextPropertiesCollection(
-            new GameContextPropertyBase("Lives", GameContextPropertyBase.ValueType.Int, lives.ToString(System.Globalization.CultureInfo.InvariantCulture)));
-        States = GameFixtures.StandardStates(0, collection);
-        World.AddManager(States);
-        Manager = GameManagerBase.For(World.Runtime)!;
-        World.Step();
+        (Manager, States) = AddManager(World, lives);
         return Manager;
+    }
+
+    /// <summary>The game manager (if not there yet) and the crop, bag and scythe managers, as the main scene holds them.</summary>
+    public (BagManager Bag, WeaponManager Weapon) AddEconomy(float bagCapacity = 60f)
+    {
+        if (Manager is null)
+        {
+            AddManager();
+        }
+
+        return AddEconomy(World, bagCapacity);
+    }
+
+    public static (GameManagerBase Manager, GameStatesManager States) AddManager(TestWorld world, int lives = 1)
+    {
+        var collection = new GameContextPropertiesCollection(
+            new GameContextPropertyBase(GamePropertyIds.Lives, GameContextPropertyBase.ValueType.Int, lives.ToString(CultureInfo.InvariantCulture)),
+            new GameContextPropertyBase(GamePropertyIds.TotalCropCount, GameContextPropertyBase.ValueType.Int, "0"),
+            new GameContextPropertyBase(GamePropertyIds.TotalDestroyedCrops, GameContextPropertyBase.ValueType.Int, "0"));
+        var states = GameFixtures.StandardStates(0, collection);
+        world.AddManager(states);
+        var manager = GameManagerBase.For(world.Runtime)!;
+        world.Step();
+        return (manager, states);
+    }
+
+    /// <summary>The crop, bag and scythe managers in <paramref name="world"/>, which already has a game manager.</summary>
+    public static (BagManager Bag, WeaponManager Weapon) AddEconomy(TestWorld world, float bagCapacity = 60f)
+    {
+        var managers = new SceneObject("Managers");
+        managers.AddComponent<CropsManager>().cropDefs = [new CropDefinition { id = CropKind, prefabName = CropKind, colorsByLevel = [Color.Green] }];
+        var bag = managers.AddComponent<BagManager>();
+        bag.baseCapacity = bagCapacity;
+        var weapon = managers.AddComponent<WeaponManager>();
+        world.Scene.Add(managers);
+        return (bag, weapon);
+    }
+
+    public const string CropKind = "wheat";
+
+    /// <summary>A standing crop of <see cref="CropKind"/>: a solid box on the crop layer, taken into use and given its health.</summary>
+    public Crop AddCrop(Vec3 feet, float size = 0.4f, float height = 1f, int difficulty = 0)
+    {
+        var obj = new SceneObject("Crop") { Layer = CropLayer };
+        obj.Transform.LocalPosition = feet;
+        var box = obj.AddComponent<BoxCollider>();
+        box.Center = new Vec3(0f, height / 2f, 0f);
+        box.Size = new Vec3(size, height, size);
+        var crop = obj.AddComponent<Crop>();
+        World.Scene.Add(obj);
+        crop.IsActive = true;
+        crop.Initialize(CropKind, difficulty);
+        return crop;
     }
 
     /// <summary>
@@ -91,9 +157,10 @@ public sealed class PlayerRig
     }
 
     /// <summary>The farmer (tag "Player") with movement and the player glue; the camera mode is off unless asked for.</summary>
-    public SceneObject AddFarmer(Vec3 feet, bool relativeToCamera = false, float speed = 4f, Action<SceneObject, ThirdPersonController>? build = null) =>
-        AddCharacter("Farmer", feet, MovementController(), (o, m) =>
+    public SceneObject AddFarmer(Vec3 feet, bool relativeToCamera = false, float speed = 4f, Action<SceneObject, ThirdPersonController>? build = null, AnimatorController? controller = null) =>
+        AddCharacter("Farmer", feet, controller ?? MovementController(), (o, m) =>
         {
+            o.Layer = PlayerLayer;
             m.moveRelativeToCamera = relativeToCamera;
             m.Speed = speed;
             o.AddComponent<PlayerController>();
