@@ -25,9 +25,6 @@ public sealed class FieldPointSampler
     public const int DefaultSamplesBeforeRejection = 1000;
 
     private static readonly int Lanes = Vector<float>.Count;
-    private const int DirectionSteps = 1024;
-
-    private static readonly Vec2[] Directions = BuildDirections();
 
     private int[] grid = [];
     private Vec2[] points = [];
@@ -93,24 +90,28 @@ public sealed class FieldPointSampler
         // The seed only starts the growth; it is never a point of the result.
         active.Add(new Vec2(region.X * 0.5f, layout.CutAtLength + ((region.Y - layout.CutAtLength) * 0.5f)));
         var radiusSquared = radius * radius;
+        var radiusVector = new Vector<float>(radius);
+
+        // One small generator per lane, seeded from the field's own, for the turns and the reaches.
+        var turns = LaneStates(ref random);
+        var reaches = LaneStates(ref random);
         while (active.Count > 0)
         {
             var k = random.Index(active.Count);
             var centre = active[k];
             var nearCount = GatherNear(centre, 3f * radius, cellSize, gridColumns, gridRows);
+            var centreX = new Vector<float>(centre.X);
+            var centreY = new Vector<float>(centre.Y);
             var placed = false;
             for (var attempt = 0; attempt < attempts && !placed; attempt += Lanes)
             {
                 // A batch of attempts side by side in vector lanes; the first that succeeds, in
                 // attempt order, is the one kept, as if they had been made one by one.
                 var batch = Math.Min(Lanes, attempts - attempt);
-                for (var lane = 0; lane < batch; lane++)
-                {
-                    var (turn, reach) = random.Pair();
-                    var candidate = centre + (Direction(turn) * (radius + (radius * reach)));
-                    candidateX[lane] = candidate.X;
-                    candidateY[lane] = candidate.Y;
-                }
+                var (dx, dy) = Directions(ref turns);
+                var reach = radiusVector + (radiusVector * Unit(ref reaches));
+                (centreX + (dx * reach)).CopyTo(candidateX);
+                (centreY + (dy * reach)).CopyTo(candidateY);
 
                 var tooClose = TooClose(radiusSquared, nearCount);
                 for (var lane = 0; lane < batch; lane++)
@@ -217,30 +218,53 @@ public sealed class FieldPointSampler
         return count;
     }
 
-    /// <summary>
-    /// (sin a, cos a) for the angle a = <paramref name="turn"/> × 2π: the nearest table step below
-    /// it, turned on by the small remainder (to within 1e-7), far cheaper than the trigonometry.
-    /// </summary>
-    private static Vec2 Direction(float turn)
+    /// <summary>A uniform float in [0, 1) per lane, from each lane's shift-register generator.</summary>
+    private static Vector<float> Unit(ref Vector<uint> state)
     {
-        var steps = turn * DirectionSteps;
-        var step = (int)steps;
-        var rest = (steps - step) * (MathF.Tau / DirectionSteps);
-        var cosRest = 1f - (rest * rest * 0.5f);
-        var from = Directions[step & (DirectionSteps - 1)];
-        return new Vec2((from.X * cosRest) + (from.Y * rest), (from.Y * cosRest) - (from.X * rest));
+        var x = state;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        state = x;
+        return Vector.ConvertToSingle(Vector.AsVectorInt32(x >> 8)) * new Vector<float>(1f / 16777216f);
     }
 
-    private static Vec2[] BuildDirections()
+    /// <summary>
+    /// (sin a, cos a) per lane for a uniform angle a: short series within a quarter turn (to within
+    /// 1e-6), turned on by the quarter, far cheaper than the trigonometry.
+    /// </summary>
+    private static (Vector<float> X, Vector<float> Y) Directions(ref Vector<uint> state)
     {
-        var table = new Vec2[DirectionSteps];
-        for (var i = 0; i < table.Length; i++)
+        var quarters = Unit(ref state) * new Vector<float>(4f);
+        var quadrant = Vector.ConvertToInt32(quarters);
+        var x = (quarters - Vector.ConvertToSingle(quadrant) - new Vector<float>(0.5f)) * new Vector<float>(MathF.PI * 0.5f);
+        var x2 = x * x;
+        var s = x * (Vector<float>.One + (x2 * (new Vector<float>(-1f / 6f) + (x2 * (new Vector<float>(1f / 120f) + (x2 * new Vector<float>(-1f / 5040f)))))));
+        var c = Vector<float>.One + (x2 * (new Vector<float>(-0.5f) + (x2 * (new Vector<float>(1f / 24f) + (x2 * (new Vector<float>(-1f / 720f) + (x2 * new Vector<float>(1f / 40320f))))))));
+
+        // The angle within the quarter is x + π/4; each quarter turns it on by 90°.
+        var half = new Vector<float>(0.70710678f);
+        var sin = (s + c) * half;
+        var cos = (c - s) * half;
+        var one = Vector<int>.One;
+        var odd = Vector.Equals(quadrant & one, one);
+        var across = Vector.ConditionalSelect(odd, cos, sin);
+        var along = Vector.ConditionalSelect(odd, sin, cos);
+        var flipAcross = Vector.Equals(quadrant & new Vector<int>(2), new Vector<int>(2));
+        var flipAlong = Vector.Equals((quadrant ^ (quadrant >> 1)) & one, one);
+        return (Vector.ConditionalSelect(flipAcross, -across, across), Vector.ConditionalSelect(flipAlong, -along, along));
+    }
+
+    private static Vector<uint> LaneStates(ref FieldRandom random)
+    {
+        Span<uint> seeds = stackalloc uint[Vector<uint>.Count];
+        for (var i = 0; i < seeds.Length; i++)
         {
-            var angle = i * (2.0 * Math.PI / DirectionSteps);
-            table[i] = new Vec2((float)Math.Sin(angle), (float)Math.Cos(angle));
+            // A shift register must not start at 0.
+            seeds[i] = (uint)random.Index(int.MaxValue) | 1u;
         }
 
-        return table;
+        return new Vector<uint>(seeds);
     }
 
     /// <summary>The margin-shifted grid cell of a coordinate: one cell per cell width, the margin at 0.</summary>

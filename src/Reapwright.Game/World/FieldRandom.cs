@@ -1,9 +1,9 @@
 namespace Reapwright.Game.World;
 
 /// <summary>
-/// The sampling's own small, fast generator (a split-mix sequence): one field of 300 points makes
-/// about a million draws, which the world's shared generator would make the slowest part of
-/// authoring. Seeded, so a seed always gives the same field.
+/// The sampling's own small, fast generator (a split-mix sequence): it picks the centres, seeds
+/// the sampling's per-lane generators and pads or trims forced fields. Seeded, so a seed always
+/// gives the same field.
 /// </summary>
 internal struct FieldRandom(int seed)
 {
@@ -13,13 +13,6 @@ internal struct FieldRandom(int seed)
 
     /// <summary>A float in [0, 1).</summary>
     public float Value() => (Next() >> 40) * Unit;
-
-    /// <summary>Two independent floats in [0, 1) from one draw.</summary>
-    public (float First, float Second) Pair()
-    {
-        var bits = Next();
-        return ((bits >> 40) * Unit, ((bits >> 16) & 0xFFFFFF) * Unit);
-    }
 
     /// <summary>An index in [0, count); 0 when the count is 0 or less.</summary>
     public int Index(int count) => count <= 0 ? 0 : (int)(((Next() >> 32) * (uint)count) >> 32);
