@@ -4,45 +4,25 @@ using Reapwright.Game.Flow;
 
 namespace Reapwright.Tests;
 
-/// <summary>The game played by its bot and killed at random moments: what it saved must always read, and never go back.</summary>
+/// <summary>Games killed at random moments: what they saved must always read, and never go back.</summary>
 public sealed class KillTests
 {
-    // Stored numbers that play only ever raises.
-    private static readonly string[] Rising = [SaveKeys.CurrentLevel, "WeaponUpgrade", "BagLevel", "CampLevel"];
-
     [Fact]
-    public void A_kill_at_any_moment_leaves_a_save_that_reads_and_never_goes_back()
+    public void A_kill_at_any_moment_of_steady_earning_leaves_a_save_that_reads_and_never_goes_back()
     {
         using var folder = new TempFolder();
-        var random = new Random(1223);
-        var best = Rising.ToDictionary(k => k, _ => 0);
-        var saves = 0;
-        for (var trial = 0; trial < 20; trial++)
-        {
-            using (var game = RunningGame.Start("--headless", "--autoplay", "--data-dir", folder.Path))
-            {
-                // A wait, not a measure: it only picks the moment of the kill.
-                Thread.Sleep(random.Next(400, 1200));
-                game.Kill();
-            }
+        var best = KillRepeatedly(folder.Path, kills: 20, seed: 1223, () => RunningGame.StartProgram("Reapwright.SaveLoop.dll", folder.Path), "coin", "WeaponUpgrade");
 
-            // At most the one temporary file a save in flight leaves; the next start removes it.
-            Assert.True(Directory.GetFiles(folder.Path, "*.tmp").Length <= 1);
-            var (store, log) = Reopen(folder.Path);
+        Assert.True(best["coin"] > 0, "nothing was ever saved");
+        var (store, _) = Reopen(folder.Path);
+        Assert.Contains("\"baseCropId\":\"wheat\"", store.GetString(SaveKeys.CropData), StringComparison.Ordinal);
+    }
 
-            Assert.Empty(log.Entries);
-            Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
-            Assert.Empty(Directory.GetFileSystemEntries(folder.Path, "settings.*-*.json"));
-            saves += store.Count > 0 ? 1 : 0;
-            foreach (var key in Rising)
-            {
-                var value = store.GetInt(key, 0);
-                Assert.True(value >= best[key], $"trial {trial}: {key} went back from {best[key]} to {value}");
-                best[key] = value;
-            }
-        }
-
-        Assert.True(saves > 0, "no kill found anything saved");
+    [Fact]
+    public void A_kill_of_the_game_played_by_its_bot_leaves_a_save_that_reads_and_never_goes_back()
+    {
+        using var folder = new TempFolder();
+        KillRepeatedly(folder.Path, kills: 5, seed: 77, () => RunningGame.Start("--headless", "--autoplay", "--data-dir", folder.Path), SaveKeys.CurrentLevel, "WeaponUpgrade", "BagLevel", "CampLevel");
     }
 
     [Fact]
@@ -59,6 +39,38 @@ public sealed class KillTests
         var (store, log) = Reopen(folder.Path);
         Assert.Empty(log.Entries);
         Assert.True(store.HasKey(SaveKeys.CropData));
+    }
+
+    /// <summary>Starts, kills and checks the save <paramref name="kills"/> times; the highest value of each rising key.</summary>
+    private static Dictionary<string, int> KillRepeatedly(string folder, int kills, int seed, Func<RunningGame> start, params string[] rising)
+    {
+        var random = new Random(seed);
+        var best = rising.ToDictionary(k => k, _ => 0);
+        for (var kill = 0; kill < kills; kill++)
+        {
+            using (var game = start())
+            {
+                // A wait, not a measure: it only picks the moment of the kill.
+                Thread.Sleep(random.Next(300, 1500));
+                game.Kill();
+            }
+
+            // At most the one temporary file a save in flight leaves; the next start removes it.
+            Assert.True(Directory.GetFiles(folder, "*.tmp").Length <= 1);
+            var (store, log) = Reopen(folder);
+
+            Assert.Empty(log.Entries);
+            Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+            Assert.Empty(Directory.GetFileSystemEntries(folder, "settings.*-*.json"));
+            foreach (var key in rising)
+            {
+                var value = store.GetInt(key, 0);
+                Assert.True(value >= best[key], $"kill {kill}: {key} went back from {best[key]} to {value}");
+                best[key] = value;
+            }
+        }
+
+        return best;
     }
 
     private static (SettingsStore Store, MemoryLogSink Log) Reopen(string folder)

@@ -30,7 +30,10 @@ public sealed class RunningGame : IDisposable
         }
     }
 
-    public static RunningGame Start(params string[] arguments)
+    public static RunningGame Start(params string[] arguments) => StartProgram("Reapwright.dll", arguments);
+
+    /// <summary>Starts <paramref name="program"/>, an assembly beside the tests.</summary>
+    public static RunningGame StartProgram(string program, params string[] arguments)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet)
@@ -39,7 +42,7 @@ public sealed class RunningGame : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Reapwright.dll"));
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, program));
         foreach (var argument in arguments)
         {
             start.ArgumentList.Add(argument);

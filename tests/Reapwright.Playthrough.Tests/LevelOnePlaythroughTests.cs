@@ -1,0 +1,53 @@
+using System.Text.Json;
+using Reapwright.Engine.Content;
+using Reapwright.Engine.Core;
+using Reapwright.Engine.Services;
+using Reapwright.Engine.Storage;
+using Reapwright.Game.Bot;
+
+namespace Reapwright.Playthrough.Tests;
+
+/// <summary>
+/// The whole game, headless and at a fixed 60 Hz step, played by the bot from a fresh save: it must
+/// farm level 1, walk out of its gate, and leave a save that says what happened.
+/// </summary>
+public sealed class LevelOnePlaythroughTests : IDisposable
+{
+    // Ten minutes of game time: well past the level's design length, short of a hang.
+    private const int FrameLimit = 60 * 60 * 10;
+
+    private readonly string dataDirectory = Directory.CreateTempSubdirectory("reapwright-playthrough-").FullName;
+
+    public void Dispose() => Directory.Delete(dataDirectory, recursive: true);
+
+    [Fact]
+    public void The_bot_harvests_level_one_walks_out_of_the_gate_and_the_save_moves_on_to_level_two()
+    {
+        var runtime = new Runtime(new RuntimeOptions { Seed = 7, DataDirectory = dataDirectory });
+        var log = new MemoryLogSink();
+        runtime.Log.AddSink(log);
+        runtime.MakeCurrent();
+        ContentStore.Use(runtime, ContentStore.DefaultRoot);
+        SceneManager.Of(runtime).LoadScene("Main");
+        var bot = AutoplayBot.Attach(runtime, levelsToPlay: 1);
+        var services = ApplicationServices.Of(runtime);
+        for (var frame = 0; frame < FrameLimit && !services.QuitRequested; frame++)
+        {
+            runtime.Step(1f / 60f);
+        }
+
+        runtime.Shutdown();
+        var level = Assert.Single(bot.Levels);
+        Assert.True(level.Finished, $"The bot did not finish level 1: {level}");
+        Assert.Equal(1, level.Level);
+        Assert.InRange(level.StoreTrips, 1, 14);
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Error);
+
+        var save = new SettingsStore(dataDirectory, new Log());
+        Assert.Equal(2, save.GetInt("CurrentLevel"));
+        Assert.Equal(level.Coins, save.GetInt("coin"));
+        Assert.InRange(save.GetInt("WeaponUpgrade"), 4, 7);
+        using var crops = JsonDocument.Parse(save.GetString("CROP_DATA"));
+        Assert.All(crops.RootElement.GetProperty("cropData").EnumerateArray(), r => Assert.True(r.GetProperty("quantity").GetInt32() >= 0));
+    }
+}
