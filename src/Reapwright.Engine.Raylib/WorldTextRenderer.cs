@@ -89,7 +89,7 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
                 {
                     var (sin, cos) = MathF.SinCos(i * MathF.PI / 4f);
                     var offset = (Vector3.Normalize(right) * (cos * rim)) + (Vector3.Normalize(up) * (sin * rim));
-                    DrawOne(text, origin + offset - towards, right, up, text.OutlineColor);
+                    DrawOne(text, origin + offset - towards, right, up, text.DrawnOutlineColor);
                 }
             }
 

@@ -47,6 +47,10 @@ public sealed class ShowcaseWindowTests : IDisposable
         Assert.True(barn.X > Width * 0.6f && barn.Z > 0f, $"the barn should project right of the middle, not at {barn}");
         AssertArea(image, barn.X, barn.Y, 2, c => c.R > c.G * 2f && c.R > c.B * 2f, "the red barn");
 
+        // Its roof is the mesh's second slot, drawn with the second material: dark brown, not red.
+        var roof = camera.WorldToScreenPoint(Find<MeshRenderer>(world, "Barn").Transform.TransformPoint(new Vec3(0f, 0.8f, 0f)));
+        AssertArea(image, roof.X, roof.Y, 2, c => c.R < c.G * 1.8f && c.R >= c.B && Luma(c) < 0.5f, "the brown roof");
+
         // Ground between the walker and the camera, in front of the trail.
         var ground = camera.WorldToScreenPoint(walker + new Vec3(0f, 0f, -2.2f));
         AssertArea(image, ground.X, ground.Y, 4, IsGround, "the ground");

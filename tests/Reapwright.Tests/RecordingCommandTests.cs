@@ -64,16 +64,19 @@ public sealed class RecordingCommandTests : IDisposable
         Assert.Equal(new RecordedSize(1, 1080, 1920, 1f), Assert.Single(copy.Sizes));
     }
 
-    [Fact]
-    public void Recording_over_the_recording_being_replayed_is_refused()
+    [Theory]
+    [InlineData("--record", "run.rec", "--record would overwrite the recording --replay plays")]
+    [InlineData("--autoplay", null, "cannot be combined with --autoplay")]
+    public void A_replay_is_refused_with_options_that_would_spoil_it(string option, string? value, string expected)
     {
         var file = Path.Combine(folder, "run.rec");
         File.WriteAllText(file, "reapwright-input 1\n");
+        string[] extra = value is null ? [option] : [option, Path.Combine(folder, value)];
 
-        var (exit, _, error) = GameProcess.Run("--headless", "--record", file, "--replay", file);
+        var (exit, _, error) = GameProcess.Run(["--headless", "--replay", file, .. extra]);
 
         Assert.Equal(1, exit);
-        Assert.Contains("--record would overwrite the recording --replay plays", error, StringComparison.Ordinal);
+        Assert.Contains(expected, error, StringComparison.Ordinal);
         Assert.Equal("reapwright-input 1\n", File.ReadAllText(file));
     }
 }

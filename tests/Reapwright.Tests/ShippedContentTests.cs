@@ -19,6 +19,32 @@ public sealed class ShippedContentTests
         Assert.StartsWith("Content OK", output.ToString(), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Content_validation_knows_the_games_pictures_by_name()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "reapwright-pictures-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        File.WriteAllText(Path.Combine(root, "scenes", "Icons.json"), """
+            { "objects": [ { "components": [
+              { "$type": "SpriteRenderer", "sprite": "Pumpkin" },
+              { "$type": "OverlayImage", "sprite": "Wheet" } ] } ] }
+            """);
+        try
+        {
+            var output = new StringWriter();
+
+            var exit = Commands.ContentCommand.Validate(root, output);
+
+            Assert.Equal(1, exit);
+            Assert.Contains("components[1].sprite: no picture named 'Wheet' (did you mean Wheat?)", output.ToString(), StringComparison.Ordinal);
+            Assert.Contains("1 content error in 1 files", output.ToString(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     private static string ContentRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)

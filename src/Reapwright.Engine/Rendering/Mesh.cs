@@ -5,7 +5,9 @@ namespace Reapwright.Engine.Rendering;
 /// <summary>
 /// Indexed triangles with per-vertex normals and colours. Front faces wind clockwise seen from the
 /// front (the engine's view is left-handed). Meshes are shared: renderers point at them, the backend
-/// uploads each once and again only when <see cref="Version"/> changes.
+/// uploads each once and again only when <see cref="Version"/> changes. The triangles may be split
+/// into material slots (<see cref="SetSubMeshes"/>): a renderer draws slot i with its material i, and
+/// each slot is a mesh of its own to the draw list, so slots batch and instance like whole meshes.
 /// </summary>
 public sealed class Mesh
 {
@@ -13,6 +15,11 @@ public sealed class Mesh
     private Vec3[] normals = [];
     private Color[] colors = [];
     private ushort[] indices = [];
+    private Mesh[] subMeshes = [];
+    private Mesh[] spareSlots = [];
+    private Mesh? lowDetail;
+    private Mesh? whole;
+    private int slot;
 
     public Mesh(string name = "Mesh")
     {
@@ -33,8 +40,36 @@ public sealed class Mesh
 
     public int TriangleCount => indices.Length / 3;
 
-    /// <summary>A cheaper stand-in drawn at the lowest quality level, or null to draw this mesh there too.</summary>
-    public Mesh? LowDetail { get; set; }
+    /// <summary>
+    /// A cheaper stand-in drawn at the lowest quality level and far away, or null to draw this mesh
+    /// there too. A slot's stand-in is the same slot of its whole mesh's stand-in.
+    /// </summary>
+    public Mesh? LowDetail
+    {
+        get => whole is null ? lowDetail : whole.LowDetail is { } low && slot < low.SubMeshCount ? low.GetSubMesh(slot) : null;
+        set
+        {
+            Guard.That(whole is null, "A slot's stand-in follows its whole mesh's; set it there.");
+            lowDetail = value;
+        }
+    }
+
+    /// <summary>How many material slots the triangles form; a mesh never split has one.</summary>
+    public int SubMeshCount => subMeshes.Length == 0 ? 1 : subMeshes.Length;
+
+    /// <summary>
+    /// The triangles of one material slot as a mesh of their own, kept from one call to the next; a
+    /// mesh with a single slot is its own slot 0.
+    /// </summary>
+    public Mesh GetSubMesh(int index)
+    {
+        if ((uint)index >= (uint)SubMeshCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, "No such material slot.");
+        }
+
+        return subMeshes.Length == 0 ? this : subMeshes[index];
+    }
 
     /// <summary>Centre and half-size of the box around the vertices.</summary>
     public Vec3 BoundsCenter { get; private set; }
@@ -43,7 +78,10 @@ public sealed class Mesh
 
     public int Version { get; private set; }
 
-    /// <summary>Replaces the geometry. Normals and colours must match the vertex count; indices come in threes.</summary>
+    /// <summary>
+    /// Replaces the geometry, as a single slot. Normals and colours must match the vertex count;
+    /// indices come in threes.
+    /// </summary>
     public void SetData(Vec3[] newVertices, Vec3[] newNormals, Color[] newColors, ushort[] newIndices)
     {
         Guard.NotNull(newVertices);
@@ -65,6 +103,85 @@ public sealed class Mesh
         indices = newIndices;
         RecalculateBounds();
         Version++;
+        if (subMeshes.Length > 0)
+        {
+            // Kept for the next split, so renderers and uploads of the old slots carry on.
+            spareSlots = subMeshes;
+            subMeshes = [];
+        }
+    }
+
+    /// <summary>
+    /// Splits the triangles, in index order, into material slots of the given triangle counts, which
+    /// must add up to <see cref="TriangleCount"/>; a single count makes the mesh one slot again.
+    /// Slot meshes already handed out keep their identity and take the new triangles.
+    /// </summary>
+    public void SetSubMeshes(params int[] triangleCounts)
+    {
+        Guard.NotNull(triangleCounts);
+        Guard.That(whole is null, "A slot cannot be split further.");
+        Guard.That(triangleCounts.Length > 0, "A mesh has at least one slot.");
+        var total = 0;
+        foreach (var count in triangleCounts)
+        {
+            Guard.That(count >= 0, "A slot cannot hold fewer than no triangles.");
+            total += count;
+        }
+
+        Guard.That(total == TriangleCount, "The slots must hold every triangle of the mesh, each once.");
+        var kept = subMeshes.Length > 0 ? subMeshes : spareSlots;
+        if (triangleCounts.Length == 1)
+        {
+            spareSlots = kept;
+            subMeshes = [];
+            return;
+        }
+
+        subMeshes = new Mesh[triangleCounts.Length];
+        var remap = new int[vertices.Length];
+        var start = 0;
+        for (var i = 0; i < triangleCounts.Length; i++)
+        {
+            var part = i < kept.Length ? kept[i] : new Mesh($"{Name} [{i}]") { whole = this, slot = i };
+            FillSlot(part, start, triangleCounts[i] * 3, remap);
+            subMeshes[i] = part;
+            start += triangleCounts[i] * 3;
+        }
+
+        spareSlots = [];
+    }
+
+    // A slot keeps only the vertices its triangles use, so each uploads and draws no more than it shows.
+    private void FillSlot(Mesh part, int start, int count, int[] remap)
+    {
+        Array.Fill(remap, -1);
+        var used = 0;
+        var partIndices = new ushort[count];
+        for (var k = 0; k < count; k++)
+        {
+            var v = indices[start + k];
+            if (remap[v] < 0)
+            {
+                remap[v] = used++;
+            }
+
+            partIndices[k] = (ushort)remap[v];
+        }
+
+        var partVertices = new Vec3[used];
+        var partNormals = new Vec3[used];
+        var partColors = new Color[used];
+        for (var v = 0; v < remap.Length; v++)
+        {
+            if (remap[v] >= 0)
+            {
+                partVertices[remap[v]] = vertices[v];
+                partNormals[remap[v]] = normals[v];
+                partColors[remap[v]] = colors[v];
+            }
+        }
+
+        part.SetData(partVertices, partNormals, partColors, partIndices);
     }
 
     private void RecalculateBounds()

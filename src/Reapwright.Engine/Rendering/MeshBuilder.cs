@@ -4,7 +4,9 @@ namespace Reapwright.Engine.Rendering;
 
 /// <summary>
 /// Builds low-poly indexed meshes from shapes, each placed by a matrix and coloured per vertex, so a
-/// model of several parts (a stem and a head) becomes one mesh and one draw.
+/// model of several parts (a stem and a head) becomes one mesh and one draw. Parts that take
+/// materials of their own (a crop's body and leaves, each tinted) go in slots of their own: see
+/// <see cref="NextSlot"/>.
 /// </summary>
 public sealed class MeshBuilder
 {
@@ -12,13 +14,37 @@ public sealed class MeshBuilder
     private readonly List<Vec3> normals = [];
     private readonly List<Color> colors = [];
     private readonly List<ushort> indices = [];
+    private readonly List<int> slotStarts = [];
 
     public int VertexCount => vertices.Count;
+
+    /// <summary>How many material slots the mesh will have.</summary>
+    public int SlotCount => slotStarts.Count + 1;
+
+    /// <summary>Shapes added from here on form the next material slot, drawn with the renderer's next material.</summary>
+    public MeshBuilder NextSlot()
+    {
+        slotStarts.Add(indices.Count);
+        return this;
+    }
 
     public Mesh ToMesh(string name)
     {
         var mesh = new Mesh(name);
         mesh.SetData([.. vertices], [.. normals], [.. colors], [.. indices]);
+        if (slotStarts.Count > 0)
+        {
+            var counts = new int[SlotCount];
+            for (var i = 0; i < counts.Length; i++)
+            {
+                var end = i < slotStarts.Count ? slotStarts[i] : indices.Count;
+                var start = i == 0 ? 0 : slotStarts[i - 1];
+                counts[i] = (end - start) / 3;
+            }
+
+            mesh.SetSubMeshes(counts);
+        }
+
         return mesh;
     }
 

@@ -2,7 +2,11 @@ using Reapwright.Engine.Core;
 
 namespace Reapwright.Engine.Rendering;
 
-/// <summary>Draws the object's <see cref="MeshFilter"/> mesh with its first shared material.</summary>
+/// <summary>
+/// Draws the object's <see cref="MeshFilter"/> mesh: each material slot of the mesh with the shared
+/// material of the same index, so a crop's body and leaves are tinted apart and still batch with
+/// every other crop of the same mesh.
+/// </summary>
 public sealed class MeshRenderer : Renderer
 {
     [Authored]

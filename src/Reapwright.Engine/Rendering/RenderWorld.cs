@@ -90,15 +90,16 @@ public sealed class RenderWorld : IFrameSystem
             for (var i = 0; i < meshRenderers.Count; i++)
             {
                 var renderer = meshRenderers[i];
-                if (renderer.Visible && renderer.SharedMaterial is { } material && renderer.Filter?.Mesh is { } mesh)
+                if (renderer.Visible && renderer.SharedMaterials.Length > 0 && renderer.Filter?.Mesh is { } mesh)
                 {
-                    list.AddMesh(mesh, material, renderer.Transform.LocalToWorldMatrix, renderer.CastShadows);
+                    AddSlots(list, renderer, mesh);
                 }
             }
 
             for (var i = 0; i < sprites.Count; i++)
             {
-                if (sprites[i].Visible && sprites[i].Sprite is not null)
+                // Faded right out (a floating text at the end of its tween), there is nothing to draw.
+                if (sprites[i].Visible && sprites[i].Sprite is not null && sprites[i].TintColor.A > 0f)
                 {
                     list.AddSprite(sprites[i]);
                 }
@@ -114,7 +115,7 @@ public sealed class RenderWorld : IFrameSystem
 
             for (var i = 0; i < texts.Count; i++)
             {
-                if (texts[i].Text.Length > 0)
+                if (texts[i].Text.Length > 0 && texts[i].Color.A > 0f)
                 {
                     list.AddText(texts[i]);
                 }
@@ -152,6 +153,21 @@ public sealed class RenderWorld : IFrameSystem
 
         list.End();
         return list;
+    }
+
+    // Slot i of the mesh with material i; a slot without a material, and a material without a slot, draw nothing.
+    private static void AddSlots(DrawList list, MeshRenderer renderer, Mesh mesh)
+    {
+        var materials = renderer.SharedMaterials;
+        var slots = Math.Min(mesh.SubMeshCount, materials.Length);
+        var world = renderer.Transform.LocalToWorldMatrix;
+        for (var s = 0; s < slots; s++)
+        {
+            if (materials[s] is { } material)
+            {
+                list.AddMesh(mesh.GetSubMesh(s), material, world, renderer.CastShadows);
+            }
+        }
     }
 
     internal void Register(Camera camera) => cameras.Add(camera);

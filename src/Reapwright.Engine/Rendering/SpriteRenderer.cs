@@ -1,4 +1,5 @@
 using Reapwright.Engine.Core;
+using Reapwright.Engine.Tweening;
 using Reapwright.Engine.UI.Icons;
 
 namespace Reapwright.Engine.Rendering;
@@ -6,9 +7,10 @@ namespace Reapwright.Engine.Rendering;
 /// <summary>
 /// A flat picture in the world: the sprite on the object's XY plane, centred on its position, sized
 /// by <see cref="PixelsPerUnit"/>, tinted by <see cref="Color"/> and by the first material's colour
-/// when there is one. Drawn after the solid geometry, so its transparent edges blend.
+/// when there is one. Drawn after the solid geometry, so its transparent edges blend. Colour and
+/// alpha tweens drive <see cref="Color"/>.
 /// </summary>
-public sealed class SpriteRenderer : Renderer
+public sealed class SpriteRenderer : Renderer, IColorTarget
 {
     [Authored]
     private Sprite? sprite;

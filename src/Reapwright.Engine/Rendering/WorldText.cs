@@ -1,4 +1,5 @@
 using Reapwright.Engine.Core;
+using Reapwright.Engine.Tweening;
 using Reapwright.Engine.UI;
 
 namespace Reapwright.Engine.Rendering;
@@ -6,9 +7,10 @@ namespace Reapwright.Engine.Rendering;
 /// <summary>
 /// Text standing in the world on the object's XY plane, placed around its position by the alignment. It reads left to
 /// right from whichever side of the plane the camera is on, so turning the object towards the camera
-/// or away from it both show readable text.
+/// or away from it both show readable text. Colour, alpha and text tweens drive it like an overlay
+/// label; the outline fades with the text.
 /// </summary>
-public sealed class WorldText : Component
+public sealed class WorldText : Component, IColorTarget, ITextTarget
 {
     [Authored]
     private string text = "";
@@ -75,6 +77,9 @@ public sealed class WorldText : Component
         get => outlineColor;
         set => outlineColor = value;
     }
+
+    /// <summary>The outline as drawn: <see cref="OutlineColor"/> faded with the text's own alpha.</summary>
+    public Color DrawnOutlineColor => outlineColor.WithAlpha(outlineColor.A * color.A);
 
     protected internal override void OnEnable() => RenderWorld.Of(Runtime).Register(this);
 

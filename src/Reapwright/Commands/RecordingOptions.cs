@@ -27,6 +27,11 @@ public static class RecordingOptions
             {
                 result.AddError("--record would overwrite the recording --replay plays; give another file.");
             }
+
+            if (result.GetValue(Replay) is not null && result.GetResult(PlayCommand.Autoplay) is not null)
+            {
+                result.AddError("--replay plays the recorded input back; it cannot be combined with --autoplay (the bot's moves are in the recording).");
+            }
         });
     }
 }

@@ -21,11 +21,11 @@ public sealed class ContentValidateTests
     }
 
     [Theory]
-    [InlineData("OverlayImage", "Coins", "no picture named 'Coins' (did you mean Coin?)")]
+    [InlineData("OverlayImage", "Panels", "no picture named 'Panels' (did you mean Panel?)")]
     [InlineData("SpriteRenderer", "circle", "no picture named 'circle' (did you mean Circle?)")]
     [InlineData("SpriteRenderer", "Barn", "no picture named 'Barn'; expected one of: Panel, Circle")]
     [InlineData("SpriteRenderer", "Badges", "(did you mean Badge?)")]
-    [InlineData("OverlayImage", "Coin", null)]
+    [InlineData("OverlayImage", "Arrow", null)]
     [InlineData("SpriteRenderer", TestBadges.BadgeName, null)]
     public void A_picture_named_in_content_must_be_built_in_or_registered(string component, string name, string? expected)
     {

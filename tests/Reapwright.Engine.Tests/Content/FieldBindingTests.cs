@@ -118,12 +118,12 @@ public sealed class FieldBindingTests
     public void A_picture_named_in_a_data_asset_and_in_a_scene_is_the_worlds_one_painted_sprite()
     {
         using var content = new ContentFolder(
-            ("Assets/Tuning", """{ "$type": "Tuning", "icon": "Coin" }"""),
-            ("scenes/Shop", """{ "objects": [ { "components": [ { "$type": "KindsHolder", "picture": "Coin", "tuning": "Assets/Tuning" } ] } ] }"""));
+            ("Assets/Tuning", """{ "$type": "Tuning", "icon": "Ring" }"""),
+            ("scenes/Shop", """{ "objects": [ { "components": [ { "$type": "KindsHolder", "picture": "Ring", "tuning": "Assets/Tuning" } ] } ] }"""));
 
         var holder = content.Scenes.LoadScene("Shop").RootObjects[0].GetComponent<KindsHolder>()!;
 
-        Assert.Same(SpriteRegistry.Of(content.World.Runtime).Get("Coin"), holder.picture);
+        Assert.Same(SpriteRegistry.Of(content.World.Runtime).Get(BuiltinSprites.RingName), holder.picture);
         Assert.Same(holder.picture, holder.tuning!.icon);
     }
 

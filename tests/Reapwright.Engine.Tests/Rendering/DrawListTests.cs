@@ -51,6 +51,39 @@ public sealed class DrawListTests
     }
 
     [Fact]
+    public void Every_material_slot_is_drawn_with_its_own_material_and_slots_batch_across_crops()
+    {
+        var world = WorldWithCamera();
+        var crop = new MeshBuilder()
+            .AddCylinder(Matrix4x4.Identity, 0.3f, 0.2f, 1f, 6, Color.White)
+            .NextSlot()
+            .AddCylinder(Matrix4x4.CreateTranslation(0f, 1f, 0f), 0.4f, 0f, 0.8f, 6, Color.White)
+            .ToMesh("Crop");
+        var body = new Material("Lit HSLA", Color.Yellow);
+        var leaves = new Material("Lit HSLA", Color.Green);
+        var ghost = new Material("Unlit", Color.White.WithAlpha(0.5f));
+        Material?[][] sets = [[body, leaves], [new Material(body) { Color = Color.Red }, leaves], [body], [null, leaves], [body, ghost, body]];
+        foreach (var (materials, i) in sets.Select((m, i) => (m, i)))
+        {
+            var obj = world.Scene.CreateObject($"Crop{i}");
+            obj.Transform.Position = new Vec3(i, 0f, 0f);
+            obj.AddComponent<MeshFilter>().Mesh = crop;
+            obj.AddComponent<MeshRenderer>().SharedMaterials = materials;
+        }
+
+        var list = RenderWorld.Of(world.Runtime).BuildDrawList();
+
+        var drawn = list.Batches.Select(b => (b.Mesh == crop.GetSubMesh(0) ? "body" : "leaves", b.Shader, b.Count, string.Join(" ", b.Colors.ToArray().Select(c => c.ToString())))).ToArray();
+        Assert.Equal(
+            [
+                ("body", ShaderKind.Lit, 4, $"{Color.Yellow} {Color.Red} {Color.Yellow} {Color.Yellow}"),
+                ("leaves", ShaderKind.Lit, 3, $"{Color.Green} {Color.Green} {Color.Green}"),
+                ("leaves", ShaderKind.Unlit, 1, $"{Color.White.WithAlpha(0.5f)}"),
+            ],
+            drawn);
+    }
+
+    [Fact]
     public void Hidden_disabled_and_off_screen_renderers_are_left_out()
     {
         var world = WorldWithCamera();
@@ -183,7 +216,7 @@ public sealed class DrawListTests
     {
         var world = WorldWithCamera();
         var sign = world.Scene.CreateObject("Sign").AddComponent<SpriteRenderer>();
-        sign.Sprite = SpriteRegistry.Of(world.Runtime).Get(BuiltinSprites.StoreName);
+        sign.Sprite = SpriteRegistry.Of(world.Runtime).Get(BuiltinSprites.CircleName);
         sign.PixelsPerUnit = 64f;
         world.Scene.CreateObject("Blank").AddComponent<SpriteRenderer>();
 
@@ -191,5 +224,6 @@ public sealed class DrawListTests
 
         Assert.Same(sign, Assert.Single(list.Sprites));
         Assert.Equal(new Vec2(2f, 2f), sign.Size);
+        Assert.Equal(128, sign.Sprite.Width);
     }
 }

@@ -76,4 +76,50 @@ public sealed class MeshBuilderTests
         Assert.Throws<ArgumentException>(() => mesh.SetData([Vec3.Zero], [Vec3.UnitY], [Color.White], [0, 0, 1]));
         Assert.Throws<ArgumentException>(() => mesh.SetData([Vec3.Zero], [], [Color.White], []));
     }
+
+    [Fact]
+    public void Slots_hold_the_triangles_added_after_each_break_with_only_the_vertices_they_use()
+    {
+        var mesh = new MeshBuilder()
+            .AddBox(Matrix4x4.Identity, Vec3.One, Color.Red)
+            .NextSlot()
+            .AddCylinder(Matrix4x4.CreateTranslation(0f, 2f, 0f), 0.5f, 0f, 1f, 6, Color.Green, caps: false)
+            .ToMesh("Crop");
+        var body = mesh.GetSubMesh(0);
+        var leaves = mesh.GetSubMesh(1);
+
+        Assert.Equal(2, mesh.SubMeshCount);
+        Assert.Equal(mesh.TriangleCount, body.TriangleCount + leaves.TriangleCount);
+        Assert.Equal(12, body.TriangleCount);
+        Assert.Equal(mesh.VertexCount, body.VertexCount + leaves.VertexCount);
+        Assert.All(body.Colors.ToArray(), c => Assert.Equal(Color.Red, c));
+        Assert.All(leaves.Colors.ToArray(), c => Assert.Equal(Color.Green, c));
+        Assert.True(leaves.BoundsCenter.Y > 1.5f, "the leaves' slot is bounded by its own vertices");
+
+        var low = new MeshBuilder().AddBox(Matrix4x4.Identity, Vec3.One, Color.Red).NextSlot().AddBox(Matrix4x4.Identity, Vec3.One, Color.Green).ToMesh("Low");
+        mesh.LowDetail = low;
+        Assert.Same(low.GetSubMesh(1), leaves.LowDetail);
+        Assert.Throws<ArgumentException>(() => leaves.LowDetail = null);
+    }
+
+    [Fact]
+    public void Re_slicing_keeps_the_slot_meshes_and_bumps_their_versions()
+    {
+        var mesh = new MeshBuilder().AddBox(Matrix4x4.Identity, Vec3.One, Color.White).NextSlot().AddBox(Matrix4x4.Identity, Vec3.One, Color.White).ToMesh("Two");
+        var first = mesh.GetSubMesh(0);
+        var version = first.Version;
+
+        mesh.SetSubMeshes(6, 18);
+
+        Assert.Same(first, mesh.GetSubMesh(0));
+        Assert.Equal(6, first.TriangleCount);
+        Assert.True(first.Version > version, "a changed slot is uploaded again");
+        Assert.Throws<ArgumentException>(() => mesh.SetSubMeshes(6, 6));
+        Assert.Throws<ArgumentException>(() => mesh.SetSubMeshes(-1, 25));
+        Assert.Throws<ArgumentOutOfRangeException>(() => mesh.GetSubMesh(2));
+
+        mesh.SetSubMeshes(24);
+        Assert.Equal(1, mesh.SubMeshCount);
+        Assert.Same(mesh, mesh.GetSubMesh(0));
+    }
 }

@@ -11,7 +11,6 @@ public sealed class BuiltinSpritesTests
     public static TheoryData<string> Names =>
     [
         BuiltinSprites.PanelName, BuiltinSprites.CircleName, BuiltinSprites.RingName, BuiltinSprites.ArrowName,
-        BuiltinSprites.CoinName, BuiltinSprites.CropName, BuiltinSprites.StoreName, BuiltinSprites.UpgradeName, BuiltinSprites.ExitName,
     ];
 
     [Theory]
@@ -43,8 +42,8 @@ public sealed class BuiltinSpritesTests
         var world = new TestWorld().Runtime;
         var other = SpriteRegistry.Of(world);
 
-        Assert.Same(other.Get(BuiltinSprites.CoinName), other.Get(BuiltinSprites.CoinName));
-        Assert.NotSame(sprites.Get(BuiltinSprites.CoinName), other.Get(BuiltinSprites.CoinName));
+        Assert.Same(other.Get(BuiltinSprites.RingName), other.Get(BuiltinSprites.RingName));
+        Assert.NotSame(sprites.Get(BuiltinSprites.RingName), other.Get(BuiltinSprites.RingName));
         Assert.Equal(new System.Numerics.Vector4(32f), sprites.Get(BuiltinSprites.PanelName).Border);
         Assert.False(sprites.TryGet("Missing", out _));
     }

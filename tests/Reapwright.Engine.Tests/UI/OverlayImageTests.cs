@@ -75,7 +75,7 @@ public sealed class OverlayImageTests
     public void A_picture_is_drawn_from_its_image_and_no_picture_draws_the_plain_colour()
     {
         var coin = Image("Coin");
-        coin.Sprite = SpriteRegistry.Of(overlay.World.Runtime).Get(BuiltinSprites.CoinName);
+        coin.Sprite = SpriteRegistry.Of(overlay.World.Runtime).Get(BuiltinSprites.CircleName);
         Image("Plain");
 
         var list = overlay.Draw();

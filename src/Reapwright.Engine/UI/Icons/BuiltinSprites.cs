@@ -5,9 +5,9 @@ using static Reapwright.Engine.UI.Icons.IconPainter;
 namespace Reapwright.Engine.UI.Icons;
 
 /// <summary>
-/// The pictures the engine paints itself, registered in every world's <see cref="SpriteRegistry"/>:
-/// plain shapes in white for tinting (a nine-sliceable rounded panel, a circle, a joystick ring, an
-/// arrow pointing along +X) and coloured icons (a coin, a crop, the store, an upgrade, the exit).
+/// The plain shapes the engine paints itself, in white for tinting, registered in every world's
+/// <see cref="SpriteRegistry"/>: a nine-sliceable rounded panel, a circle, a joystick ring and an
+/// arrow pointing along +X. Pictures of a particular game come from its <see cref="ISpriteSource"/>.
 /// </summary>
 public static class BuiltinSprites
 {
@@ -22,12 +22,6 @@ public static class BuiltinSprites
     /// <summary>A white arrow pointing right, so a turn by an angle points it along that angle.</summary>
     public const string ArrowName = "Arrow";
 
-    public const string CoinName = "Coin";
-    public const string CropName = "Crop";
-    public const string StoreName = "Store";
-    public const string UpgradeName = "Upgrade";
-    public const string ExitName = "Exit";
-
     private const int IconSize = 128;
     private const float PanelBorder = 32f;
 
@@ -37,11 +31,6 @@ public static class BuiltinSprites
         registry.Register(CircleName, static () => new Sprite(PaintCircle(), CircleName));
         registry.Register(RingName, static () => new Sprite(PaintRing(), RingName));
         registry.Register(ArrowName, static () => new Sprite(PaintArrow(), ArrowName));
-        registry.Register(CoinName, static () => new Sprite(PaintCoin(), CoinName));
-        registry.Register(CropName, static () => new Sprite(PaintCrop(), CropName));
-        registry.Register(StoreName, static () => new Sprite(PaintStore(), StoreName));
-        registry.Register(UpgradeName, static () => new Sprite(PaintUpgrade(), UpgradeName));
-        registry.Register(ExitName, static () => new Sprite(PaintExit(), ExitName));
     }
 
     private static ImageData PaintPanel()
@@ -74,115 +63,5 @@ public static class BuiltinSprites
         p.Fill(p2 => head(p2) - 2f, Color.White);
         p.Fill(RoundedRect(new Vec2(8f, 46f), new Vec2(66f, 36f), 10f), Color.White);
         return p.ToImage(ArrowName);
-    }
-
-    private static ImageData PaintCoin()
-    {
-        var p = new IconPainter(IconSize, IconSize);
-        var centre = new Vec2(64f);
-        var dark = new Color(0.78f, 0.47f, 0.06f);
-        var gold = new Color(1f, 0.76f, 0.18f);
-        var light = new Color(1f, 0.88f, 0.42f);
-        p.Fill(Circle(centre + new Vec2(0f, -4f), 58f), dark);
-        p.Fill(Circle(centre + new Vec2(0f, 2f), 58f), gold);
-        p.Fill(Ring(centre + new Vec2(0f, 2f), 46f, 5f), dark.WithAlpha(0.6f));
-        p.Fill(Intersect(Circle(centre + new Vec2(0f, 2f), 40f), Circle(centre + new Vec2(-14f, 18f), 44f)), light);
-
-        // A four-pointed star stamped in the middle.
-        var star = Polygon(
-            centre + new Vec2(0f, 30f), centre + new Vec2(8f, 10f), centre + new Vec2(28f, 2f), centre + new Vec2(8f, -6f),
-            centre + new Vec2(0f, -26f), centre + new Vec2(-8f, -6f), centre + new Vec2(-28f, 2f), centre + new Vec2(-8f, 10f));
-        p.Fill(star, dark);
-        p.Fill(Line(centre + new Vec2(-36f, 30f), centre + new Vec2(-24f, 42f), 8f), Color.White.WithAlpha(0.7f));
-        return p.ToImage(CoinName);
-    }
-
-    private static ImageData PaintCrop()
-    {
-        var p = new IconPainter(IconSize, IconSize);
-        var stalk = new Color(0.42f, 0.62f, 0.18f);
-        var grain = new Color(0.96f, 0.74f, 0.2f);
-        var grainDark = new Color(0.8f, 0.55f, 0.1f);
-        p.Fill(Line(new Vec2(64f, 8f), new Vec2(64f, 100f), 7f), stalk);
-        p.Fill(Polygon(new Vec2(64f, 30f), new Vec2(30f, 62f), new Vec2(34f, 66f), new Vec2(64f, 44f)), stalk);
-        p.Fill(Polygon(new Vec2(64f, 22f), new Vec2(100f, 50f), new Vec2(96f, 55f), new Vec2(64f, 36f)), stalk);
-
-        // Grains in pairs up the ear, smaller towards the tip.
-        for (var i = 0; i < 4; i++)
-        {
-            var y = 60f + (i * 15f);
-            var r = new Vec2(9f - i, 14f - (i * 1.5f));
-            p.Fill(Ellipse(new Vec2(52f + i, y), r), grainDark);
-            p.Fill(Ellipse(new Vec2(76f - i, y), r), grainDark);
-            p.Fill(Ellipse(new Vec2(52f + i, y + 2f), r - new Vec2(2f)), grain);
-            p.Fill(Ellipse(new Vec2(76f - i, y + 2f), r - new Vec2(2f)), grain);
-        }
-
-        p.Fill(Ellipse(new Vec2(64f, 118f), new Vec2(7f, 10f)), grain);
-        return p.ToImage(CropName);
-    }
-
-    private static ImageData PaintStore()
-    {
-        var p = new IconPainter(IconSize, IconSize);
-        var wood = new Color(0.62f, 0.38f, 0.2f);
-        var wall = new Color(0.98f, 0.92f, 0.78f);
-        var red = new Color(0.88f, 0.22f, 0.2f);
-        p.Fill(RoundedRect(new Vec2(14f, 8f), new Vec2(100f, 72f), 6f), wood);
-        p.Fill(RoundedRect(new Vec2(20f, 14f), new Vec2(88f, 60f), 4f), wall);
-        p.Fill(RoundedRect(new Vec2(20f, 14f), new Vec2(88f, 20f), 3f), wood);
-
-        // A striped awning with a scalloped edge.
-        var awning = Polygon(new Vec2(6f, 86f), new Vec2(122f, 86f), new Vec2(108f, 118f), new Vec2(20f, 118f));
-        p.Fill(awning, Color.White);
-        for (var i = 0; i < 5; i += 2)
-        {
-            var x0 = 6f + (i * 23.2f);
-            p.Fill(Intersect(awning, Polygon(new Vec2(x0, 86f), new Vec2(x0 + 23.2f, 86f), new Vec2(64f + ((x0 + 23.2f - 64f) * 0.76f), 118f), new Vec2(64f + ((x0 - 64f) * 0.76f), 118f))), red);
-        }
-
-        for (var i = 0; i < 5; i++)
-        {
-            var c = new Vec2(17.6f + (i * 23.2f), 86f);
-            p.Fill(Intersect(Circle(c, 11.6f), p2 => p2.Y - 86f), i % 2 == 0 ? red : Color.White);
-        }
-
-        p.Fill(Circle(new Vec2(44f, 50f), 8f), new Color(0.45f, 0.7f, 0.25f));
-        p.Fill(Circle(new Vec2(64f, 50f), 8f), new Color(0.96f, 0.74f, 0.2f));
-        p.Fill(Circle(new Vec2(84f, 50f), 8f), red);
-        return p.ToImage(StoreName);
-    }
-
-    private static ImageData PaintUpgrade()
-    {
-        var p = new IconPainter(IconSize, IconSize);
-        var centre = new Vec2(64f);
-        p.Fill(Circle(centre + new Vec2(0f, -3f), 60f), new Color(0.13f, 0.5f, 0.2f));
-        p.Fill(Circle(centre + new Vec2(0f, 2f), 58f), new Color(0.3f, 0.78f, 0.32f));
-        var arrow = Polygon(
-            new Vec2(64f, 106f), new Vec2(100f, 66f), new Vec2(78f, 66f), new Vec2(78f, 26f),
-            new Vec2(50f, 26f), new Vec2(50f, 66f), new Vec2(28f, 66f));
-        p.Fill(p2 => arrow(p2) - 2f, Color.White);
-        return p.ToImage(UpgradeName);
-    }
-
-    private static ImageData PaintExit()
-    {
-        var p = new IconPainter(IconSize, IconSize);
-        var frame = new Color(0.36f, 0.22f, 0.12f);
-        var dark = new Color(0.12f, 0.1f, 0.1f);
-        var door = new Color(0.7f, 0.44f, 0.22f);
-        p.Fill(RoundedRect(new Vec2(18f, 6f), new Vec2(64f, 112f), 8f), frame);
-        p.Fill(RoundedRect(new Vec2(26f, 14f), new Vec2(48f, 96f), 4f), dark);
-
-        // The door swung open towards the viewer.
-        p.Fill(Polygon(new Vec2(26f, 14f), new Vec2(56f, 4f), new Vec2(56f, 120f), new Vec2(26f, 110f)), door);
-        p.Fill(Circle(new Vec2(50f, 62f), 4f), new Color(1f, 0.8f, 0.3f));
-        var arrow = Polygon(
-            new Vec2(124f, 62f), new Vec2(100f, 86f), new Vec2(100f, 72f), new Vec2(70f, 72f),
-            new Vec2(70f, 52f), new Vec2(100f, 52f), new Vec2(100f, 38f));
-        p.Fill(p2 => arrow(p2) - 4f, dark);
-        p.Fill(arrow, new Color(0.3f, 0.85f, 0.35f));
-        return p.ToImage(ExitName);
     }
 }
