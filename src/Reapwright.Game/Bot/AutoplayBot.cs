@@ -29,6 +29,7 @@ public sealed partial class AutoplayBot : Component
     private long levelStartFrame;
     private double levelStartTime;
     private int storeTrips;
+    private int lastCoins;
 
     /// <summary>Levels to finish before the bot closes the game; 0 plays on until the run ends.</summary>
     public int levelsToPlay;
@@ -89,6 +90,7 @@ public sealed partial class AutoplayBot : Component
             return;
         }
 
+        lastCoins = Coins;
         var state = manager.StatesManager.GetStateIndex(current);
         if (state != lastState)
         {
@@ -162,6 +164,7 @@ public sealed partial class AutoplayBot : Component
         Runtime.Time.FrameCount - levelStartFrame,
         Runtime.Time.Time - levelStartTime,
         storeTrips,
-        Coins,
+        // At shutdown the managers may already be gone; the purse as last seen stands.
+        Context is null ? lastCoins : Coins,
         finished);
 }
