@@ -52,9 +52,9 @@ internal sealed class BusiestFrame
 
         var perCrop = PiecesPerCrop(fields);
         // A piece flies about 2.5 s (150 frames), so the goal needs goal ÷ 150 pieces cut a frame;
-        // twice that is planted, and what stands beyond the goal is handed back unharvested.
+        // four times that is planted (the farmer swings at what stands near him too), and what stands beyond the goal is handed back unharvested.
         var cutPerFrame = (double)PiecesGoal / (150 * perCrop);
-        Replant(fields, StandingGoal + (int)(2 * cutPerFrame * (warmup + frames)) + (PiecesGoal / perCrop));
+        Replant(fields, StandingGoal + (int)(4 * cutPerFrame * (warmup + frames)) + (PiecesGoal / perCrop));
     }
 
     public int Standing { get; private set; }

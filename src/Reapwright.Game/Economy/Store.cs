@@ -26,6 +26,9 @@ public class Store : Component, ITriggerHandler
 
     private Engine.Routines.Routine? sale;
 
+    /// <summary>The "+value" texts by sell value, built once: a sale must not build strings every visit.</summary>
+    private readonly Dictionary<int, string> coinTexts = [];
+
     public void OnTriggerEnter(Collider other)
     {
         if (other is null || !other.SceneObject.CompareTag("Player"))
@@ -72,7 +75,7 @@ public class Store : Component, ITriggerHandler
             }
 
             var value = crops.GetSellValueByDifficultyLevel(record.difficultyLevel);
-            var coinText = "+" + value.ToString(CultureInfo.InvariantCulture);
+            var coinText = CoinText(value);
             var tint = def.GetColorByDifficultyLevel(record.difficultyLevel);
             while (record.quantity > 0)
             {
@@ -99,6 +102,17 @@ public class Store : Component, ITriggerHandler
         }
 
         yield return null;
+    }
+
+    private string CoinText(int value)
+    {
+        if (!coinTexts.TryGetValue(value, out var text))
+        {
+            text = "+" + value.ToString(CultureInfo.InvariantCulture);
+            coinTexts[value] = text;
+        }
+
+        return text;
     }
 
     private void ShowFeedback(string coinText, CurrencyDefinition? currency, CropDefinition crop, Color tint, Collider player)
