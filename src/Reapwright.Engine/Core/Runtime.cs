@@ -60,6 +60,9 @@ public sealed partial class Runtime
     /// <summary>Every loaded scene, the persistent one first, then in load order.</summary>
     public IReadOnlyList<Scene> Scenes => scenes;
 
+    /// <summary>Told as each phase of a step ends (benchmarks); null costs nothing.</summary>
+    public IFrameProfiler? Profiler { get; set; }
+
     /// <summary>The phase being run, or null between frames.</summary>
     public FramePhase? CurrentPhase { get; private set; }
 
@@ -213,35 +216,49 @@ public sealed partial class Runtime
         }
 
         current = this;
+        var profiler = Profiler;
+        profiler?.FrameBegan();
         Time.Advance(realSeconds, Frozen);
 
         RunSystems(FramePhase.SceneLoads);
+        profiler?.PhaseEnded(FramePhase.SceneLoads);
         RunSystems(FramePhase.Input);
+        profiler?.PhaseEnded(FramePhase.Input);
         if (Frozen)
         {
             RunSystems(FramePhase.Destroy);
             CurrentPhase = FramePhase.Destroy;
             RunDestruction();
             CurrentPhase = null;
+            profiler?.PhaseEnded(FramePhase.Destroy);
             return;
         }
 
         CurrentPhase = FramePhase.Start;
         RunStarts();
+        profiler?.PhaseEnded(FramePhase.Start);
         RunSystems(FramePhase.Physics);
+        profiler?.PhaseEnded(FramePhase.Physics);
         CurrentPhase = FramePhase.Update;
         RunUpdates(updaters, late: false);
+        profiler?.PhaseEnded(FramePhase.Update);
         RunSystems(FramePhase.Tweens);
+        profiler?.PhaseEnded(FramePhase.Tweens);
         CurrentPhase = FramePhase.Routines;
         Routines.ResumeAll();
+        profiler?.PhaseEnded(FramePhase.Routines);
         RunSystems(FramePhase.Animation);
+        profiler?.PhaseEnded(FramePhase.Animation);
         CurrentPhase = FramePhase.LateUpdate;
         RunUpdates(lateUpdaters, late: true);
+        profiler?.PhaseEnded(FramePhase.LateUpdate);
         RunSystems(FramePhase.CameraMix);
+        profiler?.PhaseEnded(FramePhase.CameraMix);
         RunSystems(FramePhase.Destroy);
         CurrentPhase = FramePhase.Destroy;
         RunDestruction();
         CurrentPhase = null;
+        profiler?.PhaseEnded(FramePhase.Destroy);
     }
 
     private void RunSystems(FramePhase phase)

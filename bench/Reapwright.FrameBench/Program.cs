@@ -1,0 +1,128 @@
+using System.Diagnostics;
+using System.Globalization;
+using Reapwright.Engine.Content;
+using Reapwright.Engine.Core;
+using Reapwright.FrameBench;
+using Reapwright.Game.Desktop;
+using Reapwright.Game.Flow;
+
+// The simulation cost of the game's busiest frame, headless: every phase of a step, physics
+// included, and the bytes a warm frame allocates. Also the start-up and a level load.
+//   dotnet run -c Release --project bench/Reapwright.FrameBench [-- --frames N --warmup N --level N --alloc]
+const float frameSeconds = 1f / 60f;
+var frames = ReadInt(args, "--frames", 1200);
+var warmup = ReadInt(args, "--warmup", 600);
+var level = ReadInt(args, "--level", 3);
+var watch = args.Contains("--alloc") ? new AllocationWatch() : null;
+var inv = CultureInfo.InvariantCulture;
+
+var data = Directory.CreateTempSubdirectory("reapwright-bench");
+try
+{
+    var runtime = new Runtime(new RuntimeOptions { Seed = 7, DataDirectory = data.FullName });
+    runtime.MakeCurrent();
+    SaveData.Of(runtime).CurrentLevel = level;
+    SceneManager.Of(runtime).LoadScene("Main");
+    DesktopShell.Install(runtime);
+    runtime.Step(frameSeconds);
+    var startup = DateTime.Now - Process.GetCurrentProcess().StartTime;
+    Console.WriteLine(string.Create(inv, $"start-up: process start to first frame {startup.TotalMilliseconds:0} ms (headless, this process)"));
+
+    var manager = runtime.FindFirst<ReapwrightGameManager>() ?? throw new InvalidOperationException("Main has no game manager.");
+    StepUntilLoaded(runtime, manager);
+
+    // A level load once the game runs: the old level goes, the new one comes, over the frames it takes.
+    var loadClock = Stopwatch.StartNew();
+    manager.LoadCurrentLevel();
+    var loadFrames = StepUntilLoaded(runtime, manager);
+    Console.WriteLine(string.Create(inv, $"level load: {manager.lastLoadedLevel} in {loadClock.Elapsed.TotalMilliseconds:0.0} ms over {loadFrames} frames"));
+
+    var busiest = new BusiestFrame(runtime, warmup, frames);
+    for (var i = 0; i < warmup; i++)
+    {
+        busiest.TopUp();
+        runtime.Step(frameSeconds);
+    }
+
+    var clock = new PhaseClock(frames);
+    runtime.Profiler = clock;
+    var totals = new double[frames];
+    long bytes = 0;
+    var allocatingFrames = 0;
+    long largestAllocation = 0;
+    double standing = 0, flying = 0, texts = 0, chasing = 0, selling = 0;
+    if (watch is not null)
+    {
+        watch.Recording = true;
+    }
+
+    for (var i = 0; i < frames; i++)
+    {
+        busiest.TopUp();
+        standing += busiest.Standing;
+        flying += busiest.Flying;
+        texts += busiest.Texts;
+        chasing += busiest.Chasing;
+        selling += busiest.Selling ? 1 : 0;
+        clock.Frame = i;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var start = Stopwatch.GetTimestamp();
+        runtime.Step(frameSeconds);
+        totals[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        bytes += allocated;
+        allocatingFrames += allocated > 0 ? 1 : 0;
+        largestAllocation = Math.Max(largestAllocation, allocated);
+        clock.Frame = -1;
+    }
+
+    runtime.Profiler = null;
+    Console.WriteLine(string.Create(inv, $"{manager.lastLoadedLevel}, {frames} frames after {warmup} warm-up frames; on average {standing / frames:0} crops standing, {flying / frames:0} pieces flying, {texts / frames:0} floating texts, {chasing / frames:0.0} enemies chasing, a sale running {100 * selling / frames:0} % of frames"));
+    Console.WriteLine();
+    Console.WriteLine("| phase | median ms | p99 ms | B/frame |");
+    Console.WriteLine("|---|---:|---:|---:|");
+    foreach (var phase in PhaseClock.Phases)
+    {
+        var samples = clock.Of(phase);
+        Console.WriteLine(string.Create(inv, $"| {phase} | {Percentiles.Of(samples, 0.5):0.000} | {Percentiles.Of(samples, 0.99):0.000} | {clock.BytesOf(phase) / frames} |"));
+    }
+
+    Console.WriteLine();
+    Console.WriteLine(string.Create(inv, $"{allocatingFrames} of {frames} frames allocated, at most {largestAllocation} B in one frame"));
+    if (watch is not null)
+    {
+        watch.Recording = false;
+        Console.WriteLine();
+        Console.WriteLine("allocation samples by type (one per ~100 KB):");
+        foreach (var (type, count) in watch.Top(15))
+        {
+            Console.WriteLine($"  {count,6}  {type}");
+        }
+    }
+
+    runtime.Shutdown();
+    Console.WriteLine();
+    Console.WriteLine(string.Create(inv, $"busiest frame: median {Percentiles.Of(totals, 0.5):0.000} ms, p99 {Percentiles.Of(totals, 0.99):0.000} ms, {bytes / frames} B/frame"));
+}
+finally
+{
+    data.Delete(recursive: true);
+}
+
+static int StepUntilLoaded(Runtime runtime, ReapwrightGameManager manager)
+{
+    var count = 0;
+    do
+    {
+        runtime.Step(frameSeconds);
+        count++;
+    }
+    while ((manager.IsLoading || manager.lastLoadedLevel.Length == 0) && count < 600);
+    return count;
+}
+
+static int ReadInt(string[] args, string name, int fallback)
+{
+    var i = Array.IndexOf(args, name);
+    return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var value) ? value : fallback;
+}
