@@ -32,7 +32,7 @@ public sealed class PoseProbe : Component
 
 public class PoolingTests
 {
-    private static TemplateFolder Folder() => new(
+    private static ContentFolder Folder() => new(
         ("Crop", """{ "root": { "name": "Crop", "components": [ { "$type": "RecordingPoolable" }, { "$type": "PoseProbe" } ] } }"""),
         ("Rock", """{ "root": { "name": "Rock" } }"""),
         ("Puff", """{ "root": { "name": "Puff", "components": [ { "$type": "PoolableAutoDisable", "DisableTime": 5 } ] } }"""),
@@ -243,7 +243,7 @@ public class PoolingTests
 
 public class SpawnerTests
 {
-    private static TemplateFolder Folder() => new(
+    private static ContentFolder Folder() => new(
         ("Coin", """{ "root": { "name": "Coin", "components": [ { "$type": "PoolableBehaviour" } ] } }"""),
         ("Tree", """{ "root": { "name": "Tree" } }"""),
         ("Bush", """{ "root": { "name": "Bush" } }"""));

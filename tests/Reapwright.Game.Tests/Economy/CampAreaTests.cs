@@ -12,7 +12,7 @@ public class CampAreaTests
     [InlineData(20, "Model4")]
     public void The_camp_shows_the_model_of_its_level_and_keeps_the_last_past_the_list(int level, string shown)
     {
-        using var folder = new TemplateFolder(
+        using var folder = new ContentFolder(
             [.. Enumerable.Range(0, 5).Select(i => ($"Camp{i}", $$"""{ "root": { "name": "Model{{i}}" } }"""))]);
         var w = folder.World;
         var states = GameFixtures.StandardStates(2);

@@ -83,7 +83,7 @@ public class FieldSceneTests
     [InlineData("touch")]
     public void The_farmer_walks_up_to_a_crop_and_cuts_it_when_the_controls_are_let_go(string control)
     {
-        using var folder = new TemplateFolder(
+        using var folder = new ContentFolder(
             ("Layers", Layers), ("Animations/Swing", Swing), ("Animations/Run", Run), ("Animations/Farmer", Controller), ("scenes/Field", Field));
         var world = folder.World;
         PlayerRig.AddManager(world);

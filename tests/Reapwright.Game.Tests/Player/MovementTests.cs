@@ -34,9 +34,9 @@ public class MovementTests
         rig.Axis.SetValue(new Vec2(x, y));
         rig.Step(5);
 
-        AssertClose(expected, movement.Velocity);
+        Approx.Near(expected, movement.Velocity);
         var measured = farmer.GetComponent<CharacterController>()!.Velocity;
-        AssertClose(expected, new Vec3(measured.X, 0f, measured.Z));
+        Approx.Near(expected, new Vec3(measured.X, 0f, measured.Z));
         Assert.True(farmer.GetComponentInChildren<Animator>()!.GetFloat("Speed") > 0f);
     }
 
@@ -51,7 +51,7 @@ public class MovementTests
         rig.Axis.SetValue(new Vec2(0f, 1f));
         rig.Step();
 
-        AssertClose(new Vec3(0f, 0f, 4f * MathF.Sqrt(0.5f)), farmer.GetComponent<ThirdPersonController>()!.Velocity);
+        Approx.Near(new Vec3(0f, 0f, 4f * MathF.Sqrt(0.5f)), farmer.GetComponent<ThirdPersonController>()!.Velocity);
     }
 
     [Theory]
@@ -168,9 +168,6 @@ public class MovementTests
         Assert.Equal(0f, mover.Transform.Position.X);
 
         mover.Move(Vec3.UnitZ);
-        AssertClose(new Vec3(0f, 0f, 3f), mover.Velocity);
+        Approx.Near(new Vec3(0f, 0f, 3f), mover.Velocity);
     }
-
-    internal static void AssertClose(Vec3 expected, Vec3 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vec3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }
