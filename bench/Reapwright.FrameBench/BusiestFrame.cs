@@ -29,9 +29,11 @@ internal sealed class BusiestFrame
     private readonly Collider playerCollider;
     private readonly Store store;
     private readonly List<(CropDefinition Kind, int Difficulty)> grown = [];
+    private readonly List<FieldInstancer> fields;
     private int cursor;
+    private int regrown;
 
-    public BusiestFrame(Runtime runtime, int warmup, int frames)
+    public BusiestFrame(Runtime runtime)
     {
         this.runtime = runtime;
         GameManagerBase.For(runtime)!.SetGameState(ReservedStatesIndexes.InGame);
@@ -51,10 +53,8 @@ internal sealed class BusiestFrame
         }
 
         var perCrop = PiecesPerCrop(fields);
-        // A piece flies about 2.5 s (150 frames), so the goal needs goal ÷ 150 pieces cut a frame;
-        // four times that is planted (the farmer swings at what stands near him too), and what stands beyond the goal is handed back unharvested.
-        var cutPerFrame = (double)PiecesGoal / (150 * perCrop);
-        Replant(fields, StandingGoal + (int)(4 * cutPerFrame * (warmup + frames)) + (PiecesGoal / perCrop));
+        this.fields = fields;
+        Replant(fields, StandingGoal + (PiecesGoal / perCrop));
     }
 
     public int Standing { get; private set; }
@@ -82,14 +82,13 @@ internal sealed class BusiestFrame
             CountPieces();
         }
 
-        // The surplus planted for cutting is handed back to the pool (not cut), so the goal stands.
-        while (crops.Count > StandingGoal)
+        // What was cut (by the harness or by the farmer's own swings) grows again from the pool.
+        for (var i = crops.Count; i < StandingGoal; i++)
         {
-            crops[^1].IsActive = false;
-            crops.RemoveAt(crops.Count - 1);
+            Regrow();
         }
 
-        Standing = crops.Count;
+        Standing = Math.Max(crops.Count, StandingGoal);
         texts.Clear();
         runtime.FindAll(texts);
         for (var i = texts.Count; i < TextsGoal; i++)
@@ -112,6 +111,22 @@ internal sealed class BusiestFrame
         }
 
         KeepChasing();
+    }
+
+    /// <summary>A crop on one of the fields' own positions, as the field places them.</summary>
+    private void Regrow()
+    {
+        var index = regrown % fields.Count;
+        var field = fields[index];
+        regrown++;
+        if (field.spawnPoints.Length == 0 || CropsManager.For(runtime)?.GetCropPrefab(field.cropId) is not { } template)
+        {
+            return;
+        }
+
+        var at = field.SampleToWorld(field.spawnPoints[regrown % field.spawnPoints.Length]);
+        var crop = GlobalPool.Of(runtime).GetElement<Crop>(template, at, Quat.Identity);
+        crop?.Initialize(field.cropId, grown[index].Difficulty);
     }
 
     private static int PiecesPerCrop(List<FieldInstancer> fields)

@@ -37,7 +37,7 @@ try
     var loadFrames = StepUntilLoaded(runtime, manager);
     Console.WriteLine(string.Create(inv, $"level load: {manager.lastLoadedLevel} in {loadClock.Elapsed.TotalMilliseconds:0.0} ms over {loadFrames} frames"));
 
-    var busiest = new BusiestFrame(runtime, warmup, frames);
+    var busiest = new BusiestFrame(runtime);
     for (var i = 0; i < warmup; i++)
     {
         busiest.TopUp();
