@@ -52,6 +52,56 @@ foreach (var (quality, plants) in runs)
         $"| {quality} | {plants} | {frames / seconds:0.0} | {seconds * 1000 / frames:0.00} | {drawCalls / (double)frames:0.#} | {shadowDraws / (double)frames:0.#} | {vertices / frames:N0} | {instances / frames:N0} |"));
 }
 
+// The game's first level as a player first sees it, from a fresh save: the main scene, level 1's
+// 400-odd crops, props, the HUD and the menu. Its content is read from the repository's content folder.
+Console.WriteLine();
+Console.WriteLine("Level 1 of the game at 540 × 960, same frames");
+Console.WriteLine();
+Console.WriteLine("| quality | fps | ms/frame | draw calls | shadow draws | vertices/frame | instances |");
+Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|");
+foreach (var quality in new[] { 0, 1, 2 })
+{
+    var data = Directory.CreateTempSubdirectory("reapwright-renderbench-");
+    var runtime = new Runtime(new RuntimeOptions { Seed = 7, DataDirectory = data.FullName });
+    runtime.MakeCurrent();
+    ContentStore.Use(runtime, GameContent());
+    SceneManager.Of(runtime).LoadScene("Main");
+    var services = ApplicationServices.Of(runtime);
+    services.Quality.Level = quality;
+    services.TargetFrameRate = 0;
+    using (var host = new RaylibHost(runtime, new WindowOptions { VSync = false, FixedFrameSeconds = 1f / 60f }))
+    {
+        host.Open();
+        // The game applies its own stored quality when it starts; the level asked for is held every frame.
+        for (var i = 0; i < warmup; i++)
+        {
+            services.Quality.Level = quality;
+            host.RunFrame();
+        }
+
+        long drawCalls = 0, shadowDraws = 0, vertices = 0, instances = 0;
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++)
+        {
+            services.Quality.Level = quality;
+            host.RunFrame();
+            var stats = host.Renderer!.LastFrame;
+            drawCalls += stats.DrawCalls;
+            shadowDraws += stats.ShadowDrawCalls;
+            vertices += stats.Vertices;
+            instances += stats.Instances;
+        }
+
+        var seconds = clock.Elapsed.TotalSeconds;
+        Console.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"| {quality} | {frames / seconds:0.0} | {seconds * 1000 / frames:0.00} | {drawCalls / (double)frames:0.#} | {shadowDraws / (double)frames:0.#} | {vertices / frames:N0} | {instances / frames:N0} |"));
+    }
+
+    runtime.Shutdown();
+    data.Delete(recursive: true);
+}
+
 // The headless half of drawing: building the draw list from the scenes, which must not allocate once warm.
 Console.WriteLine();
 Console.WriteLine("| plants | draw list build µs | bytes allocated per build | batches |");
@@ -88,6 +138,18 @@ static Runtime Showcase(int plants)
     SceneManager.Of(runtime).LoadScene("Showcase");
     runtime.FindFirst<PlantField>()!.Count = plants;
     return runtime;
+}
+
+// The game's content folder in the repository this benchmark is built from.
+static string GameContent()
+{
+    var dir = new DirectoryInfo(AppContext.BaseDirectory);
+    while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Reapwright.slnx")))
+    {
+        dir = dir.Parent;
+    }
+
+    return Path.Combine(dir?.FullName ?? throw new DirectoryNotFoundException("The repository (Reapwright.slnx) is not above the benchmark."), "content");
 }
 
 static int ReadInt(string[] args, string name, int fallback)
