@@ -24,32 +24,7 @@ Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|");
 foreach (var (quality, plants) in runs)
 {
     var runtime = Showcase(plants);
-    var services = ApplicationServices.Of(runtime);
-    services.Quality.Level = quality;
-    services.TargetFrameRate = 0;
-    using var host = new RaylibHost(runtime, new WindowOptions { VSync = false, FixedFrameSeconds = 1f / 60f });
-    host.Open();
-    for (var i = 0; i < warmup; i++)
-    {
-        host.RunFrame();
-    }
-
-    long drawCalls = 0, shadowDraws = 0, vertices = 0, instances = 0;
-    var clock = Stopwatch.StartNew();
-    for (var i = 0; i < frames; i++)
-    {
-        host.RunFrame();
-        var stats = host.Renderer!.LastFrame;
-        drawCalls += stats.DrawCalls;
-        shadowDraws += stats.ShadowDrawCalls;
-        vertices += stats.Vertices;
-        instances += stats.Instances;
-    }
-
-    var seconds = clock.Elapsed.TotalSeconds;
-    Console.WriteLine(string.Create(
-        CultureInfo.InvariantCulture,
-        $"| {quality} | {plants} | {frames / seconds:0.0} | {seconds * 1000 / frames:0.00} | {drawCalls / (double)frames:0.#} | {shadowDraws / (double)frames:0.#} | {vertices / frames:N0} | {instances / frames:N0} |"));
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {quality} | {plants} | {Measure(runtime, quality, warmup, frames)} |"));
 }
 
 // The game's first level as a player first sees it, from a fresh save: the main scene, level 1's
@@ -66,38 +41,7 @@ foreach (var quality in new[] { 0, 1, 2 })
     runtime.MakeCurrent();
     ContentStore.Use(runtime, GameContent());
     SceneManager.Of(runtime).LoadScene("Main");
-    var services = ApplicationServices.Of(runtime);
-    services.Quality.Level = quality;
-    services.TargetFrameRate = 0;
-    using (var host = new RaylibHost(runtime, new WindowOptions { VSync = false, FixedFrameSeconds = 1f / 60f }))
-    {
-        host.Open();
-        // The game applies its own stored quality when it starts; the level asked for is held every frame.
-        for (var i = 0; i < warmup; i++)
-        {
-            services.Quality.Level = quality;
-            host.RunFrame();
-        }
-
-        long drawCalls = 0, shadowDraws = 0, vertices = 0, instances = 0;
-        var clock = Stopwatch.StartNew();
-        for (var i = 0; i < frames; i++)
-        {
-            services.Quality.Level = quality;
-            host.RunFrame();
-            var stats = host.Renderer!.LastFrame;
-            drawCalls += stats.DrawCalls;
-            shadowDraws += stats.ShadowDrawCalls;
-            vertices += stats.Vertices;
-            instances += stats.Instances;
-        }
-
-        var seconds = clock.Elapsed.TotalSeconds;
-        Console.WriteLine(string.Create(
-            CultureInfo.InvariantCulture,
-            $"| {quality} | {frames / seconds:0.0} | {seconds * 1000 / frames:0.00} | {drawCalls / (double)frames:0.#} | {shadowDraws / (double)frames:0.#} | {vertices / frames:N0} | {instances / frames:N0} |"));
-    }
-
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {quality} | {Measure(runtime, quality, warmup, frames)} |"));
     runtime.Shutdown();
     data.Delete(recursive: true);
 }
@@ -138,6 +82,41 @@ static Runtime Showcase(int plants)
     SceneManager.Of(runtime).LoadScene("Showcase");
     runtime.FindFirst<PlantField>()!.Count = plants;
     return runtime;
+}
+
+// Runs a window over the world and returns the frame's figures as table cells: fps, ms per frame,
+// draw calls, shadow draws, vertices and instances per frame. The quality asked for is held every
+// frame, since the game applies its own stored level when it starts.
+static string Measure(Runtime runtime, int quality, int warmup, int frames)
+{
+    var services = ApplicationServices.Of(runtime);
+    services.Quality.Level = quality;
+    services.TargetFrameRate = 0;
+    using var host = new RaylibHost(runtime, new WindowOptions { VSync = false, FixedFrameSeconds = 1f / 60f });
+    host.Open();
+    for (var i = 0; i < warmup; i++)
+    {
+        services.Quality.Level = quality;
+        host.RunFrame();
+    }
+
+    long drawCalls = 0, shadowDraws = 0, vertices = 0, instances = 0;
+    var clock = Stopwatch.StartNew();
+    for (var i = 0; i < frames; i++)
+    {
+        services.Quality.Level = quality;
+        host.RunFrame();
+        var stats = host.Renderer!.LastFrame;
+        drawCalls += stats.DrawCalls;
+        shadowDraws += stats.ShadowDrawCalls;
+        vertices += stats.Vertices;
+        instances += stats.Instances;
+    }
+
+    var seconds = clock.Elapsed.TotalSeconds;
+    return string.Create(
+        CultureInfo.InvariantCulture,
+        $"{frames / seconds:0.0} | {seconds * 1000 / frames:0.00} | {drawCalls / (double)frames:0.#} | {shadowDraws / (double)frames:0.#} | {vertices / frames:N0} | {instances / frames:N0}");
 }
 
 // The game's content folder in the repository this benchmark is built from.
