@@ -1,40 +1,31 @@
 using System.Diagnostics;
 using System.Globalization;
-using Reapwright.Engine.Content;
-using Reapwright.Engine.Core;
+using Reapwright.BenchScenes;
 using Reapwright.FrameBench;
-using Reapwright.Game.Desktop;
-using Reapwright.Game.Flow;
 
 // The simulation cost of the game's busiest frame, headless: every phase of a step, physics
 // included, and the bytes a warm frame allocates. Also the start-up and a level load.
 //   dotnet run -c Release --project bench/Reapwright.FrameBench [-- --frames N --warmup N --level N --alloc]
-const float frameSeconds = 1f / 60f;
+const float frameSeconds = BenchGame.FrameSeconds;
 var frames = ReadInt(args, "--frames", 1200);
 var warmup = ReadInt(args, "--warmup", 600);
 var level = ReadInt(args, "--level", 3);
 var watch = args.Contains("--alloc") ? new AllocationWatch() : null;
 var inv = CultureInfo.InvariantCulture;
 
-var data = Directory.CreateTempSubdirectory("reapwright-bench");
-try
+using (var game = BenchGame.Start(level))
 {
-    var runtime = new Runtime(new RuntimeOptions { Seed = 7, DataDirectory = data.FullName });
-    runtime.MakeCurrent();
-    SaveData.Of(runtime).CurrentLevel = level;
-    SceneManager.Of(runtime).LoadScene("Main");
-    DesktopShell.Install(runtime);
-    runtime.Step(frameSeconds);
+    var runtime = game.Runtime;
     var startup = DateTime.Now - Process.GetCurrentProcess().StartTime;
     Console.WriteLine(string.Create(inv, $"start-up: process start to first frame {startup.TotalMilliseconds:0} ms (headless, this process)"));
 
-    var manager = runtime.FindFirst<ReapwrightGameManager>() ?? throw new InvalidOperationException("Main has no game manager.");
-    StepUntilLoaded(runtime, manager);
+    var manager = game.Manager;
+    game.StepUntilLoaded();
 
     // A level load once the game runs: the old level goes, the new one comes, over the frames it takes.
     var loadClock = Stopwatch.StartNew();
     manager.LoadCurrentLevel();
-    var loadFrames = StepUntilLoaded(runtime, manager);
+    var loadFrames = game.StepUntilLoaded();
     Console.WriteLine(string.Create(inv, $"level load: {manager.lastLoadedLevel} in {loadClock.Elapsed.TotalMilliseconds:0.0} ms over {loadFrames} frames"));
 
     var busiest = new BusiestFrame(runtime);
@@ -100,25 +91,8 @@ try
         }
     }
 
-    runtime.Shutdown();
     Console.WriteLine();
     Console.WriteLine(string.Create(inv, $"busiest frame: median {Percentiles.Of(totals, 0.5):0.000} ms, p99 {Percentiles.Of(totals, 0.99):0.000} ms, {bytes / frames} B/frame"));
-}
-finally
-{
-    data.Delete(recursive: true);
-}
-
-static int StepUntilLoaded(Runtime runtime, ReapwrightGameManager manager)
-{
-    var count = 0;
-    do
-    {
-        runtime.Step(frameSeconds);
-        count++;
-    }
-    while ((manager.IsLoading || manager.lastLoadedLevel.Length == 0) && count < 600);
-    return count;
 }
 
 static int ReadInt(string[] args, string name, int fallback)

@@ -7,14 +7,14 @@ using Reapwright.Game.Enemies;
 using Reapwright.Game.Hud;
 using Reapwright.Game.World;
 
-namespace Reapwright.FrameBench;
+namespace Reapwright.BenchScenes;
 
 /// <summary>
 /// Holds a running level at its busiest: crops standing in their hundreds, the pieces of cut crops
 /// flying to the bag, floating texts, a sale at the store and two scarecrows chasing the farmer.
 /// Between measured steps it tops every count up again, through the game's own operations.
 /// </summary>
-internal sealed class BusiestFrame
+public sealed class BusiestFrame
 {
     public const int StandingGoal = 600;
     public const int PiecesGoal = 300;
