@@ -102,13 +102,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         var lightViewProjection = Matrix4x4.Identity;
         if (shadows)
         {
-            // At quality 1 the map is redrawn every second frame and sampled with the matrix it was
-            // drawn with: still right for everything standing, a frame late for what moves.
+            // The map is redrawn every second frame and sampled with the matrix it was drawn with:
+            // still right for everything standing, a frame late for what moves.
             frameIndex++;
-            if (quality >= 2 || !shadowMapValid || frameIndex % 2 == 0)
+            if (!shadowMapValid || frameIndex % 2 == 0)
             {
                 shadowViewProjection = ShadowCamera(drawList);
-                // Shadows are soft enough that the cheap meshes cast them just as well.
                 RenderShadowMap(drawList, shadowViewProjection, lowDetail: true);
                 shadowMapValid = true;
             }
@@ -322,6 +321,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             }
 
             var mesh = lowDetail && batch.Mesh.LowDetail is { } low ? low : batch.Mesh;
+            // Shadows are soft and small on screen: the coarsest form casts them just as well.
+            while (shadowPass && mesh.LowDetail is { } coarser)
+            {
+                mesh = coarser;
+            }
+
             var gpu = Upload(mesh);
             var program = batch.Shader == ShaderKind.Unlit ? UnlitProgram : shadowMode;
             if (PerObjectDraws)
