@@ -137,11 +137,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         Begin3D(drawList.View.View, drawList.View.Projection);
         var shadowMode = shadows ? quality : 0;
         SetLighting(drawList.Light, shadowMode, lightViewProjection);
-        if (PerObjectDraws)
-        {
-            perObject ??= new PerObjectPrograms();
-            SetLighting(perObject.Lit[shadowMode], perObject.Locations[shadowMode], drawList.Light, lightViewProjection);
-        }
+        // Merged batches and the per-object mode draw with the per-object programs.
+        perObject ??= new PerObjectPrograms();
+        SetLighting(perObject.Lit[shadowMode], perObject.Locations[shadowMode], drawList.Light, lightViewProjection);
         DrawBatches(drawList, litMaterial, lowDetail: quality == 0, shadowPass: false, shadowMode);
         DrawRibbons(drawList);
         DrawSprites(drawList);
@@ -174,6 +172,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         meshes.Clear();
         textRenderer.Dispose();
         perObject?.Dispose();
+        foreach (var batch in mergedBatches.Values)
+        {
+            batch.Dispose();
+        }
+
+        mergedBatches.Clear();
         if (sceneTarget.Id != 0)
         {
             Rl.UnloadRenderTexture(sceneTarget);
@@ -332,6 +336,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             if (PerObjectDraws)
             {
                 DrawEach(batch, gpu, material, shadowPass, program);
+                continue;
+            }
+
+            if (ShouldMerge(batch, mesh))
+            {
+                DrawMerged(batch, mesh, material, shadowPass, program);
                 continue;
             }
 
