@@ -28,6 +28,7 @@ public sealed class RaylibHost : IDisposable
     private WindowPlacement? placement;
     private readonly FrameStatsOverlay frameStats = new();
     private int appliedFrameRate = int.MinValue;
+    private bool presented;
 
     public RaylibHost(Runtime runtime, WindowOptions? options = null)
     {
@@ -47,6 +48,9 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>The F3 frame-statistics read-out.</summary>
     public FrameStatsOverlay FrameStats => frameStats;
+
+    /// <summary>Raised once, when the first frame has been handed to the screen.</summary>
+    public event Action? FirstFramePresented;
 
     public void AddLayer(IWindowLayer layer) => layers.Add(Guard.NotNull(layer));
 
@@ -160,6 +164,11 @@ public sealed class RaylibHost : IDisposable
         }
 
         Rl.EndDrawing();
+        if (!presented)
+        {
+            presented = true;
+            FirstFramePresented?.Invoke();
+        }
     }
 
     public void Dispose()
