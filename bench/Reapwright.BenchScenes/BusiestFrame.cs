@@ -30,12 +30,15 @@ public sealed class BusiestFrame
     private readonly Store store;
     private readonly List<(CropDefinition Kind, int Difficulty)> grown = [];
     private readonly List<FieldInstancer> fields;
+    private readonly int standingGoal;
     private int cursor;
     private int regrown;
 
-    public BusiestFrame(Runtime runtime)
+    /// <param name="standingGoal">How many crops stand; more than the default packs the fields closer.</param>
+    public BusiestFrame(Runtime runtime, int standingGoal = StandingGoal)
     {
         this.runtime = runtime;
+        this.standingGoal = standingGoal;
         GameManagerBase.For(runtime)!.SetGameState(ReservedStatesIndexes.InGame);
         player = runtime.FindWithTag("Player") ?? throw new InvalidOperationException("The level has no farmer.");
         playerCollider = player.GetComponent<CharacterController>() ?? throw new InvalidOperationException("The farmer has no controller.");
@@ -54,7 +57,7 @@ public sealed class BusiestFrame
 
         var perCrop = PiecesPerCrop(fields);
         this.fields = fields;
-        Replant(fields, StandingGoal + (PiecesGoal / perCrop));
+        Replant(fields, standingGoal + (PiecesGoal / perCrop));
     }
 
     public int Standing { get; private set; }
@@ -83,12 +86,12 @@ public sealed class BusiestFrame
         }
 
         // What was cut (by the harness or by the farmer's own swings) grows again from the pool.
-        for (var i = crops.Count; i < StandingGoal; i++)
+        for (var i = crops.Count; i < standingGoal; i++)
         {
             Regrow();
         }
 
-        Standing = Math.Max(crops.Count, StandingGoal);
+        Standing = Math.Max(crops.Count, standingGoal);
         texts.Clear();
         runtime.FindAll(texts);
         for (var i = texts.Count; i < TextsGoal; i++)
@@ -145,7 +148,8 @@ public sealed class BusiestFrame
         {
             field.forceCropNumber = true;
             field.cropCount = share;
-            field.minDiameter = Math.Min(field.minDiameter, 0.5f);
+            // Tighter spacing for a larger goal, so the same fields hold it.
+            field.minDiameter = Math.Min(field.minDiameter, 0.5f * MathF.Sqrt(StandingGoal / (float)Math.Max(standingGoal, StandingGoal)));
             field.GeneratePoints();
             var planting = field.SpawnCrops(0f);
             while (planting.MoveNext())

@@ -1,62 +1,139 @@
 using System.Diagnostics;
 using System.Globalization;
+using Reapwright.BenchScenes;
 using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Raylib;
+using Reapwright.Engine.Rendering;
 using Reapwright.Engine.Services;
+using Reapwright.RenderBench;
 using Reapwright.Showcase;
 
-// Frame cost of the showcase in a real window: frames per second, draw calls and vertices per frame
-// at each quality level, and the draw calls as the field grows. Run it under xvfb-run on CI-like machines.
+// Frame cost of drawing in a real window: frames per second, draw calls and vertices per frame at
+// each quality level, on the game's busiest frame (drawn instanced and one object at a time), at two
+// crop counts, and on the showcase. Run it under xvfb-run on CI-like machines.
+//   [-- --frames N --warmup N --level N --crops N --no-showcase]
 var frames = ReadInt(args, "--frames", 300);
 var warmup = ReadInt(args, "--warmup", 60);
-var runs = new List<(int Quality, int Plants)> { (0, 600), (1, 600), (2, 600), (0, 6000), (1, 6000), (2, 6000) };
-if (ReadInt(args, "--plants", -1) is >= 0 and var only)
+var level = ReadInt(args, "--level", 3);
+var cropCounts = ReadInt(args, "--crops", -1) is > 0 and var onlyCrops ? [onlyCrops] : new[] { BusiestFrame.StandingGoal, 6000 };
+var showcase = !args.Contains("--no-showcase");
+var listBatches = args.Contains("--batches");
+var inv = CultureInfo.InvariantCulture;
+var content = GameContent();
+
+// The game's busiest frame, built by the same harness as the frame benchmark, drawn by our renderer
+// and by its one-draw-per-object mode in the same window, one after the other.
+var byCrops = new List<(int Crops, int Quality, Figures Ours)>();
+foreach (var crops in cropCounts)
 {
-    runs = [(0, only), (1, only), (2, only)];
+    using var game = BenchGame.Start(level, content);
+    game.StepUntilLoaded();
+    var busiest = new BusiestFrame(game.Runtime, crops);
+    var topUp = new TopUpLayer(busiest);
+    using var host = OpenHost(game.Runtime, topUp);
+    var naive = crops == BusiestFrame.StandingGoal;
+    Console.WriteLine(string.Create(inv, $"Level {level} at its busiest, {crops} crops, 540 × 960, {frames} frames after {warmup} warm-up frames, vsync off, fixed 1/60 s steps"));
+    Console.WriteLine();
+    Console.WriteLine(Figures.Header("quality | renderer", " × naive |"));
+    Console.WriteLine("|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+    foreach (var quality in new[] { 0, 1, 2 })
+    {
+        var ours = Measure(host, game.Runtime, quality, warmup, frames, perObject: false, topUp);
+        byCrops.Add((crops, quality, ours));
+        if (!naive)
+        {
+            Console.WriteLine(string.Create(inv, $"| {quality} | instanced | {ours} | |"));
+            continue;
+        }
+
+        var plain = Measure(host, game.Runtime, quality, warmup, frames, perObject: true, topUp);
+        Console.WriteLine(string.Create(inv, $"| {quality} | instanced | {ours} | {ours.Fps / plain.Fps:0.00} |"));
+        Console.WriteLine(string.Create(inv, $"| {quality} | per object | {plain} | |"));
+    }
+
+    Console.WriteLine();
+    Console.WriteLine(topUp.Held());
+    Console.WriteLine();
 }
 
-
-Console.WriteLine($"Showcase at 540 × 960, {frames} frames after {warmup} warm-up frames, vsync off, fixed 1/60 s steps");
-Console.WriteLine();
-Console.WriteLine("| quality | plants | fps | ms/frame | draw calls | shadow draws | vertices/frame | instances |");
-Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|");
-foreach (var (quality, plants) in runs)
+if (cropCounts.Length > 1)
 {
-    var runtime = Showcase(plants);
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {quality} | {plants} | {Measure(runtime, quality, warmup, frames)} |"));
+    Console.WriteLine("| quality | crops | fps | draw calls | shadow draws | vertices/frame |");
+    Console.WriteLine("|---:|---:|---:|---:|---:|---:|");
+    foreach (var quality in new[] { 0, 1, 2 })
+    {
+        foreach (var (crops, q, ours) in byCrops)
+        {
+            if (q == quality)
+            {
+                Console.WriteLine(string.Create(inv, $"| {quality} | {crops} | {ours.Fps:0.0} | {ours.DrawCalls:0.#} | {ours.ShadowDraws:0.#} | {ours.Vertices:N0} |"));
+            }
+        }
+    }
+
+    Console.WriteLine();
 }
 
-// The game's first level as a player first sees it, from a fresh save: the main scene, level 1's
-// 400-odd crops, props, the HUD and the menu. Its content is read from the repository's content folder.
-Console.WriteLine();
-Console.WriteLine("Level 1 of the game at 540 × 960, same frames");
-Console.WriteLine();
-Console.WriteLine("| quality | fps | ms/frame | draw calls | shadow draws | vertices/frame | instances |");
-Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|");
-foreach (var quality in new[] { 0, 1, 2 })
+if (showcase)
 {
-    var data = Directory.CreateTempSubdirectory("reapwright-renderbench-");
-    var runtime = new Runtime(new RuntimeOptions { Seed = 7, DataDirectory = data.FullName });
-    runtime.MakeCurrent();
-    ContentStore.Use(runtime, GameContent());
-    SceneManager.Of(runtime).LoadScene("Main");
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {quality} | {Measure(runtime, quality, warmup, frames)} |"));
-    runtime.Shutdown();
-    data.Delete(recursive: true);
+    Console.WriteLine(string.Create(inv, $"Showcase at 540 × 960, same frames"));
+    Console.WriteLine();
+    Console.WriteLine(Figures.Header("quality | plants"));
+    Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+    foreach (var plants in new[] { 600, 6000 })
+    {
+        var runtime = Showcase(plants);
+        using (var host = OpenHost(runtime, null))
+        {
+            foreach (var quality in new[] { 0, 1, 2 })
+            {
+                Console.WriteLine(string.Create(inv, $"| {quality} | {plants} | {Measure(host, runtime, quality, warmup, frames, perObject: false, null)} |"));
+            }
+        }
+
+        runtime.Shutdown();
+    }
+
+    Console.WriteLine();
 }
 
-// The headless half of drawing: building the draw list from the scenes, which must not allocate once warm.
-Console.WriteLine();
-Console.WriteLine("| plants | draw list build µs | bytes allocated per build | batches |");
-Console.WriteLine("|---:|---:|---:|---:|");
-foreach (var plants in new[] { 600, 6000 })
+// The headless half of drawing: building the draw list, which must not allocate once warm, and
+// whose batch count must not grow with the crops.
+Console.WriteLine("| scene | objects | draw list build µs | bytes allocated per build | batches |");
+Console.WriteLine("|---|---:|---:|---:|---:|");
+foreach (var crops in cropCounts)
 {
-    var runtime = Showcase(plants);
-    Reapwright.Engine.Rendering.Display.Of(runtime).Resize(540, 960);
-    var render = Reapwright.Engine.Rendering.RenderWorld.Of(runtime);
+    using var game = BenchGame.Start(level, content);
+    game.StepUntilLoaded();
+    var busiest = new BusiestFrame(game.Runtime, crops);
+    Console.WriteLine(BuildCost($"level {level}", crops, game.Runtime, busiest.TopUp));
+    if (listBatches)
+    {
+        foreach (var batch in RenderWorld.Of(game.Runtime).DrawList.Batches)
+        {
+            Console.WriteLine(string.Create(inv, $"|   | {batch} | {batch.Mesh.VertexCount} vertices | {(batch.CastShadows ? "casts shadows" : "")} | |"));
+        }
+    }
+}
+
+if (showcase)
+{
+    foreach (var plants in new[] { 600, 6000 })
+    {
+        var runtime = Showcase(plants);
+        Console.WriteLine(BuildCost("showcase", plants, runtime, null));
+        runtime.Shutdown();
+    }
+}
+
+string BuildCost(string scene, int count, Runtime runtime, Action? beforeStep)
+{
+    Display.Of(runtime).Resize(540, 960);
+    var render = RenderWorld.Of(runtime);
     for (var i = 0; i < 120; i++)
     {
+        beforeStep?.Invoke();
         runtime.Step(1f / 60f);
         render.BuildDrawList();
     }
@@ -71,7 +148,7 @@ foreach (var plants in new[] { 600, 6000 })
 
     var micros = clock.Elapsed.TotalMicroseconds / builds;
     var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / builds;
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {plants} | {micros:0} | {bytes} | {render.DrawList.Batches.Count} |"));
+    return string.Create(inv, $"| {scene} | {count} | {micros:0} | {bytes} | {render.DrawList.Batches.Count} |");
 }
 
 // The showcase as it ships, its field replanted with the asked number of plants (the replaced
@@ -84,39 +161,71 @@ static Runtime Showcase(int plants)
     return runtime;
 }
 
-// Runs a window over the world and returns the frame's figures as table cells: fps, ms per frame,
-// draw calls, shadow draws, vertices and instances per frame. The quality asked for is held every
-// frame, since the game applies its own stored level when it starts.
-static string Measure(Runtime runtime, int quality, int warmup, int frames)
+static RaylibHost OpenHost(Runtime runtime, IWindowLayer? layer)
+{
+    ApplicationServices.Of(runtime).TargetFrameRate = 0;
+    var host = new RaylibHost(runtime, new WindowOptions { VSync = false, FixedFrameSeconds = 1f / 60f });
+    if (layer is not null)
+    {
+        host.AddLayer(layer);
+    }
+
+    host.Open();
+    // The first frames run before the JIT has settled on its final code; none is measured.
+    for (var i = 0; i < 240; i++)
+    {
+        host.RunFrame();
+    }
+
+    return host;
+}
+
+// Runs the window's frames and returns what they cost. The quality asked for is held every frame,
+// since the game applies its own stored level when it starts; the harness's top-up is not counted.
+static Figures Measure(RaylibHost host, Runtime runtime, int quality, int warmup, int frames, bool perObject, TopUpLayer? topUp)
 {
     var services = ApplicationServices.Of(runtime);
-    services.Quality.Level = quality;
-    services.TargetFrameRate = 0;
-    using var host = new RaylibHost(runtime, new WindowOptions { VSync = false, FixedFrameSeconds = 1f / 60f });
-    host.Open();
+    var renderer = host.Renderer!;
+    renderer.PerObjectDraws = perObject;
     for (var i = 0; i < warmup; i++)
     {
         services.Quality.Level = quality;
         host.RunFrame();
     }
 
+    topUp?.Restart();
     long drawCalls = 0, shadowDraws = 0, vertices = 0, instances = 0;
+    var split = new TimeSpan[4];
     var clock = Stopwatch.StartNew();
     for (var i = 0; i < frames; i++)
     {
         services.Quality.Level = quality;
         host.RunFrame();
-        var stats = host.Renderer!.LastFrame;
+        var stats = renderer.LastFrame;
         drawCalls += stats.DrawCalls;
         shadowDraws += stats.ShadowDrawCalls;
         vertices += stats.Vertices;
         instances += stats.Instances;
+        var times = host.LastTimes;
+        split[0] += times.Step;
+        split[1] += times.Build;
+        split[2] += times.Draw;
+        split[3] += times.Present;
     }
 
-    var seconds = clock.Elapsed.TotalSeconds;
-    return string.Create(
-        CultureInfo.InvariantCulture,
-        $"{frames / seconds:0.0} | {seconds * 1000 / frames:0.00} | {drawCalls / (double)frames:0.#} | {shadowDraws / (double)frames:0.#} | {vertices / frames:N0} | {instances / frames:N0}");
+    var seconds = clock.Elapsed.TotalSeconds - (topUp?.Elapsed.TotalSeconds ?? 0);
+    renderer.PerObjectDraws = false;
+    return new Figures(
+        frames / seconds,
+        seconds * 1000 / frames,
+        drawCalls / (double)frames,
+        shadowDraws / (double)frames,
+        vertices / frames,
+        instances / frames,
+        split[0].TotalMilliseconds / frames,
+        split[1].TotalMilliseconds / frames,
+        split[2].TotalMilliseconds / frames,
+        split[3].TotalMilliseconds / frames);
 }
 
 // The game's content folder in the repository this benchmark is built from.

@@ -10,7 +10,8 @@ var frames = new Option<int?>("--frames") { Description = "Quit after this many 
 var seed = new Option<int?>("--seed") { Description = "Seed the random generator (repeatable runs)." };
 var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG file (needs the window)." };
 var quality = new Option<int?>("--quality") { Description = "Graphics quality 0 (fastest), 1 or 2 (finest)." };
-var root = new RootCommand("The Reapwright engine showcase.") { headless, frames, seed, screenshot, quality };
+var perObject = new Option<bool>("--per-object-draws") { Description = "Draw every object with a draw call of its own, as the renderer's comparison mode does." };
+var root = new RootCommand("The Reapwright engine showcase.") { headless, frames, seed, screenshot, quality, perObject };
 root.Validators.Add(result =>
 {
     if (result.GetValue(frames) is < 0)
@@ -78,7 +79,10 @@ root.SetAction(parse =>
         return 1;
     }
 
+    host.Renderer!.PerObjectDraws = parse.GetValue(perObject);
     var exit = host.Run();
+    var last = host.Renderer!.LastFrame;
+    runtime.Log.Info($"Last frame: {last.DrawCalls} draw calls, {last.Instances} instances");
     runtime.Shutdown();
     return exit;
 });

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Reapwright.Engine.Audio;
 using Reapwright.Engine.Core;
@@ -45,6 +46,9 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>The overlay's drawer, once the window is open; its last frame tells what the overlay drew.</summary>
     public OverlayDrawer? OverlayDrawer => overlayDrawer;
+
+    /// <summary>Where the last frame's time went, from the step to the finished picture.</summary>
+    public FrameTimes LastTimes { get; private set; }
 
     /// <summary>The F3 frame-statistics read-out.</summary>
     public FrameStatsOverlay FrameStats => frameStats;
@@ -139,9 +143,12 @@ public sealed class RaylibHost : IDisposable
         }
 
         var dt = options.FixedFrameSeconds ?? MathF.Min(Rl.GetFrameTime(), options.MaxFrameSeconds);
+        var started = Stopwatch.GetTimestamp();
         runtime.Step(dt);
+        var stepped = Stopwatch.GetTimestamp();
 
         var drawList = RenderWorld.Of(runtime).BuildDrawList();
+        var built = Stopwatch.GetTimestamp();
         r.Quality = services.Quality.Level;
         Rl.BeginDrawing();
         r.Render(drawList);
@@ -163,7 +170,9 @@ public sealed class RaylibHost : IDisposable
             SaveScreenshot(screenshotPath);
         }
 
+        var drawn = Stopwatch.GetTimestamp();
         Rl.EndDrawing();
+        LastTimes = new FrameTimes(Stopwatch.GetElapsedTime(started, stepped), Stopwatch.GetElapsedTime(stepped, built), Stopwatch.GetElapsedTime(built, drawn), Stopwatch.GetElapsedTime(drawn));
         if (!presented)
         {
             presented = true;

@@ -55,7 +55,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             litLocations[i] = new Locations(shader);
         }
 
-        depthShader = LoadInstancedShader(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        depthShader = LoadInstancedShader(ShaderSources.DepthVertex(), ShaderSources.DepthFragment);
         antiAliasShader = Rl.LoadShaderFromMemory(null, ShaderSources.AntiAliasFragment);
         texelLocation = Rl.GetShaderLocation(antiAliasShader, "texel");
         shadowTarget = CreateShadowTarget();
@@ -138,6 +138,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         Begin3D(drawList.View.View, drawList.View.Projection);
         var shadowMode = shadows ? quality : 0;
         SetLighting(drawList.Light, shadowMode, lightViewProjection);
+        if (PerObjectDraws)
+        {
+            perObject ??= new PerObjectPrograms();
+            SetLighting(perObject.Lit[shadowMode], perObject.Locations[shadowMode], drawList.Light, lightViewProjection);
+        }
         DrawBatches(drawList, litMaterial, lowDetail: quality == 0, shadowPass: false, shadowMode);
         DrawRibbons(drawList);
         DrawSprites(drawList);
@@ -169,6 +174,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
 
         meshes.Clear();
         textRenderer.Dispose();
+        perObject?.Dispose();
         if (sceneTarget.Id != 0)
         {
             Rl.UnloadRenderTexture(sceneTarget);
@@ -288,10 +294,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.SetMatrixModelView(savedModelView);
     }
 
-    private void SetLighting(DrawLight light, int shadowMode, Matrix4x4 lightViewProjection)
+    private void SetLighting(DrawLight light, int shadowMode, Matrix4x4 lightViewProjection) =>
+        SetLighting(litShaders[shadowMode], litLocations[shadowMode], light, lightViewProjection);
+
+    private static void SetLighting(Shader litShader, Locations loc, DrawLight light, Matrix4x4 lightViewProjection)
     {
-        var litShader = litShaders[shadowMode];
-        var loc = litLocations[shadowMode];
         var direction = Vector3.Normalize(light.Direction);
         var color = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
         var ambient = new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B);
@@ -316,11 +323,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
 
             var mesh = lowDetail && batch.Mesh.LowDetail is { } low ? low : batch.Mesh;
             var gpu = Upload(mesh);
-            if (!shadowPass)
+            var program = batch.Shader == ShaderKind.Unlit ? UnlitProgram : shadowMode;
+            if (PerObjectDraws)
             {
-                material.Shader = litShaders[batch.Shader == ShaderKind.Unlit ? UnlitProgram : shadowMode];
+                DrawEach(batch, gpu, material, shadowPass, program);
+                continue;
             }
 
+            material.Shader = shadowPass ? depthShader : litShaders[program];
             var count = FillInstances(batch);
             fixed (Matrix4x4* transforms = instanceBuffer)
             {

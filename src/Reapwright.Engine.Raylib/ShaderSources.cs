@@ -1,9 +1,10 @@
 namespace Reapwright.Engine.Raylib;
 
 /// <summary>
-/// The GLSL the renderer compiles. Every mesh is drawn instanced: the per-instance matrix arrives as
+/// The GLSL the renderer compiles. Meshes are drawn instanced: the per-instance matrix arrives as
 /// an attribute at a fixed location (so the lit and depth shaders agree on the mesh's vertex layout),
-/// and its unused bottom row carries the instance's colour.
+/// and its unused bottom row carries the instance's colour. The per-object variants take the model
+/// and colour as uniforms instead, for the renderer's one-draw-per-object comparison mode.
 /// </summary>
 internal static class ShaderSources
 {
@@ -13,6 +14,18 @@ internal static class ShaderSources
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        #if PER_OBJECT
+        // One object a draw: the model and colour are uniforms, and the library's mvp already holds the model.
+        uniform mat4 matModel;
+        uniform vec4 colDiffuse;
+        uniform mat4 mvp;
+
+        mat4 instanceModel() { return matModel; }
+
+        vec4 instanceColor() { return colDiffuse; }
+
+        vec4 clipPosition(vec4 world) { return mvp * vec4(vertexPosition, 1.0); }
+        #else
         layout(location = 12) in mat4 instanceTransform;
         uniform mat4 mvp;
 
@@ -30,6 +43,9 @@ internal static class ShaderSources
             return vec4(instanceTransform[0].w, instanceTransform[1].w, instanceTransform[2].w, instanceTransform[3].w);
         }
 
+        vec4 clipPosition(vec4 world) { return mvp * world; }
+        #endif
+
         """;
 
     /// <summary>
@@ -37,13 +53,15 @@ internal static class ShaderSources
     /// own program because the software rasteriser runs both sides of a branch for every pixel,
     /// so a uniform switch would make every frame pay for the filtered shadows.
     /// </summary>
-    public static (string Vertex, string Fragment) Lit(int shadowMode, bool unlit)
+    public static (string Vertex, string Fragment) Lit(int shadowMode, bool unlit, bool perObject = false)
     {
         var defines = $"#version 330\n#define SHADOW_MODE {(unlit ? 0 : shadowMode)}\n#define UNLIT {(unlit ? 1 : 0)}\n";
-        return (defines + InstanceInput + LitVertexBody, defines + LitFragmentBody);
+        return (defines + PerObjectDefine(perObject) + InstanceInput + LitVertexBody, defines + LitFragmentBody);
     }
 
-    public static string DepthVertex => "#version 330\n" + InstanceInput + DepthVertexBody;
+    public static string DepthVertex(bool perObject = false) => "#version 330\n" + PerObjectDefine(perObject) + InstanceInput + DepthVertexBody;
+
+    private static string PerObjectDefine(bool perObject) => perObject ? "#define PER_OBJECT 1\n" : "#define PER_OBJECT 0\n";
 
     private const string LitVertexBody = """
         uniform mat4 lightViewProjection;
@@ -80,7 +98,7 @@ internal static class ShaderSources
         #if SHADOW_MODE > 0
             fragLightPos = lightViewProjection * world;
         #endif
-            gl_Position = mvp * world;
+            gl_Position = clipPosition(world);
         }
         """;
 
@@ -135,7 +153,7 @@ internal static class ShaderSources
     private const string DepthVertexBody = """
         void main()
         {
-            gl_Position = mvp * instanceModel() * vec4(vertexPosition, 1.0);
+            gl_Position = clipPosition(instanceModel() * vec4(vertexPosition, 1.0));
         }
         """;
 

@@ -1,6 +1,7 @@
 namespace Reapwright.Engine.Core;
 
-// Lookups over the loaded scenes, in scene order, roots in order, each tree depth first.
+// Lookups over the loaded scenes, in scene order, roots in order, each tree depth first. Roots are
+// walked by index: foreach over the read-only list would box its enumerator on every lookup.
 public sealed partial class Runtime
 {
     /// <summary>The first live component of the type on an active object among the loaded scenes.</summary>
@@ -8,8 +9,10 @@ public sealed partial class Runtime
     {
         foreach (var scene in scenes)
         {
-            foreach (var root in scene.RootObjects)
+            var roots = scene.RootObjects;
+            for (var i = 0; i < roots.Count; i++)
             {
+                var root = roots[i];
                 if (FindIn<T>(root) is { } found)
                 {
                     return found;
@@ -24,8 +27,10 @@ public sealed partial class Runtime
     {
         foreach (var scene in scenes)
         {
-            foreach (var root in scene.RootObjects)
+            var roots = scene.RootObjects;
+            for (var i = 0; i < roots.Count; i++)
             {
+                var root = roots[i];
                 if (!root.destroyed)
                 {
                     root.GetComponentsInChildren(results, includeInactive);
@@ -39,8 +44,10 @@ public sealed partial class Runtime
     {
         foreach (var scene in scenes)
         {
-            foreach (var root in scene.RootObjects)
+            var roots = scene.RootObjects;
+            for (var i = 0; i < roots.Count; i++)
             {
+                var root = roots[i];
                 if (FindTagIn(root, tag) is { } found)
                 {
                     return found;
@@ -55,8 +62,10 @@ public sealed partial class Runtime
     {
         foreach (var scene in scenes)
         {
-            foreach (var root in scene.RootObjects)
+            var roots = scene.RootObjects;
+            for (var i = 0; i < roots.Count; i++)
             {
+                var root = roots[i];
                 CollectTag(root, tag, results);
             }
         }

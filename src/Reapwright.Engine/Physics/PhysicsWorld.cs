@@ -25,6 +25,8 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     private int colliderCount;
     private readonly List<Rigidbody> rigidbodies = [];
     private readonly Dictionary<ulong, ColliderShape> shapesById = [];
+    private readonly Stack<JBody> spareBodies = [];
+    private (float Linear, float Angular) freshDamping;
     private double accumulator;
     private bool multiThreaded;
 
@@ -224,8 +226,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         rb.world = this;
         rigidbodies.Add(rb);
         watch.Watch(rb.Transform);
-        var body = jitter.CreateRigidBody();
-        body.Tag = rb;
+        var body = TakeBody(rb);
         body.Position = rb.Transform.Position.ToJ();
         body.Orientation = rb.Transform.Rotation.ToJ();
         rb.seenVersion = rb.Transform.PoseVersion;
@@ -412,16 +413,38 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     private void CreateOwnBody(Collider c)
     {
-        var body = jitter.CreateRigidBody();
-        body.Tag = c;
+        var body = TakeBody(c);
         body.MotionType = c is CharacterController ? MotionType.Kinematic : MotionType.Static;
         body.AffectedByGravity = false;
+        body.EnableCcd = false;
+        body.Damping = freshDamping;
         body.Position = c.Transform.Position.ToJ();
         body.Orientation = c.BodyRotation().ToJ();
         body.AddShape(c.shape!, MassInertiaUpdateMode.Preserve);
         c.ownBody = body;
     }
 
+    /// <summary>
+    /// A body for <paramref name="owner"/>: a spare one when there is, else a new one. The library
+    /// builds several collections for every new body, and pooled objects switch their physics on
+    /// and off all the time, so bodies are kept rather than made again.
+    /// </summary>
+    private JBody TakeBody(object owner)
+    {
+        if (!spareBodies.TryPop(out var body))
+        {
+            body = jitter.CreateRigidBody();
+            freshDamping = body.Damping;
+        }
+
+        body.Tag = owner;
+        return body;
+    }
+
+    /// <summary>
+    /// Takes a body out of the simulation and keeps it spare: shapeless, static and asleep, it
+    /// touches nothing and costs no step any work.
+    /// </summary>
     private void RemoveBody(JBody body)
     {
         WakeTouching(body);
@@ -430,7 +453,9 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             body.RemoveShape(body.Shapes[^1], MassInertiaUpdateMode.Preserve);
         }
 
-        jitter.Remove(body);
+        body.MotionType = MotionType.Static;
+        body.Tag = null;
+        spareBodies.Push(body);
     }
 
     /// <summary>Bodies resting on one that goes away must wake, or they would hang in the air.</summary>

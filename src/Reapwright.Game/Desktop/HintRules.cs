@@ -3,8 +3,9 @@ namespace Reapwright.Game.Desktop;
 /// <summary>
 /// When each first-run hint shows and goes. The swing hint shows during play until the farmer
 /// first swings; each tip shows once, for <see cref="TipSeconds"/> of play, the first time its
-/// moment comes (a full bag, an affordable upgrade), and a tip goes before the swing hint. What
-/// has been shown is remembered, so a tip seen once never comes back, in this run or the next.
+/// moment comes (a full bag, an affordable upgrade), or until that moment passes in play (the bag
+/// sold, the upgrade bought), and a tip goes before the swing hint. What has been shown is
+/// remembered, so a tip seen once never comes back, in this run or the next.
 /// </summary>
 public sealed class HintRules
 {
@@ -33,6 +34,13 @@ public sealed class HintRules
             if (playing)
             {
                 tipLeft -= seconds;
+
+                // A tip whose advice has been taken would only mislead ("Your bag is full" over an empty bag).
+                var stillTrue = Showing == Hint.SellAtStore ? bagFull : upgradeAffordable;
+                if (!stillTrue)
+                {
+                    tipLeft = 0f;
+                }
             }
 
             if (tipLeft > 0f)

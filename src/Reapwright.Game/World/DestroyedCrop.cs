@@ -158,11 +158,15 @@ public class DestroyedCrop : PoolableBehaviour
         ResetParts();
     }
 
-    /// <summary>Every flight stops and every piece goes back in place, so an effect handed back mid-flight collects nothing more.</summary>
+    /// <summary>
+    /// Every flight stops and every piece goes back in place, so an effect handed back mid-flight
+    /// collects nothing more. The effect goes inactive first: pieces put back under it then stay
+    /// switched off, instead of switching their physics on only to lose it again at once.
+    /// </summary>
     protected override void OnPoolDeactivate()
     {
-        ResetParts();
         base.OnPoolDeactivate();
+        ResetParts();
     }
 
     private void Launch(List<DestroyablePart> group)

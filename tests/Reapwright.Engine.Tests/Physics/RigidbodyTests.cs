@@ -107,6 +107,36 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void Bodies_switched_off_come_back_for_new_objects_with_nothing_of_their_old_motion_or_settings()
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        for (var i = 0; i < 2; i++)
+        {
+            var old = s.DynamicBox("Old", new Vec3(i * 3f, 3f, 0f));
+            old.UseGravity = false;
+            old.Continuous = true;
+            old.Drag = 0.5f;
+            old.LinearVelocity = new Vec3(0f, 0f, 20f);
+            old.AngularVelocity = new Vec3(5f, 0f, 0f);
+            s.Step(3);
+            old.SceneObject.SetActive(false);
+        }
+
+        var character = s.Character(new Vec3(6f, 0f, 0f), s.PlayerLayer);
+        var shelf = s.Box("Shelf", new Vec3(0f, 2f, 0f), new Vec3(2f, 0.2f, 2f));
+        var box = s.DynamicBox("New", new Vec3(0f, 4f, 0f));
+        s.Step(240);
+
+        Assert.True(s.Physics.Raycast(new Vec3(6f, 1f, -3f), Vec3.UnitZ, out var hit, 6f, LayerMask.FromLayer(s.PlayerLayer)));
+        Assert.Same(character, hit.Collider);
+        Assert.Equal(new Vec3(0f, 2f, 0f), shelf.Transform.Position);
+        Assert.InRange(box.Transform.Position.Y, 2.33f, 2.36f);
+        Assert.InRange(box.Transform.Position.Z, -0.01f, 0.01f);
+        Assert.True(box.LinearVelocity.Length() < 0.05f);
+    }
+
+    [Fact]
     public void A_rigid_body_added_after_its_collider_takes_the_collider_along_and_gives_it_back_when_removed()
     {
         var s = new PhysicsScene();

@@ -56,6 +56,16 @@ public class ContentEconomyTests
         }
     }
 
+    [Fact]
+    public void Every_crop_kind_shows_a_picture_of_its_own()
+    {
+        using var main = Read("scenes/Main");
+        var crops = Components(main.RootElement).Single(c => c.GetProperty("$type").GetString() == "CropsManager");
+        var icons = crops.GetProperty("cropDefs").EnumerateArray().Select(d => d.GetProperty("icon").GetString()).ToList();
+
+        Assert.Equal(icons.Count, icons.Distinct().Count());
+    }
+
     private sealed record Field(string CropId, int Points, int LevelMultiplier, int DifficultyModifier);
 
     private static JsonDocument Read(string path) =>

@@ -41,7 +41,7 @@ public sealed class HintRulesTests
         rules.SwingDone = true;
 
         Assert.Equal(first, Play(bagFull: bagFull, affordable: affordable));
-        Assert.Equal(first, Play(seconds: HintRules.TipSeconds - 0.1f));
+        Assert.Equal(first, Play(bagFull: bagFull, affordable: affordable, seconds: HintRules.TipSeconds - 0.1f));
 
         // A menu on top stops the clock of the tip.
         Assert.Equal(first, Play(playing: false, seconds: 10f));
@@ -54,6 +54,20 @@ public sealed class HintRulesTests
             Play(bagFull: bagFull, affordable: affordable, seconds: HintRules.TipSeconds);
         }
 
+        Assert.Equal(Hint.None, Play(bagFull: bagFull, affordable: affordable));
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_tip_goes_as_soon_as_its_moment_passes_in_play(bool bagFull, bool affordable)
+    {
+        rules.SwingDone = true;
+        var tip = Play(bagFull: bagFull, affordable: affordable);
+
+        Assert.Equal(tip, Play(bagFull: bagFull, affordable: affordable, seconds: 1f));
+        Assert.Equal(tip, Play(playing: false));
+        Assert.Equal(Hint.None, Play(seconds: 1f));
         Assert.Equal(Hint.None, Play(bagFull: bagFull, affordable: affordable));
     }
 
