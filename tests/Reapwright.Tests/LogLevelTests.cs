@@ -20,7 +20,7 @@ public sealed class LogLevelTests
         var parse = PlayCommand.Create().Parse(arguments);
 
         Assert.Empty(parse.Errors);
-        Assert.Equal(expected, parse.GetValue(PlayCommand.MinimumLogLevel));
+        Assert.Equal(expected, PlayCommand.LogLevelOf(parse));
     }
 
     [Fact]

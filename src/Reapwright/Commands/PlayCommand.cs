@@ -47,11 +47,10 @@ public static class PlayCommand
 
     public static readonly Option<int?> Quality = StrictOption.WholeNumber("--quality", "Start at graphics quality 0 (fastest), 1 or 2 (finest).", min: 0, max: 2);
 
-    public static readonly Option<LogLevel> MinimumLogLevel = StrictOption.OneOf(
+    public static readonly Option<LogLevel?> MinimumLogLevel = StrictOption.OneOf<LogLevel>(
         "--log-level",
         "The least important log lines printed: debug adds timings such as the start-up and each level's load (default: info).",
-        [new("debug", LogLevel.Debug), new("info", LogLevel.Information), new("warn", LogLevel.Warning), new("error", LogLevel.Error)],
-        LogLevel.Information);
+        [new("debug", LogLevel.Debug), new("info", LogLevel.Information), new("warn", LogLevel.Warning), new("error", LogLevel.Error)]);
 
     public static RootCommand Create()
     {
@@ -72,6 +71,13 @@ public static class PlayCommand
         RecordingOptions.AddTo(root);
         root.SetAction(Run);
         return root;
+    }
+
+    /// <summary>The least important log level the run prints: <see cref="MinimumLogLevel"/>, else information.</summary>
+    public static LogLevel LogLevelOf(ParseResult parse)
+    {
+        ArgumentNullException.ThrowIfNull(parse);
+        return parse.GetValue(MinimumLogLevel) ?? LogLevel.Information;
     }
 
     private static int Run(ParseResult parse)
@@ -106,7 +112,7 @@ public static class PlayCommand
         var runtime = new Runtime(new RuntimeOptions { CatchExceptions = true, DataDirectory = options.DataDirectory, Seed = input.Seed, Clock = input.Clock });
         runtime.MakeCurrent();
         input.Attach(runtime);
-        runtime.Log.AddSink(new TextWriterLogSink(Console.Out, parse.GetValue(MinimumLogLevel)));
+        runtime.Log.AddSink(new TextWriterLogSink(Console.Out, LogLevelOf(parse)));
         if (parse.GetValue(Quality) is { } quality)
         {
             ApplicationServices.Of(runtime).Quality.Level = quality;

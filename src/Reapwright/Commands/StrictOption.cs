@@ -52,23 +52,23 @@ public static class StrictOption
 
     /// <summary>
     /// An option taking one of the names of <paramref name="choices"/> (in any case), giving the
-    /// value paired with it; <paramref name="defaultValue"/> when the option is not given.
+    /// value paired with it; null when the option is not given.
     /// </summary>
-    public static Option<T> OneOf<T>(string name, string description, IReadOnlyList<KeyValuePair<string, T>> choices, T defaultValue)
+    public static Option<T?> OneOf<T>(string name, string description, IReadOnlyList<KeyValuePair<string, T>> choices)
+        where T : struct
     {
         ArgumentNullException.ThrowIfNull(choices);
         var names = string.Join(", ", choices.Select(c => c.Key));
-        return new Option<T>(name)
+        return new Option<T?>(name)
         {
             Description = description,
             HelpName = string.Join('|', choices.Select(c => c.Key)),
             Arity = AnyCount,
-            DefaultValueFactory = _ => defaultValue,
             CustomParser = result =>
             {
                 if (Single(result, name) is not { } text)
                 {
-                    return defaultValue;
+                    return null;
                 }
 
                 foreach (var (key, value) in choices)
@@ -80,7 +80,7 @@ public static class StrictOption
                 }
 
                 result.AddError($"{name} takes one of {names}, not '{text}'.");
-                return defaultValue;
+                return null;
             },
         };
     }
