@@ -29,6 +29,7 @@ public sealed class RaylibHost : IDisposable
     private WindowPlacement? placement;
     private readonly FrameStatsOverlay frameStats = new();
     private int appliedFrameRate = int.MinValue;
+    private bool presented;
 
     public RaylibHost(Runtime runtime, WindowOptions? options = null)
     {
@@ -51,6 +52,9 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>The F3 frame-statistics read-out.</summary>
     public FrameStatsOverlay FrameStats => frameStats;
+
+    /// <summary>Raised once, when the first frame has been handed to the screen.</summary>
+    public event Action? FirstFramePresented;
 
     public void AddLayer(IWindowLayer layer) => layers.Add(Guard.NotNull(layer));
 
@@ -169,6 +173,11 @@ public sealed class RaylibHost : IDisposable
         var drawn = Stopwatch.GetTimestamp();
         Rl.EndDrawing();
         LastTimes = new FrameTimes(Stopwatch.GetElapsedTime(started, stepped), Stopwatch.GetElapsedTime(stepped, built), Stopwatch.GetElapsedTime(built, drawn), Stopwatch.GetElapsedTime(drawn));
+        if (!presented)
+        {
+            presented = true;
+            FirstFramePresented?.Invoke();
+        }
     }
 
     public void Dispose()

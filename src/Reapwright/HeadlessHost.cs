@@ -8,12 +8,17 @@ public static class HeadlessHost
 {
     public const float FrameSeconds = 1f / 60f;
 
-    public static int Run(Runtime runtime, int? frames)
+    public static int Run(Runtime runtime, int? frames, StartupClock? startup = null)
     {
         var services = ApplicationServices.Of(runtime);
         for (long frame = 0; frames is null || frame < frames; frame++)
         {
             runtime.Step(FrameSeconds);
+            if (frame == 0)
+            {
+                startup?.FirstFrame(runtime.Log, headless: true);
+            }
+
             if (services.QuitRequested)
             {
                 break;

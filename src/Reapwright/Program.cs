@@ -1,3 +1,5 @@
+using Reapwright;
 using Reapwright.Commands;
 
+StartupClock.MarkEntry();
 return Launcher.Run(args);

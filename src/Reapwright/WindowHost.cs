@@ -6,7 +6,7 @@ namespace Reapwright;
 /// <summary>Runs the world in a window: the same frame loop as headless, drawn and fed by the window.</summary>
 public static class WindowHost
 {
-    public static int Run(Runtime runtime, GameOptions options)
+    public static int Run(Runtime runtime, GameOptions options, StartupClock? startup = null)
     {
         // A counted, recorded or replayed run steps by whole 60 Hz frames, so it can be run again to the same moment.
         var window = new WindowOptions
@@ -25,11 +25,17 @@ public static class WindowHost
         try
         {
             host.Open();
+            startup?.Mark("window");
         }
         catch (InvalidOperationException e)
         {
             Console.Error.WriteLine($"{e.Message} Run with --headless, or under xvfb-run on a machine without a screen.");
             return 1;
+        }
+
+        if (startup is not null)
+        {
+            host.FirstFramePresented += () => startup.FirstFrame(runtime.Log, headless: false);
         }
 
         var code = host.Run();

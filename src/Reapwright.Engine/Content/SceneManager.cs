@@ -82,13 +82,18 @@ public sealed class SceneManager : IFrameSystem
     public Scene LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
         Guard.NotNull(name);
+        var begun = System.Diagnostics.Stopwatch.GetTimestamp();
         var definition = Store.LoadScene(name);
+        var content = SceneLoadTimes.Since(begun);
         if (mode == LoadSceneMode.Single)
         {
             UnloadAllButPersistent();
         }
 
-        return Build(definition, mode);
+        var scene = Build(definition, mode);
+        var total = SceneLoadTimes.Since(begun);
+        SceneLoadTimes.Report(runtime.Log, name, total, content, total - content);
+        return scene;
     }
 
     /// <summary>Queues a load for the next frame's scene-load phase; content faults are logged at once and fail the operation.</summary>
@@ -105,6 +110,7 @@ public sealed class SceneManager : IFrameSystem
             try
             {
                 Store.LoadScene(name);
+                operation.ContentMilliseconds = SceneLoadTimes.Since(operation.RequestedAt);
             }
             catch (ContentException e)
             {
@@ -180,6 +186,7 @@ public sealed class SceneManager : IFrameSystem
     {
         try
         {
+            var begun = System.Diagnostics.Stopwatch.GetTimestamp();
             var definition = Store.LoadScene(operation.SceneName);
             if (operation.Mode == LoadSceneMode.Single)
             {
@@ -187,6 +194,7 @@ public sealed class SceneManager : IFrameSystem
             }
 
             operation.Scene = Build(definition, operation.Mode);
+            SceneLoadTimes.Report(runtime.Log, operation.SceneName, SceneLoadTimes.Since(operation.RequestedAt), operation.ContentMilliseconds, SceneLoadTimes.Since(begun));
         }
         catch (ContentException e)
         {

@@ -21,6 +21,12 @@ public sealed class SceneOperation
 
     public string SceneName { get; }
 
+    /// <summary>When the operation was asked for (a <see cref="System.Diagnostics.Stopwatch"/> timestamp).</summary>
+    internal long RequestedAt { get; } = System.Diagnostics.Stopwatch.GetTimestamp();
+
+    /// <summary>Time spent reading and compiling the scene's content when the load was asked for.</summary>
+    internal double ContentMilliseconds { get; set; }
+
     public bool IsLoad { get; }
 
     public LoadSceneMode Mode { get; }

@@ -20,6 +20,15 @@ public static class Guard
         }
     }
 
+    /// <summary>The same check with a message that is only formatted when it fails.</summary>
+    public static void That(bool condition, [InterpolatedStringHandlerArgument(nameof(condition))] ref GuardMessageHandler message, [CallerArgumentExpression(nameof(condition))] string? name = null)
+    {
+        if (!condition)
+        {
+            throw new ArgumentException(message.ToStringAndClear(), name);
+        }
+    }
+
     public static float NonNegative(float value, [CallerArgumentExpression(nameof(value))] string? name = null)
     {
         if (!(value >= 0f))

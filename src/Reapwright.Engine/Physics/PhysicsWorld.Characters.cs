@@ -52,10 +52,27 @@ public sealed partial class PhysicsWorld
             var n = normal.ToVec3();
             if (n.LengthSquared() < 1e-12f)
             {
-                n = -dir;
+                // Already in contact when the sweep starts: the contact point tells which way is out.
+                var outward = capsule.ToVec3() - pointB.ToVec3();
+                n = outward.LengthSquared() > 1e-12f ? outward : -dir;
             }
 
             n = Vec3.Normalize(n);
+
+            // Starting in contact with a surface the move runs along (feet exactly on the ground), the
+            // sweep stops before it begins: step off that surface by the skin and sweep again.
+            if (travel <= 0f && MathF.Abs(Vec3.Dot(n, dir)) < 0.05f)
+            {
+                if (Vec3.Dot(n, capsule.ToVec3() - pointB.ToVec3()) < 0f)
+                {
+                    n = -n;
+                }
+
+                flags |= n.Y >= groundLimit ? CollisionFlags.Below : CollisionFlags.None;
+                pos += n * skin;
+                continue;
+            }
+
             if (Vec3.Dot(n, dir) > 0f)
             {
                 n = -n;

@@ -36,6 +36,12 @@ public sealed class OverlayLabel : OverlayVisual, ITextTarget
     private bool shrinkToFit;
 
     private readonly List<Line> lines = [];
+
+    // Characters written by SetText, not yet made into a string (only reading Text makes one).
+    private char[] written = [];
+    private int writtenLength;
+    private bool textStale;
+    private int revision;
     private LayoutKey laidOut;
     private float laidOutSize;
 
@@ -46,9 +52,55 @@ public sealed class OverlayLabel : OverlayVisual, ITextTarget
 
     public string Text
     {
-        get => text;
-        set => text = value ?? "";
+        get
+        {
+            if (textStale)
+            {
+                text = new string(written, 0, writtenLength);
+                textStale = false;
+            }
+
+            return text;
+        }
+
+        set
+        {
+            value ??= "";
+            if (!textStale && value == text)
+            {
+                return;
+            }
+
+            text = value;
+            textStale = false;
+            revision++;
+        }
     }
+
+    /// <summary>
+    /// Shows <paramref name="value"/> without making a string of it, so a read-out that changes every
+    /// frame (a counter) allocates nothing; the same characters again change nothing.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(Chars))
+        {
+            return;
+        }
+
+        if (written.Length < value.Length)
+        {
+            // Room for any number from the start, so a counter gaining a digit does not grow it.
+            written = new char[Math.Max(Math.Max(value.Length, written.Length * 2), 32)];
+        }
+
+        value.CopyTo(written);
+        writtenLength = value.Length;
+        textStale = true;
+        revision++;
+    }
+
+    private ReadOnlySpan<char> Chars => textStale ? written.AsSpan(0, writtenLength) : text.AsSpan();
 
     /// <summary>The height of a line of text in canvas units.</summary>
     public float FontSize
@@ -104,7 +156,7 @@ public sealed class OverlayLabel : OverlayVisual, ITextTarget
         Guard.NotNull(measurer);
         var widest = 0f;
         var count = 0;
-        foreach (var paragraph in text.AsSpan().EnumerateLines())
+        foreach (var paragraph in Chars.EnumerateLines())
         {
             widest = MathF.Max(widest, measurer.MeasureWidth(paragraph, fontSize, bold));
             count++;
@@ -118,7 +170,7 @@ public sealed class OverlayLabel : OverlayVisual, ITextTarget
     {
         Guard.NotNull(measurer);
         var area = Rect.RectSize;
-        var key = new LayoutKey(text, fontSize, area, wordWrap, bold, lineSpacing, shrinkToFit, measurer, measurer.Revision);
+        var key = new LayoutKey(text, revision, fontSize, area, wordWrap, bold, lineSpacing, shrinkToFit, measurer, measurer.Revision);
         if (key == laidOut)
         {
             return;
@@ -139,7 +191,7 @@ public sealed class OverlayLabel : OverlayVisual, ITextTarget
     protected internal override void Emit(OverlayDrawList list, Overlay overlay, float groupAlpha)
     {
         var color = DrawColor(groupAlpha);
-        if (color.A <= 0f || text.Length == 0)
+        if (color.A <= 0f || Chars.Length == 0)
         {
             return;
         }
@@ -199,7 +251,7 @@ public sealed class OverlayLabel : OverlayVisual, ITextTarget
     private void BreakLines(ITextMeasurer measurer, float size, float width)
     {
         lines.Clear();
-        foreach (var paragraph in text.AsSpan().EnumerateLines())
+        foreach (var paragraph in Chars.EnumerateLines())
         {
             if (!wordWrap || width <= 0f || measurer.MeasureWidth(paragraph, size, bold) <= width)
             {
@@ -244,5 +296,5 @@ public sealed class OverlayLabel : OverlayVisual, ITextTarget
 
     private readonly record struct Line(string Text, byte[] Utf8, float Width);
 
-    private readonly record struct LayoutKey(string? Text, float Size, Vec2 Area, bool Wrap, bool Bold, float Spacing, bool Shrink, ITextMeasurer? Measurer, int Revision);
+    private readonly record struct LayoutKey(string? Text, int TextRevision, float Size, Vec2 Area, bool Wrap, bool Bold, float Spacing, bool Shrink, ITextMeasurer? Measurer, int Revision);
 }

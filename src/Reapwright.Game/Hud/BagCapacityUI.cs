@@ -29,10 +29,21 @@ public class BagCapacityUI : Component
         var count = context.GetInt(GamePropertyIds.TotalCropCount);
         var capacity = BagManager.For(Runtime)?.GetTotalCapacity() ?? 0f;
 
-        // Rebuilt only when a number changes: collection and sale write the total every frame.
+        // Written only when a number changes, and without a string: collection and sale write the total every frame.
         if (text is not null && (count != shownCount || !capacity.Equals(shownCapacity)))
         {
-            text.Text = string.Concat(NumberText.Of(count), "/", capacity.ToString(CultureInfo.InvariantCulture));
+            // Formatted piece by piece: an interpolated write with a culture boxes its values.
+            Span<char> shown = stackalloc char[48];
+            var inv = CultureInfo.InvariantCulture;
+            if (count.TryFormat(shown, out var used, default, inv))
+            {
+                shown[used++] = '/';
+                if (capacity.TryFormat(shown[used..], out var more, default, inv))
+                {
+                    text.SetText(shown[..(used + more)]);
+                }
+            }
+
             shownCount = count;
             shownCapacity = capacity;
         }

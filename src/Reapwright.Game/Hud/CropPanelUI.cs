@@ -5,22 +5,22 @@ using Reapwright.Game.World;
 
 namespace Reapwright.Game.Hud;
 
-/// <summary>One crop kind in the resource panel: its icon and how many the bag holds.</summary>
+/// <summary>
+/// One crop kind in the resource panel: its icon and how many the bag holds. The panel that took it
+/// passes every change on, so a panel handed back and taken again subscribes to nothing (each
+/// subscription would allocate, and kinds come and go all through a sale).
+/// </summary>
 public class CropPanelUI : PoolableBehaviour
 {
     public OverlayLabel? quantityText;
     public OverlayImage? icon;
     public GameContextProperty? prop;
 
-    private Action<GameContextProperty>? updateText;
-
     public void Initialize(GameContextProperty property)
     {
         ArgumentNullException.ThrowIfNull(property);
         prop = property;
         UpdateText(property);
-        updateText ??= UpdateText;
-        property.OnPropertyChanged += updateText;
         if (icon is not null && CropsManager.For(Runtime) is { } crops && crops.cropDefinitions.TryGetValue(property.Id, out var def))
         {
             icon.Sprite = def.icon;
@@ -29,16 +29,11 @@ public class CropPanelUI : PoolableBehaviour
 
     public void UpdateText(GameContextProperty property)
     {
-        quantityText?.Text = NumberText.Of(ContextValues.ToInt32(property.Value));
+        NumberText.Show(quantityText, ContextValues.ToInt32(property.Value));
     }
 
     protected override void OnPoolDeactivate()
     {
-        if (prop is not null && updateText is not null)
-        {
-            prop.OnPropertyChanged -= updateText;
-        }
-
         prop = null;
         base.OnPoolDeactivate();
     }

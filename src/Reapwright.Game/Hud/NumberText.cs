@@ -1,4 +1,5 @@
 using System.Globalization;
+using Reapwright.Engine.UI;
 
 namespace Reapwright.Game.Hud;
 
@@ -21,5 +22,15 @@ public static class NumberText
         }
 
         return Texts[value] ??= value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Shows <paramref name="value"/> as invariant text in <paramref name="label"/> without making a string, whatever its size.</summary>
+    public static void Show(OverlayLabel? label, int value)
+    {
+        Span<char> digits = stackalloc char[16];
+        if (label is not null && value.TryFormat(digits, out var length, default, CultureInfo.InvariantCulture))
+        {
+            label.SetText(digits[..length]);
+        }
     }
 }

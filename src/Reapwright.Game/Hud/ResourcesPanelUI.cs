@@ -30,6 +30,10 @@ public class ResourcesPanelUI : Component
                 panel.IsActive = false;
                 activePanels.Remove(property.Id);
             }
+            else
+            {
+                panel.UpdateText(property);
+            }
 
             return;
         }

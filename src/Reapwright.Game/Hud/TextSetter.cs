@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Tweening;
 using Reapwright.Engine.UI;
@@ -17,6 +18,10 @@ public class TextSetter : Component
     private OverlayLabel? m_tmpText;
     private Sequence? seq;
     private bool warned;
+    private string? splitFrom;
+    private bool splittable;
+    private string prefix = string.Empty;
+    private string suffix = string.Empty;
 
     public void SetText(string text)
     {
@@ -44,9 +49,79 @@ public class TextSetter : Component
         seq.Join(tweens.PunchScale(Transform, Punch, tweenDuration, 10, 1f));
     }
 
-    public void SetTextFromInt(int value) => SetText(value.ToString(CultureInfo.InvariantCulture));
+    /// <summary>
+    /// The same as <see cref="SetText"/> with the value's invariant text. Without a tween, and with a
+    /// format that only places the value ("Level {0}"), no string is made: coin counters change every frame.
+    /// </summary>
+    public void SetTextFromInt(int value)
+    {
+        m_tmpText ??= GetComponent<OverlayLabel>();
+        if (useTween || m_tmpText is null || !SplitFormat())
+        {
+            SetText(value.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+
+        Span<char> shown = stackalloc char[prefix.Length + suffix.Length + 11];
+        prefix.CopyTo(shown);
+        value.TryFormat(shown[prefix.Length..], out var digits, default, CultureInfo.InvariantCulture);
+        var end = prefix.Length + digits;
+        suffix.CopyTo(shown[end..]);
+        m_tmpText.SetText(shown[..(end + suffix.Length)]);
+    }
 
     public void SetTextFromFloat(float value) => SetText(value.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>
+    /// Splits the format around its only placeholder, a bare "{0}", once per format; false for any
+    /// other format (alignment, several placeholders, a malformed one), which goes through the full path.
+    /// </summary>
+    private bool SplitFormat()
+    {
+        if (ReferenceEquals(splitFrom, format))
+        {
+            return splittable;
+        }
+
+        splitFrom = format;
+        splittable = false;
+        var f = format ?? string.Empty;
+        var before = new StringBuilder();
+        var after = new StringBuilder();
+        var placeholders = 0;
+        for (var i = 0; i < f.Length; i++)
+        {
+            var part = placeholders == 0 ? before : after;
+            if ((f[i] == '{' || f[i] == '}') && i + 1 < f.Length && f[i + 1] == f[i])
+            {
+                part.Append(f[i]);
+                i++;
+            }
+            else if (f[i] == '{' && string.CompareOrdinal(f, i, "{0}", 0, 3) == 0)
+            {
+                placeholders++;
+                i += 2;
+            }
+            else if (f[i] is '{' or '}')
+            {
+                return false;
+            }
+            else
+            {
+                part.Append(f[i]);
+            }
+        }
+
+        if (placeholders != 1 || before.Length + after.Length > 256)
+        {
+            return false;
+        }
+
+        prefix = before.ToString();
+        suffix = after.ToString();
+        splittable = true;
+        return true;
+    }
 
     private string Format(string text)
     {

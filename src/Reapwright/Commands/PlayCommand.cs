@@ -47,6 +47,11 @@ public static class PlayCommand
 
     public static readonly Option<int?> Quality = StrictOption.WholeNumber("--quality", "Start at graphics quality 0 (fastest), 1 or 2 (finest).", min: 0, max: 2);
 
+    public static readonly Option<LogLevel?> MinimumLogLevel = StrictOption.OneOf<LogLevel>(
+        "--log-level",
+        "The least important log lines printed: debug adds timings such as the start-up and each level's load (default: info).",
+        [new("debug", LogLevel.Debug), new("info", LogLevel.Information), new("warn", LogLevel.Warning), new("error", LogLevel.Error)]);
+
     public static RootCommand Create()
     {
         var root = new RootCommand(KeysHelp.Describe("Reapwright: harvest, sell, upgrade, and find the way out."))
@@ -60,6 +65,7 @@ public static class PlayCommand
             Quality,
             DebugFields,
             Autoplay,
+            MinimumLogLevel,
         };
         root.Validators.Add(PlayValidation.Check);
         RecordingOptions.AddTo(root);
@@ -67,8 +73,16 @@ public static class PlayCommand
         return root;
     }
 
+    /// <summary>The least important log level the run prints: <see cref="MinimumLogLevel"/>, else information.</summary>
+    public static LogLevel LogLevelOf(ParseResult parse)
+    {
+        ArgumentNullException.ThrowIfNull(parse);
+        return parse.GetValue(MinimumLogLevel) ?? LogLevel.Information;
+    }
+
     private static int Run(ParseResult parse)
     {
+        var startup = new StartupClock();
         var error = parse.InvocationConfiguration.Error;
         var options = new GameOptions(
             parse.GetValue(Headless),
@@ -98,17 +112,19 @@ public static class PlayCommand
         var runtime = new Runtime(new RuntimeOptions { CatchExceptions = true, DataDirectory = options.DataDirectory, Seed = input.Seed, Clock = input.Clock });
         runtime.MakeCurrent();
         input.Attach(runtime);
-        runtime.Log.AddSink(new TextWriterLogSink(Console.Out));
+        runtime.Log.AddSink(new TextWriterLogSink(Console.Out, LogLevelOf(parse)));
         if (parse.GetValue(Quality) is { } quality)
         {
             ApplicationServices.Of(runtime).Quality.Level = quality;
         }
 
+        startup.Mark("world");
         try
         {
             SceneCatalog.Load(runtime, options.Scene);
             DesktopShell.Install(runtime);
             Autosave.Install(runtime);
+            startup.Mark("main scene");
         }
         catch (ContentException e)
         {
@@ -123,7 +139,7 @@ public static class PlayCommand
         }
 
         var bot = parse.GetResult(Autoplay) is null ? null : AutoplayBot.Attach(runtime, parse.GetValue(Autoplay) ?? 0);
-        var code = HostLifetime.Run(runtime, () => options.Headless ? HeadlessHost.Run(runtime, options.Frames) : WindowHost.Run(runtime, options));
+        var code = HostLifetime.Run(runtime, () => options.Headless ? HeadlessHost.Run(runtime, options.Frames, startup) : WindowHost.Run(runtime, options, startup));
         foreach (var line in bot?.ReportLines() ?? [])
         {
             Console.WriteLine(line);

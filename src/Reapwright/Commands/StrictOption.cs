@@ -50,6 +50,41 @@ public static class StrictOption
         };
     }
 
+    /// <summary>
+    /// An option taking one of the names of <paramref name="choices"/> (in any case), giving the
+    /// value paired with it; null when the option is not given.
+    /// </summary>
+    public static Option<T?> OneOf<T>(string name, string description, IReadOnlyList<KeyValuePair<string, T>> choices)
+        where T : struct
+    {
+        ArgumentNullException.ThrowIfNull(choices);
+        var names = string.Join(", ", choices.Select(c => c.Key));
+        return new Option<T?>(name)
+        {
+            Description = description,
+            HelpName = string.Join('|', choices.Select(c => c.Key)),
+            Arity = AnyCount,
+            CustomParser = result =>
+            {
+                if (Single(result, name) is not { } text)
+                {
+                    return null;
+                }
+
+                foreach (var (key, value) in choices)
+                {
+                    if (string.Equals(key, text, StringComparison.OrdinalIgnoreCase))
+                    {
+                        return value;
+                    }
+                }
+
+                result.AddError($"{name} takes one of {names}, not '{text}'.");
+                return null;
+            },
+        };
+    }
+
     /// <summary>An option taking one text; <paramref name="defaultValue"/> when it is not given.</summary>
     public static Option<string?> Text(string name, string description, string? helpName = null, string? defaultValue = null)
     {

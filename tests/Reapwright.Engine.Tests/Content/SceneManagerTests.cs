@@ -104,6 +104,25 @@ public sealed class SceneManagerTests
         Assert.Same(load.Scene, scenes.ActiveScene);
     }
 
+    [Fact]
+    public void Every_load_tells_the_debug_log_how_long_it_took_and_a_failed_one_does_not()
+    {
+        using var content = Level();
+        var log = content.World.LogSink;
+
+        content.Scenes.LoadScene("Main");
+        content.Scenes.LoadSceneAsync("Level1");
+        content.Scenes.LoadSceneAsync("Level9");
+        content.World.Step();
+
+        var timings = log.Messages(LogLevel.Debug).Where(m => m.Contains(" loaded in ", StringComparison.Ordinal)).ToList();
+        Assert.Collection(
+            timings,
+            m => Assert.Matches(@"^Main loaded in \d+\.\d ms \(content \d+\.\d ms, build \d+\.\d ms\)$", m),
+            m => Assert.Matches(@"^Level1 loaded in \d+\.\d ms \(content \d+\.\d ms, build \d+\.\d ms\)$", m));
+        Assert.DoesNotContain(log.Entries, e => e.Level != LogLevel.Debug && e.Message.Contains(" loaded in ", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("Level9")]
     [InlineData("../Resources/Thing")]

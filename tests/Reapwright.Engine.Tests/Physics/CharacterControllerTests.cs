@@ -24,6 +24,22 @@ public sealed class CharacterControllerTests
         Assert.InRange(cc.Transform.Position.Y, 0f, cc.SkinWidth + 0.01f);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.003f)]
+    [InlineData(0.1f)]
+    public void Walks_off_from_its_very_first_move_whatever_its_height_over_the_ground(float height)
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        var cc = s.Character(new Vec3(0f, height, 0f));
+
+        cc.Move(new Vec3(0.5f, 0f, 0f));
+
+        Assert.InRange(cc.Transform.Position.X, 0.49f, 0.51f);
+        Assert.InRange(cc.Transform.Position.Y, -0.001f, height + cc.SkinWidth);
+    }
+
     [Fact]
     public void Stops_at_a_wall_and_reports_it()
     {

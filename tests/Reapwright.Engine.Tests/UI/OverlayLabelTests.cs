@@ -40,6 +40,24 @@ public sealed class OverlayLabelTests
         Assert.Equal(["Scythe", "Level 12", "MAX"], Enumerable.Range(0, label.LineCount).Select(label.GetLine));
     }
 
+    [Fact]
+    public void Characters_written_without_a_string_are_drawn_and_read_back_like_text()
+    {
+        var label = Label("old", new Vec2(400f, 100f));
+        Assert.Equal("old", overlay.Draw().Texts[0].Text);
+
+        label.SetText("120/150".AsSpan());
+        Assert.Equal("120/150", overlay.Draw().Texts[0].Text);
+        label.SetText("9".AsSpan());
+        Assert.Equal("9", overlay.Draw().Texts[0].Text);
+        Assert.Equal("9", label.Text);
+
+        label.Text = "done";
+        Assert.Equal("done", overlay.Draw().Texts[0].Text);
+        label.SetText(ReadOnlySpan<char>.Empty);
+        Assert.Equal(0, overlay.Draw().Texts.Length);
+    }
+
     [Theory]
     [InlineData(TextAlignment.TopLeft, 440f, 1010f)]
     [InlineData(TextAlignment.Center, 520f, 980f)]

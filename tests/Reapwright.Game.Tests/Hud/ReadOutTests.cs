@@ -93,12 +93,18 @@ public class ReadOutTests
     [InlineData("{0}", 42, "42")]
     [InlineData("Level {0}", 3, "Level 3")]
     [InlineData("", 42, "")]
+    [InlineData("{{{0}}} coins", 7, "{7} coins")]
+    [InlineData("{0}/{0}", int.MinValue, "-2147483648/-2147483648")]
+    [InlineData("[{0,4}]", 7, "[   7]")]
+    [InlineData("x{0:D3}", 7, "x7")]
     public void A_text_setter_writes_the_value_through_its_format(string format, int value, string expected)
     {
         var w = new TestWorld();
         var obj = w.Scene.CreateObject("Label");
         var label = obj.AddComponent<OverlayLabel>();
         var setter = obj.AddComponent<TextSetter>();
+        setter.format = "was {0}";
+        setter.SetTextFromInt(1);
         setter.format = format;
 
         setter.SetTextFromInt(value);
