@@ -13,13 +13,15 @@ using Reapwright.Showcase;
 // Frame cost of drawing in a real window: frames per second, draw calls and vertices per frame at
 // each quality level, on the game's busiest frame (drawn instanced and one object at a time), at two
 // crop counts, and on the showcase. Run it under xvfb-run on CI-like machines.
-//   [-- --frames N --warmup N --level N --crops N --no-showcase]
+//   [-- --frames N --warmup N --level N --crops N --no-showcase --serial --batches]
 var frames = ReadInt(args, "--frames", 300);
 var warmup = ReadInt(args, "--warmup", 60);
 var level = ReadInt(args, "--level", 3);
 var cropCounts = ReadInt(args, "--crops", -1) is > 0 and var onlyCrops ? [onlyCrops] : new[] { BusiestFrame.StandingGoal, 6000 };
 var showcase = !args.Contains("--no-showcase");
 var listBatches = args.Contains("--batches");
+// As the game plays: the next frame steps while this one's pixels are filled in; --serial does one after the other.
+var stepWhilePresenting = !args.Contains("--serial");
 var inv = CultureInfo.InvariantCulture;
 var content = GameContent();
 
@@ -33,7 +35,7 @@ foreach (var crops in cropCounts)
     var busiest = new BusiestFrame(game.Runtime, crops);
     // The game's own quality picker would change the level under the measurement.
     game.Runtime.FindFirst<AutoQualityLevel>()?.Destroy();
-    var topUp = new TopUpLayer(busiest);
+    var topUp = new BusiestHold(busiest);
     using var host = OpenHost(game.Runtime, topUp);
     var naive = crops == BusiestFrame.StandingGoal;
     Console.WriteLine(string.Create(inv, $"Level {level} at its busiest, {crops} crops, 540 × 960, {frames} frames after {warmup} warm-up frames, vsync off, fixed 1/60 s steps"));
@@ -168,19 +170,15 @@ static Runtime Showcase(int plants)
     return runtime;
 }
 
-static RaylibHost OpenHost(Runtime runtime, IWindowLayer? layer)
+RaylibHost OpenHost(Runtime runtime, BusiestHold? hold)
 {
     ApplicationServices.Of(runtime).TargetFrameRate = 0;
-    var host = new RaylibHost(runtime, new WindowOptions { VSync = false, FixedFrameSeconds = 1f / 60f });
-    if (layer is not null)
-    {
-        host.AddLayer(layer);
-    }
-
+    var host = new RaylibHost(runtime, new WindowOptions { VSync = false, FixedFrameSeconds = 1f / 60f, StepWhilePresenting = stepWhilePresenting });
     host.Open();
     // The first frames run before the JIT has settled on its final code; none is measured.
     for (var i = 0; i < 240; i++)
     {
+        hold?.TopUp();
         host.RunFrame();
     }
 
@@ -188,26 +186,30 @@ static RaylibHost OpenHost(Runtime runtime, IWindowLayer? layer)
 }
 
 // Runs the window's frames and returns what they cost. The quality asked for is held every frame,
-// since the game applies its own stored level when it starts; the harness's top-up is not counted.
-static Figures Measure(RaylibHost host, Runtime runtime, int quality, int warmup, int frames, bool perObject, TopUpLayer? topUp)
+// since the game applies its own stored level when it starts; the harness's top-up between frames
+// is not counted.
+static Figures Measure(RaylibHost host, Runtime runtime, int quality, int warmup, int frames, bool perObject, BusiestHold? topUp)
 {
     var services = ApplicationServices.Of(runtime);
     var renderer = host.Renderer!;
     renderer.PerObjectDraws = perObject;
     for (var i = 0; i < warmup; i++)
     {
+        topUp?.TopUp();
         services.Quality.Level = quality;
         host.RunFrame();
     }
 
-    topUp?.Restart();
     long drawCalls = 0, shadowDraws = 0, vertices = 0, instances = 0;
     var split = new TimeSpan[4];
-    var clock = Stopwatch.StartNew();
+    var clock = new Stopwatch();
     for (var i = 0; i < frames; i++)
     {
+        topUp?.TopUp();
         services.Quality.Level = quality;
+        clock.Start();
         host.RunFrame();
+        clock.Stop();
         var stats = renderer.LastFrame;
         drawCalls += stats.DrawCalls;
         shadowDraws += stats.ShadowDrawCalls;
@@ -220,7 +222,7 @@ static Figures Measure(RaylibHost host, Runtime runtime, int quality, int warmup
         split[3] += times.Present;
     }
 
-    var seconds = clock.Elapsed.TotalSeconds - (topUp?.Elapsed.TotalSeconds ?? 0);
+    var seconds = clock.Elapsed.TotalSeconds;
     renderer.PerObjectDraws = false;
     return new Figures(
         frames / seconds,

@@ -29,6 +29,9 @@ public sealed class RaylibHost : IDisposable
     private WindowPlacement? placement;
     private readonly FrameStatsOverlay frameStats = new();
     private int appliedFrameRate = int.MinValue;
+    private bool steppedAhead;
+    private TimeSpan stepTime;
+    private TimeSpan buildTime;
     private bool presented;
 
     public RaylibHost(Runtime runtime, WindowOptions? options = null)
@@ -134,20 +137,13 @@ public sealed class RaylibHost : IDisposable
         Open();
         var r = renderer!;
         ApplyFrameRate();
-        UpdateDisplay();
-        // Raylib polled the window's events at the end of the previous frame.
-        inputFeeder!.Poll();
-        for (var i = 0; i < layers.Count; i++)
+        if (!steppedAhead)
         {
-            layers[i].BeforeStep(runtime);
+            Advance();
         }
 
-        var dt = options.FixedFrameSeconds ?? MathF.Min(Rl.GetFrameTime(), options.MaxFrameSeconds);
-        var started = Stopwatch.GetTimestamp();
-        runtime.Step(dt);
-        var stepped = Stopwatch.GetTimestamp();
-
-        var drawList = RenderWorld.Of(runtime).BuildDrawList();
+        steppedAhead = false;
+        var drawList = RenderWorld.Of(runtime).DrawList;
         var built = Stopwatch.GetTimestamp();
         r.Quality = services.Quality.Level;
         Rl.BeginDrawing();
@@ -171,8 +167,16 @@ public sealed class RaylibHost : IDisposable
         }
 
         var drawn = Stopwatch.GetTimestamp();
+        var (step, build) = (stepTime, buildTime);
+        if (options.StepWhilePresenting && GlFlush.TryFlush())
+        {
+            // The rasteriser's threads fill in this frame's pixels while the next frame steps.
+            Advance();
+            steppedAhead = true;
+        }
+
         Rl.EndDrawing();
-        LastTimes = new FrameTimes(Stopwatch.GetElapsedTime(started, stepped), Stopwatch.GetElapsedTime(stepped, built), Stopwatch.GetElapsedTime(built, drawn), Stopwatch.GetElapsedTime(drawn));
+        LastTimes = new FrameTimes(step, build, Stopwatch.GetElapsedTime(built, drawn), Stopwatch.GetElapsedTime(drawn));
         if (!presented)
         {
             presented = true;
@@ -232,6 +236,26 @@ public sealed class RaylibHost : IDisposable
         }
 
         runtime.Log.Info($"Screenshot saved to {full}");
+    }
+
+    // Input, the layers' hooks, the world's step and the draw list of the frame to draw next.
+    private void Advance()
+    {
+        UpdateDisplay();
+        // Raylib polled the window's events at the end of the previous frame.
+        inputFeeder!.Poll();
+        for (var i = 0; i < layers.Count; i++)
+        {
+            layers[i].BeforeStep(runtime);
+        }
+
+        var dt = options.FixedFrameSeconds ?? MathF.Min(Rl.GetFrameTime(), options.MaxFrameSeconds);
+        var started = Stopwatch.GetTimestamp();
+        runtime.Step(dt);
+        var stepped = Stopwatch.GetTimestamp();
+        RenderWorld.Of(runtime).BuildDrawList();
+        stepTime = Stopwatch.GetElapsedTime(started, stepped);
+        buildTime = Stopwatch.GetElapsedTime(stepped);
     }
 
     private void UpdateDisplay()

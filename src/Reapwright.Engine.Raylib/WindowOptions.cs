@@ -28,6 +28,12 @@ public sealed record WindowOptions
     /// <summary>Open at the size and place the window had when it last closed, and remember them on closing.</summary>
     public bool RememberPlacement { get; init; }
 
+    /// <summary>
+    /// Step the next frame while the last one's pixels are filled in (the software rasteriser works on
+    /// threads of its own); input then reaches the world a frame later.
+    /// </summary>
+    public bool StepWhilePresenting { get; init; }
+
     /// <summary>Step the world by this much each frame instead of the measured time (repeatable runs).</summary>
     public float? FixedFrameSeconds { get; init; }
 }

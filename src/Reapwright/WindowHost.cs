@@ -15,6 +15,8 @@ public static class WindowHost
             ScreenshotPath = options.ScreenshotPath,
             FixedFrameSeconds = options.Frames is null && options.Input is not { IsRecordedOrReplayed: true } ? null : HeadlessHost.FrameSeconds,
             RememberPlacement = options.Frames is null && options.Input is not { IsRecordedOrReplayed: true },
+            // Played live, the next frame steps while the rasteriser finishes this one; counted runs stay exact.
+            StepWhilePresenting = options.Frames is null && options.Input is not { IsRecordedOrReplayed: true },
         };
         using var host = new RaylibHost(runtime, window);
         if (options.Input?.Replayer is { } replayer)
