@@ -91,6 +91,20 @@ using (var game = BenchGame.Start(level))
         }
     }
 
+    // The autosave writes at most once a second, and not during back-to-back sales; weighed on its
+    // own here, in the busy state, since the executable installs it and the harness does not.
+    var saves = new double[5];
+    long saveBytes = 0;
+    for (var i = 0; i < saves.Length; i++)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var start = Stopwatch.GetTimestamp();
+        Reapwright.Game.Flow.SaveData.Of(runtime).Save();
+        saves[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        saveBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    Console.WriteLine(string.Create(inv, $"a save (crop save and settings file): median {Percentiles.Of(saves, 0.5):0.00} ms, {saveBytes} B"));
     Console.WriteLine();
     Console.WriteLine(string.Create(inv, $"busiest frame: median {Percentiles.Of(totals, 0.5):0.000} ms, p99 {Percentiles.Of(totals, 0.99):0.000} ms, {bytes / frames} B/frame"));
 }

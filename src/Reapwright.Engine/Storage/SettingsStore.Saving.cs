@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 
 namespace Reapwright.Engine.Storage;
@@ -7,8 +8,15 @@ namespace Reapwright.Engine.Storage;
 // and at most one temporary file, which the next start removes.
 public sealed partial class SettingsStore
 {
+    // Kept between saves: the autosave writes while the game runs, and a save should cost the frame
+    // it lands in as little as it can (no new text buffer, writer or stream buffer each time).
+    private readonly ArrayBufferWriter<byte> saveBuffer = new();
+    private Utf8JsonWriter? saveWriter;
+    private string? temporaryPath;
+    private bool folderMade;
+
     /// <summary>The temporary file a save writes before it replaces the file.</summary>
-    public string? TemporaryPath => FilePath is null ? null : FilePath + ".tmp";
+    public string? TemporaryPath => FilePath is null ? null : temporaryPath ??= FilePath + ".tmp";
 
     /// <summary>Writes every value to the file; false (and an error logged) when it could not.</summary>
     public bool Save()
@@ -26,15 +34,34 @@ public sealed partial class SettingsStore
         var temp = TemporaryPath!;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            if (!folderMade)
             {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    WriteJson(writer);
-                }
+                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+                folderMade = true;
+            }
 
-                stream.Flush(flushToDisk: true);
+            saveBuffer.ResetWrittenCount();
+            if (saveWriter is null)
+            {
+                saveWriter = new Utf8JsonWriter(saveBuffer, new JsonWriterOptions { Indented = true });
+            }
+            else
+            {
+                saveWriter.Reset(saveBuffer);
+            }
+
+            WriteJson(saveWriter);
+            saveWriter.Flush();
+
+            try
+            {
+                WriteTemporary(temp);
+            }
+            catch (DirectoryNotFoundException)
+            {
+                // The folder went away while the game ran: made again, and the save goes ahead.
+                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+                WriteTemporary(temp);
             }
 
             hooks.BeforeReplace?.Invoke();
@@ -47,6 +74,14 @@ public sealed partial class SettingsStore
             TryDelete(temp);
             return false;
         }
+    }
+
+    /// <summary>Unbuffered: the whole text goes in one write from the kept buffer, then to the disk.</summary>
+    private void WriteTemporary(string temp)
+    {
+        using var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+        stream.Write(saveBuffer.WrittenSpan);
+        stream.Flush(flushToDisk: true);
     }
 
     private void WriteJson(Utf8JsonWriter writer)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using Reapwright.Engine.Core;
@@ -17,6 +18,8 @@ public sealed class SaveDataService
     private readonly OrderedDictionary<string, CropData> cropSaveData = new(StringComparer.Ordinal);
     private readonly CropKeyCache cropKeys = new();
     private readonly Log log;
+    private readonly ArrayBufferWriter<byte> cropBuffer = new();
+    private Utf8JsonWriter? cropWriter;
     private long cropChanges;
 
     private SaveDataService(Runtime runtime)
@@ -179,31 +182,51 @@ public sealed class SaveDataService
     /// <summary>Writes the crop save as compact JSON, then saves the whole store.</summary>
     public void Save()
     {
-        Store.SetString(cropSaveDataKey, SerializeCropSave(new CropDataArray { cropData = GetAllCropData() }));
+        // The writer and its buffer are kept: the autosave calls this while the game runs.
+        cropBuffer.ResetWrittenCount();
+        if (cropWriter is null)
+        {
+            cropWriter = new Utf8JsonWriter(cropBuffer);
+        }
+        else
+        {
+            cropWriter.Reset(cropBuffer);
+        }
+
+        WriteCropSave(cropWriter, cropSaveData.Values);
+        Store.SetString(cropSaveDataKey, System.Text.Encoding.UTF8.GetString(cropBuffer.WrittenSpan));
         Store.Save();
     }
 
     internal static string SerializeCropSave(CropDataArray save)
     {
-        using var buffer = new MemoryStream();
+        var records = save.cropData ?? [];
+        var buffer = new ArrayBufferWriter<byte>();
         using (var writer = new Utf8JsonWriter(buffer))
         {
-            writer.WriteStartObject();
-            writer.WriteStartArray("cropData");
-            foreach (var record in save.cropData ?? [])
-            {
-                writer.WriteStartObject();
-                writer.WriteString("baseCropId", record.baseCropId);
-                writer.WriteNumber("difficultyLevel", record.difficultyLevel);
-                writer.WriteNumber("quantity", record.quantity);
-                writer.WriteEndObject();
-            }
+            WriteCropSave(writer, records);
+        }
 
-            writer.WriteEndArray();
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    private static void WriteCropSave(Utf8JsonWriter writer, IList<CropData> records)
+    {
+        writer.WriteStartObject();
+        writer.WriteStartArray("cropData");
+        for (var i = 0; i < records.Count; i++)
+        {
+            var r = records[i];
+            writer.WriteStartObject();
+            writer.WriteString("baseCropId", r.baseCropId);
+            writer.WriteNumber("difficultyLevel", r.difficultyLevel);
+            writer.WriteNumber("quantity", r.quantity);
             writer.WriteEndObject();
         }
 
-        return System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        writer.WriteEndArray();
+        writer.WriteEndObject();
+        writer.Flush();
     }
 
     private static List<CropData> ParseCropSave(string text)

@@ -2,7 +2,6 @@ using Reapwright.Engine.Animation;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Physics;
 using Reapwright.Framework.Input;
-using Reapwright.Framework.Manager;
 using Reapwright.Game.Economy;
 using Reapwright.Game.World;
 
@@ -31,7 +30,8 @@ public class Attacker : Component
     private bool isButtonPressed;
     private VirtualButton? joystickButton;
     private Action<bool>? onButton;
-    private Action? recheck;
+    private bool recheckPending;
+    private long recheckAfterFrame;
     private int isAttackingHash;
     private bool warnedNoBag;
 
@@ -50,11 +50,23 @@ public class Attacker : Component
         animator?.SetBool(isAttackingHash, attacking);
     }
 
-    /// <summary>Called by the swing's "Hit": the next look happens on a later frame, once the cut has landed.</summary>
+    /// <summary>
+    /// Called by the swing's "Hit": the next look happens on a later frame, once the cut has landed.
+    /// A flag rather than a deferred call, which would make a routine on every swing.
+    /// </summary>
     public void ApplyDamage()
     {
-        recheck ??= CheckAttackingState;
-        this.Invoke(recheck, 0f);
+        recheckPending = true;
+        recheckAfterFrame = Runtime.Time.FrameCount;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (recheckPending && Runtime.Time.FrameCount > recheckAfterFrame)
+        {
+            recheckPending = false;
+            CheckAttackingState();
+        }
     }
 
     public bool CheckTargets()
@@ -145,5 +157,6 @@ public class Attacker : Component
         }
 
         joystickButton = null;
+        recheckPending = false;
     }
 }

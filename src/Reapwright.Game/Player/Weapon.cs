@@ -30,7 +30,8 @@ public class Weapon : Component, ITriggerHandler
 
     private GameContextProperty? weaponUpgrade;
     private Action<GameContextProperty>? onUpgrade;
-    private Action? triggerHaptic;
+    private bool hapticPending;
+    private double hapticAt;
 
     public void SetAttackingState(bool value)
     {
@@ -83,8 +84,9 @@ public class Weapon : Component, ITriggerHandler
         crop.ReceiveDamage(damage);
         if (hitCount == 0)
         {
-            triggerHaptic ??= TriggerHaptic;
-            this.Invoke(triggerHaptic, minTimeBetweenVibrations);
+            // Kept here rather than as a deferred call, which would make a routine for every burst.
+            hapticPending = true;
+            hapticAt = Runtime.Time.Time + minTimeBetweenVibrations;
         }
 
         hitCount++;
@@ -110,6 +112,22 @@ public class Weapon : Component, ITriggerHandler
             onUpgrade ??= RefreshDamage;
             weaponUpgrade.OnPropertyChanged += onUpgrade;
         }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (hapticPending && Runtime.Time.Time >= hapticAt)
+        {
+            hapticPending = false;
+            TriggerHaptic();
+        }
+    }
+
+    /// <summary>A burst cut short by the scythe going away ends without its haptic, and the next starts afresh.</summary>
+    protected override void OnDisable()
+    {
+        hapticPending = false;
+        hitCount = 0;
     }
 
     protected override void OnDestroy()

@@ -19,6 +19,27 @@ public sealed class SettingsValueTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Saves_in_a_row_each_write_the_whole_store_even_after_the_folder_went_away()
+    {
+        var store = new SettingsStore(folder, log);
+        store.SetString("CROP_DATA", new string('x', 5000));
+        store.SetInt("coin", 10);
+        Assert.True(store.Save());
+
+        // The second text is shorter than the first: nothing of the last save may be left at its end.
+        store.SetString("CROP_DATA", "short");
+        store.SetInt("coin", 11);
+        Directory.Delete(folder, recursive: true);
+        Assert.True(store.Save());
+
+        var read = new SettingsStore(folder, log);
+        Assert.Equal("short", read.GetString("CROP_DATA"));
+        Assert.Equal(11, read.GetInt("coin"));
+        Assert.Empty(sink.Messages(LogLevel.Error));
+        Assert.Empty(sink.Messages(LogLevel.Warning));
+    }
+
     [Theory]
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]

@@ -244,6 +244,27 @@ public class AttackTests
     }
 
     [Fact]
+    public void A_burst_cut_short_by_the_scythe_going_away_makes_no_haptic_and_the_next_burst_makes_its_own()
+    {
+        var a = Make(before: rig =>
+        {
+            rig.AddCrop(new Vec3(0f, 0f, 1.5f), size: 0.1f);
+            rig.AddCrop(new Vec3(0.3f, 0f, 1.5f), size: 0.1f);
+        });
+        var haptics = Haptics(a);
+
+        Cut(a);
+        a.Weapon.SceneObject.SetActive(false);
+        a.Rig.Step(40);
+        Assert.Equal(0, haptics.LightImpacts + haptics.Successes);
+
+        a.Weapon.SceneObject.SetActive(true);
+        Cut(a);
+        a.Rig.Step(35);
+        Assert.Equal(1, haptics.LightImpacts);
+    }
+
+    [Fact]
     public void Cuts_during_a_pending_haptic_join_its_burst_and_other_colliders_do_not_count()
     {
         var a = Make(before: rig =>

@@ -1,0 +1,83 @@
+using Reapwright.BenchScenes;
+using Reapwright.Engine.Core;
+
+namespace Reapwright.Playthrough.Tests;
+
+/// <summary>
+/// The game's busiest frame (hundreds of crops standing, hundreds of pieces flying to the bag,
+/// floating texts, a sale, two scarecrows chasing) allocates nothing once its pools are warm.
+/// Only the steps are weighed, phase by phase: the harness tops the counts up between them, and
+/// that allocates.
+/// </summary>
+public sealed class BusiestFrameAllocationTests
+{
+    private const int WarmFrames = 1200;
+    private const int MeasuredFrames = 300;
+
+    // The physics library's own step still allocates a few hundred bytes now and then, long after
+    // warm-up (its internal collections growing); a real leak of ours would pass this within frames.
+    private const long PhysicsLibraryAllowance = 1024;
+
+    [Fact]
+    public void Warm_busiest_frames_allocate_nothing()
+    {
+        using var game = BenchGame.Start(level: 3);
+        game.StepUntilLoaded();
+        var busiest = new BusiestFrame(game.Runtime);
+        for (var i = 0; i < WarmFrames; i++)
+        {
+            busiest.TopUp();
+            game.Runtime.Step(BenchGame.FrameSeconds);
+        }
+
+        var weights = new PhaseWeights();
+        game.Runtime.Profiler = weights;
+        var selling = 0;
+        for (var i = 0; i < MeasuredFrames; i++)
+        {
+            busiest.TopUp();
+            selling += busiest.Selling ? 1 : 0;
+            weights.Frame = i;
+            game.Runtime.Step(BenchGame.FrameSeconds);
+        }
+
+        game.Runtime.Profiler = null;
+
+        // The frame must really be busy, or the figure would show nothing.
+        Assert.InRange(busiest.Standing, BusiestFrame.StandingGoal, int.MaxValue);
+        Assert.InRange(busiest.Flying, BusiestFrame.PiecesGoal / 2, int.MaxValue);
+        Assert.Equal(MeasuredFrames, selling);
+        foreach (var phase in Enum.GetValues<FramePhase>())
+        {
+            var bytes = weights.Bytes[(int)phase];
+            var limit = phase == FramePhase.Physics ? PhysicsLibraryAllowance : 0;
+            Assert.True(bytes <= limit, $"{phase} allocated {bytes} B over {MeasuredFrames} frames, first in frame {weights.FirstFrame[(int)phase]}");
+        }
+    }
+
+    /// <summary>Bytes each phase allocated on this thread, summed over the measured frames.</summary>
+    private sealed class PhaseWeights : IFrameProfiler
+    {
+        private long last;
+
+        public long[] Bytes { get; } = new long[Enum.GetValues<FramePhase>().Length];
+
+        public int[] FirstFrame { get; } = Enumerable.Repeat(-1, Enum.GetValues<FramePhase>().Length).ToArray();
+
+        public int Frame { get; set; }
+
+        public void FrameBegan() => last = GC.GetAllocatedBytesForCurrentThread();
+
+        public void PhaseEnded(FramePhase phase)
+        {
+            var now = GC.GetAllocatedBytesForCurrentThread();
+            if (now > last)
+            {
+                Bytes[(int)phase] += now - last;
+                FirstFrame[(int)phase] = FirstFrame[(int)phase] < 0 ? Frame : FirstFrame[(int)phase];
+            }
+
+            last = now;
+        }
+    }
+}
