@@ -6,6 +6,7 @@ using Reapwright.Engine.Core;
 using Reapwright.Engine.Raylib;
 using Reapwright.Engine.Rendering;
 using Reapwright.Engine.Services;
+using Reapwright.Game.Flow;
 using Reapwright.RenderBench;
 using Reapwright.Showcase;
 
@@ -30,6 +31,8 @@ foreach (var crops in cropCounts)
     using var game = BenchGame.Start(level, content);
     game.StepUntilLoaded();
     var busiest = new BusiestFrame(game.Runtime, crops);
+    // The game's own quality picker would change the level under the measurement.
+    game.Runtime.FindFirst<AutoQualityLevel>()?.Destroy();
     var topUp = new TopUpLayer(busiest);
     using var host = OpenHost(game.Runtime, topUp);
     var naive = crops == BusiestFrame.StandingGoal;
@@ -112,7 +115,11 @@ foreach (var crops in cropCounts)
     {
         foreach (var batch in RenderWorld.Of(game.Runtime).DrawList.Batches)
         {
-            Console.WriteLine(string.Create(inv, $"|   | {batch} | {batch.Mesh.VertexCount} vertices | {(batch.CastShadows ? "casts shadows" : "")} | |"));
+            var view = RenderWorld.Of(game.Runtime).DrawList.View.Position;
+            var d = new List<float>();
+            foreach (var m in batch.Transforms) { d.Add(Vec3.Distance(m.Translation, view)); }
+            d.Sort();
+            Console.WriteLine(string.Create(inv, $"|   | {batch} | {batch.Mesh.VertexCount} vertices | {(batch.CastShadows ? "casts shadows" : "")} | {d[0]:0} {d[d.Count / 4]:0} {d[d.Count / 2]:0} {d[d.Count * 3 / 4]:0} {d[^1]:0} cam {view} |"));
         }
     }
 }

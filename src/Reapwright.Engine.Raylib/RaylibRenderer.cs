@@ -102,13 +102,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         var lightViewProjection = Matrix4x4.Identity;
         if (shadows)
         {
-            // At quality 1 the map is redrawn every second frame and sampled with the matrix it was
-            // drawn with: still right for everything standing, a frame late for what moves.
+            // The map is redrawn every second frame and sampled with the matrix it was drawn with:
+            // still right for everything standing, a frame late for what moves.
             frameIndex++;
-            if (quality >= 2 || !shadowMapValid || frameIndex % 2 == 0)
+            if (!shadowMapValid || frameIndex % 2 == 0)
             {
                 shadowViewProjection = ShadowCamera(drawList);
-                // Shadows are soft enough that the cheap meshes cast them just as well.
                 RenderShadowMap(drawList, shadowViewProjection, lowDetail: true);
                 shadowMapValid = true;
             }
@@ -138,11 +137,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         Begin3D(drawList.View.View, drawList.View.Projection);
         var shadowMode = shadows ? quality : 0;
         SetLighting(drawList.Light, shadowMode, lightViewProjection);
-        if (PerObjectDraws)
-        {
-            perObject ??= new PerObjectPrograms();
-            SetLighting(perObject.Lit[shadowMode], perObject.Locations[shadowMode], drawList.Light, lightViewProjection);
-        }
+        // Merged batches and the per-object mode draw with the per-object programs.
+        perObject ??= new PerObjectPrograms();
+        SetLighting(perObject.Lit[shadowMode], perObject.Locations[shadowMode], drawList.Light, lightViewProjection);
         DrawBatches(drawList, litMaterial, lowDetail: quality == 0, shadowPass: false, shadowMode);
         DrawRibbons(drawList);
         DrawSprites(drawList);
@@ -175,6 +172,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         meshes.Clear();
         textRenderer.Dispose();
         perObject?.Dispose();
+        foreach (var batch in mergedBatches.Values)
+        {
+            batch.Dispose();
+        }
+
+        mergedBatches.Clear();
         if (sceneTarget.Id != 0)
         {
             Rl.UnloadRenderTexture(sceneTarget);
@@ -322,11 +325,23 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             }
 
             var mesh = lowDetail && batch.Mesh.LowDetail is { } low ? low : batch.Mesh;
+            // Shadows are soft and small on screen: the coarsest form casts them just as well.
+            while (shadowPass && mesh.LowDetail is { } coarser)
+            {
+                mesh = coarser;
+            }
+
             var gpu = Upload(mesh);
             var program = batch.Shader == ShaderKind.Unlit ? UnlitProgram : shadowMode;
             if (PerObjectDraws)
             {
                 DrawEach(batch, gpu, material, shadowPass, program);
+                continue;
+            }
+
+            if (ShouldMerge(batch, mesh))
+            {
+                DrawMerged(batch, mesh, material, shadowPass, program);
                 continue;
             }
 

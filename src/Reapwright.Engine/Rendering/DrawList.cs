@@ -48,6 +48,9 @@ public sealed class DrawList
     /// <summary>Beyond this distance from the camera a mesh with a low-detail variant draws that instead.</summary>
     public float LowDetailDistance { get; set; } = 22f;
 
+    /// <summary>Beyond this distance the low-detail variant's own coarser form, when it has one, is drawn.</summary>
+    public float FarDetailDistance { get; set; } = 30f;
+
     public int InstanceCount { get; private set; }
 
     /// <summary>Instances left out because they were outside the view.</summary>
@@ -72,10 +75,13 @@ public sealed class DrawList
             return;
         }
 
-        if (mesh.LowDetail is { } low && HasView && !View.Orthographic
-            && Vec3.DistanceSquared(world.Translation, View.Position) > LowDetailDistance * LowDetailDistance)
+        if (mesh.LowDetail is { } low && HasView && !View.Orthographic)
         {
-            mesh = low;
+            var distance2 = Vec3.DistanceSquared(world.Translation, View.Position);
+            if (distance2 > LowDetailDistance * LowDetailDistance)
+            {
+                mesh = distance2 > FarDetailDistance * FarDetailDistance && low.LowDetail is { } far ? far : low;
+            }
         }
 
         Add(mesh, KindOf(material), world, material.Color, castShadows);

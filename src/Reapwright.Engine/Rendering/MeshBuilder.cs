@@ -8,7 +8,7 @@ namespace Reapwright.Engine.Rendering;
 /// materials of their own (a crop's body and leaves, each tinted) go in slots of their own: see
 /// <see cref="NextSlot"/>.
 /// </summary>
-public sealed class MeshBuilder
+public sealed partial class MeshBuilder
 {
     private readonly List<Vec3> vertices = [];
     private readonly List<Vec3> normals = [];
@@ -48,8 +48,17 @@ public sealed class MeshBuilder
         return mesh;
     }
 
-    public static Mesh Primitive(PrimitiveType type, bool lowDetail = false)
+    public static Mesh Primitive(PrimitiveType type, bool lowDetail = false) => Primitive(type, lowDetail ? MeshDetail.Low : MeshDetail.Full);
+
+    /// <summary>A built-in shape at the given detail; the far form shares its vertices between faces.</summary>
+    public static Mesh Primitive(PrimitiveType type, MeshDetail detail)
     {
+        if (detail == MeshDetail.Far)
+        {
+            return FarPrimitive(type);
+        }
+
+        var lowDetail = detail == MeshDetail.Low;
         var b = new MeshBuilder();
         var white = Color.White;
         var id = Matrix4x4.Identity;

@@ -154,22 +154,33 @@ public sealed class DrawListTests
         Assert.Equal(0, trail.PointCount);
     }
 
-    [Fact]
-    public void Far_instances_draw_the_low_detail_variant()
+    // The camera stands 40 up and 40 back from the origin: a crop at z -10 is 50 away, at 40 about
+    // 89, at 80 about 126. A box has no low-detail form of its own: past the first distance it is
+    // already at its far form.
+    [Theory]
+    [InlineData(PrimitiveType.Cone, -10f, 0)]
+    [InlineData(PrimitiveType.Cone, 40f, 1)]
+    [InlineData(PrimitiveType.Cone, 80f, 2)]
+    [InlineData(PrimitiveType.Box, -10f, 0)]
+    [InlineData(PrimitiveType.Box, 40f, 1)]
+    [InlineData(PrimitiveType.Box, 80f, 1)]
+    public void Farther_instances_draw_coarser_forms_of_their_mesh(PrimitiveType shape, float z, int steps)
     {
         var world = WorldWithCamera();
         var list = RenderWorld.Of(world.Runtime).DrawList;
         list.LowDetailDistance = 60f;
-        var material = new Material();
-        var near = AddCrop(world, new Vec3(0f, 0f, -10f), material);
-        AddCrop(world, new Vec3(0f, 0f, 40f), material);
+        list.FarDetailDistance = 100f;
+        var crop = AddCrop(world, new Vec3(0f, 0f, z), new Material(), shape);
 
         RenderWorld.Of(world.Runtime).BuildDrawList();
 
-        var mesh = near.GetComponent<MeshFilter>()!.Mesh!;
-        Assert.Equal(2, list.Batches.Count);
-        Assert.Same(mesh, list.Batches[0].Mesh);
-        Assert.Same(mesh.LowDetail, list.Batches[1].Mesh);
+        var expected = crop.GetComponent<MeshFilter>()!.Mesh!;
+        for (var i = 0; i < steps; i++)
+        {
+            expected = expected.LowDetail!;
+        }
+
+        Assert.Same(expected, Assert.Single(list.Batches).Mesh);
     }
 
     [Fact]

@@ -5,13 +5,14 @@ namespace Reapwright.Engine.Tests.Rendering;
 
 public sealed class MeshBuilderTests
 {
-    public static TheoryData<PrimitiveType, bool> Shapes()
+    public static TheoryData<PrimitiveType, MeshDetail> Shapes()
     {
-        var data = new TheoryData<PrimitiveType, bool>();
+        var data = new TheoryData<PrimitiveType, MeshDetail>();
         foreach (var type in new[] { PrimitiveType.Box, PrimitiveType.Sphere, PrimitiveType.Cylinder, PrimitiveType.Cone, PrimitiveType.Capsule, PrimitiveType.Plane })
         {
-            data.Add(type, false);
-            data.Add(type, true);
+            data.Add(type, MeshDetail.Full);
+            data.Add(type, MeshDetail.Low);
+            data.Add(type, MeshDetail.Far);
         }
 
         return data;
@@ -21,9 +22,9 @@ public sealed class MeshBuilderTests
     // must agree with the normals of its corners.
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Every_triangle_faces_the_way_its_normals_point(PrimitiveType type, bool lowDetail)
+    public void Every_triangle_faces_the_way_its_normals_point(PrimitiveType type, MeshDetail detail)
     {
-        var mesh = MeshBuilder.Primitive(type, lowDetail);
+        var mesh = MeshBuilder.Primitive(type, detail);
         var v = mesh.Vertices;
         var n = mesh.Normals;
         var idx = mesh.Indices;
@@ -38,6 +39,26 @@ public sealed class MeshBuilderTests
             var normal = n[idx[t]] + n[idx[t + 1]] + n[idx[t + 2]];
             Assert.True(Vec3.Dot(face, normal) > 0f, $"{type} triangle {t / 3} is wound inwards");
         }
+    }
+
+    // Each coarser form must still fill the same box (a far crop the size of a near one), with
+    // fewer vertices than the form before it.
+    [Theory]
+    [InlineData(PrimitiveType.Box)]
+    [InlineData(PrimitiveType.Sphere)]
+    [InlineData(PrimitiveType.Cylinder)]
+    [InlineData(PrimitiveType.Cone)]
+    [InlineData(PrimitiveType.Capsule)]
+    public void Coarser_forms_keep_the_size_with_fewer_vertices(PrimitiveType type)
+    {
+        var full = MeshBuilder.Primitive(type, MeshDetail.Full);
+        var far = MeshBuilder.Primitive(type, MeshDetail.Far);
+
+        Assert.True(far.VertexCount < MeshBuilder.Primitive(type, MeshDetail.Low).VertexCount || type == PrimitiveType.Box);
+        Assert.True(far.VertexCount < full.VertexCount);
+        Assert.Equal(full.BoundsExtents.Y, far.BoundsExtents.Y, 3);
+        Assert.Equal(full.BoundsCenter.Y, far.BoundsCenter.Y, 3);
+        Assert.InRange(far.BoundsExtents.X, full.BoundsExtents.X * 0.9f, full.BoundsExtents.X * 1.15f);
     }
 
     [Theory]
