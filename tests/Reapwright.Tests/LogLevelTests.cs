@@ -37,7 +37,7 @@ public sealed class LogLevelTests
         var lines = debug.Output.Split('\n', StringSplitOptions.TrimEntries);
         Assert.Single(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^\[debug\] first frame stepped \d+ ms after start \(headless\)$"));
         Assert.Single(lines, l => l.StartsWith("[debug] start-up phases: ", StringComparison.Ordinal));
-        Assert.Single(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^\[debug\] Level1 loaded in \d+\.\d ms \(content \d+\.\d ms, build \d+\.\d ms\)$"));
+        Assert.Single(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^\[debug\] Level1 loaded in \d+\.\d ms \(content \d+\.\d ms, build \d+\.\d ms, start \d+\.\d ms\)$"));
         Assert.DoesNotContain("[debug]", quiet.Output, StringComparison.Ordinal);
     }
 }

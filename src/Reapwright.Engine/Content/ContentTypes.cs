@@ -71,6 +71,12 @@ public static class ContentTypes
         return Current().ByName.TryGetValue(type.Name, out var list) && list.Count == 1 ? type.Name : type.FullName ?? type.Name;
     }
 
+    /// <summary>
+    /// Builds the catalog of types now, so the first content load finds it ready; safe to call from
+    /// a worker thread while the world is being made.
+    /// </summary>
+    public static void Prepare() => Current();
+
     /// <summary>Every concrete type of our assemblies that implements or derives from <paramref name="contract"/>, ordered by full name.</summary>
     internal static IReadOnlyList<Type> ImplementationsOf(Type contract)
     {

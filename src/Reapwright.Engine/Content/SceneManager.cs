@@ -15,12 +15,14 @@ public sealed class SceneManager : IFrameSystem
     private readonly List<SceneOperation> queued = [];
     private readonly List<SceneOperation> running = [];
     private readonly List<SceneOperation> unloading = [];
+    private readonly SceneLoadTimes loadTimes;
     private Scene? active;
 
     private SceneManager(Runtime runtime)
     {
         this.runtime = runtime;
         runtime.AddSystem(FramePhase.SceneLoads, this);
+        loadTimes = new SceneLoadTimes(runtime);
     }
 
     // Looked up each time: a test may point the world at another content root after this exists.
@@ -91,8 +93,7 @@ public sealed class SceneManager : IFrameSystem
         }
 
         var scene = Build(definition, mode);
-        var total = SceneLoadTimes.Since(begun);
-        SceneLoadTimes.Report(runtime.Log, name, total, content, total - content);
+        loadTimes.LoadedAtOnce(name, content, SceneLoadTimes.Since(begun));
         return scene;
     }
 
@@ -194,7 +195,7 @@ public sealed class SceneManager : IFrameSystem
             }
 
             operation.Scene = Build(definition, operation.Mode);
-            SceneLoadTimes.Report(runtime.Log, operation.SceneName, SceneLoadTimes.Since(operation.RequestedAt), operation.ContentMilliseconds, SceneLoadTimes.Since(begun));
+            loadTimes.BuiltInFrame(operation, SceneLoadTimes.Since(begun));
         }
         catch (ContentException e)
         {

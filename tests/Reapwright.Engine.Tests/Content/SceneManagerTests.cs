@@ -119,7 +119,7 @@ public sealed class SceneManagerTests
         Assert.Collection(
             timings,
             m => Assert.Matches(@"^Main loaded in \d+\.\d ms \(content \d+\.\d ms, build \d+\.\d ms\)$", m),
-            m => Assert.Matches(@"^Level1 loaded in \d+\.\d ms \(content \d+\.\d ms, build \d+\.\d ms\)$", m));
+            m => Assert.Matches(@"^Level1 loaded in \d+\.\d ms \(content \d+\.\d ms, build \d+\.\d ms, start \d+\.\d ms\)$", m));
         Assert.DoesNotContain(log.Entries, e => e.Level != LogLevel.Debug && e.Message.Contains(" loaded in ", StringComparison.Ordinal));
     }
 
