@@ -95,6 +95,29 @@ public class TintingTests
     }
 
     [Fact]
+    public void Renderers_sharing_a_material_list_are_tinted_apart_and_a_retint_writes_into_the_own_copy()
+    {
+        var world = new TestWorld();
+        var body = new Material("HSLA", Color.White);
+        Material?[] shared = [body];
+        var a = world.Scene.CreateObject("A").AddComponent<TestRenderer>();
+        var b = world.Scene.CreateObject("B").AddComponent<TestRenderer>();
+        a.SharedMaterials = shared;
+        b.SharedMaterials = shared;
+        var cache = MaterialColorCache.Of(world.Runtime);
+
+        cache.SetMaterials(a.SceneObject, Color.Red);
+        var own = a.SharedMaterials;
+        cache.SetMaterials(a.SceneObject, Color.Blue);
+
+        Assert.Same(body, shared[0]);
+        Assert.Same(shared, b.SharedMaterials);
+        Assert.NotSame(shared, own);
+        Assert.Same(own, a.SharedMaterials);
+        Assert.Equal(Color.Blue, a.SharedMaterial!.Color);
+    }
+
+    [Fact]
     public void Colours_whose_hashes_collide_still_get_their_own_copies()
     {
         var world = new TestWorld();

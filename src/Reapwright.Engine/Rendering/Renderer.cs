@@ -7,12 +7,38 @@ public abstract class Renderer : Component
 {
     [Authored]
     private Material?[] materials = [];
+    private bool ownsMaterials;
 
     /// <summary>The materials the renderer draws with, one per sub-mesh; shared, never copied on read.</summary>
     public Material?[] SharedMaterials
     {
         get => materials;
-        set => materials = value ?? [];
+        set
+        {
+            materials = value ?? [];
+            ownsMaterials = false;
+        }
+    }
+
+    /// <summary>
+    /// Replaces the material of one sub-mesh. The first change copies a list the renderer may share
+    /// with others; later ones write into its own copy, so pooled objects tinted on every use
+    /// allocate nothing.
+    /// </summary>
+    public void SetSharedMaterial(int index, Material? material)
+    {
+        if (ReferenceEquals(materials[index], material))
+        {
+            return;
+        }
+
+        if (!ownsMaterials)
+        {
+            materials = (Material?[])materials.Clone();
+            ownsMaterials = true;
+        }
+
+        materials[index] = material;
     }
 
     /// <summary>The first material, or null.</summary>

@@ -46,16 +46,14 @@ public sealed class MaterialColorCache
         {
             var renderer = renderers[r];
             var current = renderer.SharedMaterials;
-            var tinted = new Material?[current.Length];
             for (var j = 0; j < current.Length; j++)
             {
                 var m = current[j];
-                tinted[j] = m is not null && m.Shader.Contains(MaterialColorManager.TintShaderMarker, StringComparison.Ordinal)
-                    ? GetColorMaterial(m, color)
-                    : m;
+                if (m is not null && m.Shader.Contains(MaterialColorManager.TintShaderMarker, StringComparison.Ordinal))
+                {
+                    renderer.SetSharedMaterial(j, GetColorMaterial(m, color));
+                }
             }
-
-            renderer.SharedMaterials = tinted;
         }
 
         renderers.Clear();
