@@ -13,7 +13,7 @@ using Reapwright.Showcase;
 // Frame cost of drawing in a real window: frames per second, draw calls and vertices per frame at
 // each quality level, on the game's busiest frame (drawn instanced and one object at a time), at two
 // crop counts, and on the showcase. Run it under xvfb-run on CI-like machines.
-//   [-- --frames N --warmup N --level N --crops N --no-showcase --serial --batches]
+//   [-- --frames N --warmup N --level N --crops N --no-showcase --serial --no-merge --batches]
 var frames = ReadInt(args, "--frames", 300);
 var warmup = ReadInt(args, "--warmup", 60);
 var level = ReadInt(args, "--level", 3);
@@ -22,6 +22,8 @@ var showcase = !args.Contains("--no-showcase");
 var listBatches = args.Contains("--batches");
 // As the game plays: the next frame steps while this one's pixels are filled in; --serial does one after the other.
 var stepWhilePresenting = !args.Contains("--serial");
+// --no-merge draws every batch instanced, small meshes too, to weigh the merging against.
+var merge = !args.Contains("--no-merge");
 var inv = CultureInfo.InvariantCulture;
 var content = GameContent();
 
@@ -175,6 +177,7 @@ RaylibHost OpenHost(Runtime runtime, BusiestHold? hold)
     ApplicationServices.Of(runtime).TargetFrameRate = 0;
     var host = new RaylibHost(runtime, new WindowOptions { VSync = false, FixedFrameSeconds = 1f / 60f, StepWhilePresenting = stepWhilePresenting });
     host.Open();
+    host.Renderer!.MergeSmallBatches = merge;
     // The first frames run before the JIT has settled on its final code; none is measured.
     for (var i = 0; i < 240; i++)
     {

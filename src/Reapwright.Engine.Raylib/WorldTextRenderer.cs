@@ -17,6 +17,9 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
     ];
 
+    // How far along each axis the diagonal copies sit, as a share of the rim.
+    private const float DiagonalReach = 0.85f;
+
     private readonly bool ownsFont;
 
     public WorldTextRenderer()
@@ -83,14 +86,16 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
             if (text.Outline > 0f)
             {
                 // A rim of offset copies behind the letters keeps them readable over any background.
-                var rim = text.Outline * text.Size;
+                // Four diagonal copies reach the rim along the axes as well (each is √2 of it away
+                // along the diagonal) at half the blended pixels of eight.
+                var rim = text.Outline * text.Size * DiagonalReach;
                 var towards = Vector3.Normalize(Vector3.Cross(right, up)) * (rim * 0.1f);
-                for (var i = 0; i < 8; i++)
-                {
-                    var (sin, cos) = MathF.SinCos(i * MathF.PI / 4f);
-                    var offset = (Vector3.Normalize(right) * (cos * rim)) + (Vector3.Normalize(up) * (sin * rim));
-                    DrawOne(text, origin + offset - towards, right, up, text.DrawnOutlineColor);
-                }
+                var r = Vector3.Normalize(right) * rim;
+                var u = Vector3.Normalize(up) * rim;
+                DrawOne(text, origin + r + u - towards, right, up, text.DrawnOutlineColor);
+                DrawOne(text, origin + r - u - towards, right, up, text.DrawnOutlineColor);
+                DrawOne(text, origin - r + u - towards, right, up, text.DrawnOutlineColor);
+                DrawOne(text, origin - r - u - towards, right, up, text.DrawnOutlineColor);
             }
 
             DrawOne(text, origin, right, up, text.Color);
