@@ -41,7 +41,7 @@ public sealed class LevelOnePlaythroughTests : IDisposable
         Assert.True(level.Finished, $"The bot did not finish level 1: {level}");
         Assert.Equal(1, level.Level);
         Assert.InRange(level.StoreTrips, 1, 14);
-        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Error);
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
 
         var save = new SettingsStore(dataDirectory, new Log());
         Assert.Equal(2, save.GetInt("CurrentLevel"));

@@ -75,7 +75,8 @@ public class Attacker : Component
         var bag = BagManager.For(Runtime);
         if (bag is null)
         {
-            if (!warnedNoBag)
+            // While the world shuts down the managers go first, and the joystick letting go asks once more.
+            if (!warnedNoBag && !Runtime.IsShutDown)
             {
                 warnedNoBag = true;
                 Runtime.Log.Warning($"{this}: no bag manager in the scene, so the farmer cannot attack.");
