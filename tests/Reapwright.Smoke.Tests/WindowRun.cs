@@ -3,7 +3,7 @@ using Reapwright.Engine.Raylib;
 
 namespace Reapwright.Smoke.Tests;
 
-/// <summary>Runs the game's executable (or a sample) in a window, under a virtual X server when there is no display.</summary>
+/// <summary>Runs the game's executable (or a sample) in a window, under a virtual X server of its own when xvfb-run is there, else on the display.</summary>
 public static class WindowRun
 {
     public static string? FindOnPath(string program)
@@ -29,13 +29,17 @@ public static class WindowRun
         var game = Path.Combine(AppContext.BaseDirectory, program);
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (DisplayProbe.WhyNoDisplay() is null)
+        // A server of our own whenever there is one: its screen is always large enough for the
+        // 540 × 960 window (a default xvfb-run screen is 640 × 480, and pixels off the screen are
+        // undefined), and no window opens on the desktop of whoever runs the tests.
+        var xvfb = FindOnPath("xvfb-run");
+        if (xvfb is null)
         {
-            start.FileName = dotnet;
+            start.FileName = DisplayProbe.WhyNoDisplay() is null ? dotnet : throw new InvalidOperationException("Neither a display nor xvfb-run is available.");
         }
         else
         {
-            start.FileName = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("Neither a display nor xvfb-run is available.");
+            start.FileName = xvfb;
             // -noreset: the server must not restart between clients, or a second window in the run fails to connect.
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24 -noreset", dotnet })
             {
