@@ -41,7 +41,7 @@ using (var game = BenchGame.Start(level))
     long bytes = 0;
     var allocatingFrames = 0;
     long largestAllocation = 0;
-    double standing = 0, flying = 0, texts = 0, chasing = 0, selling = 0;
+    var tally = new BusiestTally(busiest);
     if (watch is not null)
     {
         watch.Recording = true;
@@ -49,12 +49,7 @@ using (var game = BenchGame.Start(level))
 
     for (var i = 0; i < frames; i++)
     {
-        busiest.TopUp();
-        standing += busiest.Standing;
-        flying += busiest.Flying;
-        texts += busiest.Texts;
-        chasing += busiest.Chasing;
-        selling += busiest.Selling ? 1 : 0;
+        tally.TopUp();
         clock.Frame = i;
         var before = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
@@ -68,7 +63,7 @@ using (var game = BenchGame.Start(level))
     }
 
     runtime.Profiler = null;
-    Console.WriteLine(string.Create(inv, $"{manager.lastLoadedLevel}, {frames} frames after {warmup} warm-up frames; on average {standing / frames:0} crops standing, {flying / frames:0} pieces flying, {texts / frames:0} floating texts, {chasing / frames:0.0} enemies chasing, a sale running {100 * selling / frames:0} % of frames"));
+    Console.WriteLine(string.Create(inv, $"{manager.lastLoadedLevel}, {frames} frames after {warmup} warm-up frames; on average {tally.Standing:0} crops standing, {tally.Flying:0} pieces flying, {tally.Texts:0} floating texts, {tally.Chasing:0.0} enemies chasing, a sale running {100 * tally.Selling:0} % of frames"));
     Console.WriteLine();
     Console.WriteLine("| phase | median ms | p99 ms | B/frame |");
     Console.WriteLine("|---|---:|---:|---:|");

@@ -37,7 +37,7 @@ foreach (var crops in cropCounts)
     var busiest = new BusiestFrame(game.Runtime, crops);
     // The game's own quality picker would change the level under the measurement.
     game.Runtime.FindFirst<AutoQualityLevel>()?.Destroy();
-    var topUp = new BusiestHold(busiest);
+    var topUp = new BusiestTally(busiest);
     using var host = OpenHost(game.Runtime, topUp);
     var naive = crops == BusiestFrame.StandingGoal;
     Console.WriteLine(string.Create(inv, $"Level {level} at its busiest, {crops} crops, 540 × 960, {frames} frames after {warmup} warm-up frames, vsync off, fixed 1/60 s steps"));
@@ -60,7 +60,7 @@ foreach (var crops in cropCounts)
     }
 
     Console.WriteLine();
-    Console.WriteLine(topUp.Held());
+    Console.WriteLine(Held(topUp));
     Console.WriteLine();
 }
 
@@ -172,7 +172,7 @@ static Runtime Showcase(int plants)
     return runtime;
 }
 
-RaylibHost OpenHost(Runtime runtime, BusiestHold? hold)
+RaylibHost OpenHost(Runtime runtime, BusiestTally? hold)
 {
     ApplicationServices.Of(runtime).TargetFrameRate = 0;
     var host = new RaylibHost(runtime, new WindowOptions { VSync = false, FixedFrameSeconds = 1f / 60f, StepWhilePresenting = stepWhilePresenting });
@@ -191,7 +191,7 @@ RaylibHost OpenHost(Runtime runtime, BusiestHold? hold)
 // Runs the window's frames and returns what they cost. The quality asked for is held every frame,
 // since the game applies its own stored level when it starts; the harness's top-up between frames
 // is not counted.
-static Figures Measure(RaylibHost host, Runtime runtime, int quality, int warmup, int frames, bool perObject, BusiestHold? topUp)
+static Figures Measure(RaylibHost host, Runtime runtime, int quality, int warmup, int frames, bool perObject, BusiestTally? topUp)
 {
     var services = ApplicationServices.Of(runtime);
     var renderer = host.Renderer!;
@@ -251,6 +251,11 @@ static string GameContent()
 
     return Path.Combine(dir?.FullName ?? throw new DirectoryNotFoundException("The repository (Reapwright.slnx) is not above the benchmark."), "content");
 }
+
+// The counts the busiest frame held, on average over every frame so far.
+static string Held(BusiestTally tally) => string.Create(
+    CultureInfo.InvariantCulture,
+    $"held on average: {tally.Standing:0} crops standing, {tally.Flying:0} pieces flying, {tally.Texts:0} texts, {tally.Chasing:0.#} chasing, a sale in {tally.Selling:P0} of frames");
 
 static int ReadInt(string[] args, string name, int fallback)
 {
