@@ -2,45 +2,17 @@ using System.Globalization;
 using Reapwright.Engine.Services;
 using Reapwright.Engine.UI;
 using Reapwright.Framework.Manager;
-using Reapwright.Framework.Presentation;
 using Reapwright.Game.Flow;
 
 namespace Reapwright.Game.Economy;
 
 /// <summary>The camp-house screen: one row with the house level, the next level, the price and a buy button, up to a MAX level.</summary>
-public class UpgradeHouseUI : UIBehaviour
+public class UpgradeHouseUI : UpgradeScreen
 {
     public OverlayLabel? nextLevel;
     public OverlayLabel? price;
     public OverlayLabel? currentLevel;
     public OverlayButton? button;
-
-    protected bool showing;
-
-    public bool IsShowing => showing;
-
-    public override void Show(Action? callback)
-    {
-        RefreshText();
-        if (showing)
-        {
-            return;
-        }
-
-        showing = true;
-        base.Show(callback);
-    }
-
-    public override void Hide(Action? callback)
-    {
-        if (!showing)
-        {
-            return;
-        }
-
-        showing = false;
-        base.Hide(callback);
-    }
 
     /// <summary>At the camp's maximum level the row reads MAX and the button is off.</summary>
     public void RefreshText()
@@ -87,10 +59,11 @@ public class UpgradeHouseUI : UIBehaviour
         ApplicationServices.Of(Runtime).Haptics.Success();
     }
 
+    protected override void RefreshRows() => RefreshText();
+
     protected override void OnCreate()
     {
         base.OnCreate();
-        showing = SceneObject.ActiveSelf;
         button = GetComponentInChildren<OverlayButton>(includeInactive: true);
     }
 }

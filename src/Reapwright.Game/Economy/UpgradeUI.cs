@@ -2,16 +2,15 @@ using System.Globalization;
 using Reapwright.Engine.Services;
 using Reapwright.Engine.UI;
 using Reapwright.Framework.Manager;
-using Reapwright.Framework.Presentation;
 using Reapwright.Game.Flow;
 
 namespace Reapwright.Game.Economy;
 
 /// <summary>
 /// The upgrade screen: a scythe row and a bag row, each with its level, the next level, the price
-/// and a buy button. Repeated show or hide requests are harmless.
+/// and a buy button.
 /// </summary>
-public class UpgradeUI : UIBehaviour
+public class UpgradeUI : UpgradeScreen
 {
     public OverlayLabel? weaponNext;
     public OverlayLabel? weaponPrice;
@@ -19,36 +18,6 @@ public class UpgradeUI : UIBehaviour
     public OverlayLabel? bagNext;
     public OverlayLabel? bagPrice;
     public OverlayLabel? bagCurrentLv;
-
-    protected bool showing;
-
-    /// <summary>Whether the screen counts as shown.</summary>
-    public bool IsShowing => showing;
-
-    /// <summary>Refreshes both rows, then shows the screen unless it is shown already.</summary>
-    public override void Show(Action? callback)
-    {
-        RefreshWeaponText();
-        RefreshBagText();
-        if (showing)
-        {
-            return;
-        }
-
-        showing = true;
-        base.Show(callback);
-    }
-
-    public override void Hide(Action? callback)
-    {
-        if (!showing)
-        {
-            return;
-        }
-
-        showing = false;
-        base.Hide(callback);
-    }
 
     public void RefreshWeaponText()
     {
@@ -84,10 +53,10 @@ public class UpgradeUI : UIBehaviour
         }
     }
 
-    protected override void OnCreate()
+    protected override void RefreshRows()
     {
-        base.OnCreate();
-        showing = SceneObject.ActiveSelf;
+        RefreshWeaponText();
+        RefreshBagText();
     }
 
     /// <summary>
