@@ -137,7 +137,7 @@ public sealed partial class SettingsStore
     private bool Storable(string key, string? text)
     {
         Guard.NotNull(key);
-        if (!IsWellFormed(key) || (text is not null && !IsWellFormed(text)))
+        if (!Utf16Text.IsWellFormed(key) || (text is not null && !Utf16Text.IsWellFormed(text)))
         {
             log.Error($"Setting \"{key}\" not stored: the text holds a broken surrogate pair.");
             return false;
@@ -146,22 +146,6 @@ public sealed partial class SettingsStore
         return true;
     }
 
-    private static bool IsWellFormed(string text)
-    {
-        for (var i = 0; i < text.Length; i++)
-        {
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-            {
-                i++;
-            }
-            else if (char.IsSurrogate(text[i]))
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
 
     private enum ValueKind
     {

@@ -19,7 +19,7 @@ public sealed class FieldRoundTripTests
 
     private static readonly Gen<float> Unit = Gen.Float[0f, 1f];
 
-    private static readonly Gen<string> Text = Gen.String.Where(IsWellFormed);
+    private static readonly Gen<string> Text = Gen.String.Where(Utf16Text.IsWellFormed);
 
     private static readonly Gen<Values> Any =
         from count in Gen.Int
@@ -97,20 +97,4 @@ public sealed class FieldRoundTripTests
         h.count, h.big, h.small, h.speed, h.precise, h.flag, h.label, h.mode, h.size, h.offset, h.tint,
         h.numbers, h.names, h.prices, h.mask.Value, h.reach.Value);
 
-    private static bool IsWellFormed(string text)
-    {
-        for (var i = 0; i < text.Length; i++)
-        {
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-            {
-                i++;
-            }
-            else if (char.IsSurrogate(text[i]))
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
 }

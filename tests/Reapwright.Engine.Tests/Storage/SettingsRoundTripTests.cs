@@ -63,10 +63,10 @@ public class SettingsRoundTripTests
                 break;
         }
 
-        return WellFormed(key) && value switch
+        return Utf16Text.IsWellFormed(key) && value switch
         {
             float f => float.IsFinite(f),
-            string s => WellFormed(s),
+            string s => Utf16Text.IsWellFormed(s),
             _ => true,
         };
     }
@@ -78,20 +78,4 @@ public class SettingsRoundTripTests
         _ => store.GetString(key, "\u0000missing"),
     };
 
-    private static bool WellFormed(string text)
-    {
-        for (var i = 0; i < text.Length; i++)
-        {
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-            {
-                i++;
-            }
-            else if (char.IsSurrogate(text[i]))
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
 }
