@@ -3,7 +3,7 @@ using Reapwright.Engine.Core;
 namespace Reapwright.Engine.Rendering;
 
 // The far field's shapes: a few pixels across on screen, so five sides are round enough (three
-// past the far field), and faces share their corners (one normal a corner) to keep the vertex
+// past the far field, but for a ball's outline), and faces share their corners (one normal a corner) to keep the vertex
 // count, which the software rasteriser pays for per instance, as low as the shape allows.
 public sealed partial class MeshBuilder
 {
@@ -27,6 +27,10 @@ public sealed partial class MeshBuilder
             case PrimitiveType.Box:
                 b.AddFarBox();
                 break;
+            case PrimitiveType.Sphere when distant:
+                // Seen from above a ball's outline is its equator: keep five sides there and drop the other rings.
+                b.AddFarLathe(0.5f, 0f, [(0f, 1f), (MathF.PI * 0.5f, 1f), (MathF.PI, 1f)], FarSegments, FarRing);
+                break;
             case PrimitiveType.Sphere:
                 b.AddFarLathe(0.5f, 0f, [(0f, 1f), (MathF.PI / 3f, 1f), (MathF.PI * 2f / 3f, 1f), (MathF.PI, 1f)], segments, ring);
                 break;
@@ -36,11 +40,10 @@ public sealed partial class MeshBuilder
             case PrimitiveType.Cylinder:
                 b.AddFarCylinder(0.5f, segments, ring);
                 break;
-            case PrimitiveType.Cone when distant:
-                b.AddDistantCone(ring);
-                break;
             case PrimitiveType.Cone:
-                b.AddFarCylinder(0f, segments, ring);
+                // A cone standing on its tip (a carrot) shows its base, lit, as its broadest face:
+                // three sides shrink that face, so it keeps its far form.
+                b.AddFarCylinder(0f, FarSegments, FarRing);
                 break;
             case PrimitiveType.Plane:
                 b.AddQuad(Matrix4x4.Identity, 10f, 10f, Color.White);
@@ -157,19 +160,22 @@ public sealed partial class MeshBuilder
         }
     }
 
-    // Four corners: past the far field even a carrot standing on its tip shows its top as a
-    // speck, so the base shares the side's corners, whose normals lie almost flat.
-    private void AddDistantCone(float ring)
+    /// <summary>
+    /// The distant cone of three sides without its base: four corners, for a model part whose base
+    /// faces the ground, where the camera never looks.
+    /// </summary>
+    internal static Mesh OpenDistantCone()
     {
-        var bottom = Ring(-1f, 0.5f, -0.1f, DistantSegments, ring);
-        var tip = Begin();
-        Vertex(Matrix4x4.Identity, new Vec3(0f, 1f, 0f), Vec3.UnitY, Color.White);
+        var b = new MeshBuilder();
+        var bottom = b.Ring(-1f, 0.5f, 0.3f, DistantSegments, DistantRing);
+        var tip = b.Begin();
+        b.Vertex(Matrix4x4.Identity, new Vec3(0f, 1f, 0f), Vec3.UnitY, Color.White);
         for (var j = 0; j < DistantSegments; j++)
         {
-            Triangle(bottom + j, bottom + ((j + 1) % DistantSegments), tip);
+            b.Triangle(bottom + j, bottom + ((j + 1) % DistantSegments), tip);
         }
 
-        Triangle(bottom, bottom + 2, bottom + 1);
+        return b.ToMesh("Cone (distant, open)");
     }
 
     // A ring of corners at height y; the normals lean up by the given slope, or point straight down at -∞.

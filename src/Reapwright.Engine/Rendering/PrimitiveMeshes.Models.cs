@@ -7,6 +7,7 @@ namespace Reapwright.Engine.Rendering;
 public sealed partial class PrimitiveMeshes
 {
     private readonly Dictionary<PartList, Mesh> models = [];
+    private Mesh? openDistantCone;
 
     /// <summary>
     /// The mesh of <paramref name="parts"/>: each part's shape posed within it, one material slot per
@@ -68,7 +69,8 @@ public sealed partial class PrimitiveMeshes
             {
                 if (part.slot == s)
                 {
-                    builder.AddMesh(Form(part.primitive, detail), part.Placement);
+                    var placement = part.Placement;
+                    builder.AddMesh(FormOf(part.primitive, detail, placement), placement);
                 }
             }
         }
@@ -76,6 +78,13 @@ public sealed partial class PrimitiveMeshes
         var name = $"Model of {parts.Length} parts";
         return builder.ToMesh(detail == MeshDetail.Full ? name : $"{name} ({detail.ToString().ToLowerInvariant()})");
     }
+
+    // Within a model it is known which way a part stands: a distant cone whose base faces down
+    // (a leaf, a tassel) leaves the base out.
+    private Mesh FormOf(PrimitiveType type, MeshDetail detail, in Matrix4x4 placement) =>
+        type == PrimitiveType.Cone && detail == MeshDetail.Distant && placement.M22 > 0f
+            ? openDistantCone ??= MeshBuilder.OpenDistantCone()
+            : Form(type, detail);
 
     // Parts compared by value: -0 and +0 are one number, so they hash alike too.
     private readonly struct PartList(IReadOnlyList<MeshPart> parts) : IEquatable<PartList>

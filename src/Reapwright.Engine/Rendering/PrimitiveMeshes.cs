@@ -32,7 +32,11 @@ public sealed partial class PrimitiveMeshes
             {
                 mesh.LowDetail = MeshBuilder.Primitive(type, MeshDetail.Low);
                 mesh.LowDetail.LowDetail = far;
-                far!.LowDetail = MeshBuilder.Primitive(type, MeshDetail.Distant);
+                if (type != PrimitiveType.Cone)
+                {
+                    // A lone cone may stand on its tip; only a model knows its cones' poses.
+                    far!.LowDetail = MeshBuilder.Primitive(type, MeshDetail.Distant);
+                }
             }
 
             meshes[type] = mesh;

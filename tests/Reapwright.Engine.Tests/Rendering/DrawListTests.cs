@@ -158,10 +158,10 @@ public sealed class DrawListTests
     // 89, at 80 about 126, at 120 about 165. A box has no low-detail form of its own: past the first
     // distance it is already at its far form, and it has nothing coarser.
     [Theory]
-    [InlineData(PrimitiveType.Cone, -10f, 0)]
-    [InlineData(PrimitiveType.Cone, 40f, 1)]
-    [InlineData(PrimitiveType.Cone, 80f, 2)]
-    [InlineData(PrimitiveType.Cone, 120f, 3)]
+    [InlineData(PrimitiveType.Sphere, -10f, 0)]
+    [InlineData(PrimitiveType.Sphere, 40f, 1)]
+    [InlineData(PrimitiveType.Sphere, 80f, 2)]
+    [InlineData(PrimitiveType.Sphere, 120f, 3)]
     [InlineData(PrimitiveType.Box, -10f, 0)]
     [InlineData(PrimitiveType.Box, 40f, 1)]
     [InlineData(PrimitiveType.Box, 120f, 1)]

@@ -58,7 +58,7 @@ public sealed class MeshBuilderTests
 
         Assert.True(far.VertexCount < MeshBuilder.Primitive(type, MeshDetail.Low).VertexCount || type == PrimitiveType.Box);
         Assert.True(far.VertexCount < full.VertexCount);
-        Assert.True(distant.VertexCount < far.VertexCount || type == PrimitiveType.Box);
+        Assert.True(distant.VertexCount < far.VertexCount || type is PrimitiveType.Box or PrimitiveType.Cone);
         foreach (var coarse in new[] { far, distant })
         {
             Assert.Equal(full.BoundsExtents.Y, coarse.BoundsExtents.Y, 3);
