@@ -50,6 +50,9 @@ public sealed class DrawList
     /// <summary>Beyond this distance the low-detail variant's own coarser form, when it has one, is drawn.</summary>
     public float FarDetailDistance { get; set; } = 30f;
 
+    /// <summary>Beyond this distance the far form's own coarser form, when it has one, is drawn.</summary>
+    public float DistantDetailDistance { get; set; } = 40f;
+
     public int InstanceCount { get; private set; }
 
     /// <summary>Instances left out because they were outside the view.</summary>
@@ -100,7 +103,9 @@ public sealed class DrawList
 
         if (distance2 > LowDetailDistance * LowDetailDistance && mesh.LowDetail is { } low)
         {
-            mesh = distance2 > FarDetailDistance * FarDetailDistance && low.LowDetail is { } far ? far : low;
+            mesh = distance2 > FarDetailDistance * FarDetailDistance && low.LowDetail is { } far
+                ? distance2 > DistantDetailDistance * DistantDetailDistance && far.LowDetail is { } distant ? distant : far
+                : low;
         }
 
         Add(mesh, material.Kind, world, material.Color, castShadows, slot);
