@@ -1,4 +1,6 @@
 using Reapwright.Engine.Content;
+using Reapwright.Engine.Rendering;
+using Reapwright.Game.World;
 
 namespace Reapwright.Tests;
 
@@ -43,6 +45,34 @@ public sealed class ShippedContentTests
         {
             Directory.Delete(root, recursive: true);
         }
+    }
+
+    // Thousands stand in a field: each must draw with few renderers, sharing its meshes with every copy.
+    [Theory]
+    [InlineData("Wheat", 8)]
+    [InlineData("Corn", 5)]
+    [InlineData("Carrot", 4)]
+    [InlineData("Pumpkin", 4)]
+    public void A_shipped_crop_draws_its_shapes_with_two_renderers_shared_by_every_copy(string kind, int shapes)
+    {
+        var world = new TestWorld();
+        var template = ContentStore.Use(world.Runtime, ContentRoot()).LoadTemplate($"Resources/Crops/{kind}");
+
+        var a = template.Instantiate().GetComponent<Crop>()!;
+        var b = template.Instantiate().GetComponent<Crop>()!;
+
+        Assert.Equal(2, a.meshRenderers.Length);
+        Assert.Single(a.meshRenderers, r => r.CastShadows);
+        Assert.Equal(shapes, a.meshRenderers.Sum(r => r.GetComponent<MeshFilter>()!.Parts.Count));
+        for (var i = 0; i < a.meshRenderers.Length; i++)
+        {
+            var mesh = a.meshRenderers[i].GetComponent<MeshFilter>()!.Mesh;
+            Assert.NotNull(mesh);
+            Assert.Same(mesh, b.meshRenderers[i].GetComponent<MeshFilter>()!.Mesh);
+            Assert.Equal(mesh.SubMeshCount, a.meshRenderers[i].SharedMaterials.Length);
+        }
+
+        Assert.Empty(world.LogSink.Messages(Engine.Core.LogLevel.Error));
     }
 
     private static string ContentRoot()

@@ -21,8 +21,7 @@ public sealed class DrawList
     private readonly List<LineDrawer> overlayLines = [];
     private readonly Vector4[] frustum = new Vector4[6];
     private bool cull;
-    private BatchKey lastKey;
-    private MeshBatch? lastBatch;
+    private readonly (BatchKey Key, MeshBatch? Batch)[] lastBySlot = new (BatchKey, MeshBatch?)[8];
 
     public DrawView View { get; private set; }
 
@@ -51,6 +50,9 @@ public sealed class DrawList
     /// <summary>Beyond this distance the low-detail variant's own coarser form, when it has one, is drawn.</summary>
     public float FarDetailDistance { get; set; } = 30f;
 
+    /// <summary>Beyond this distance the far form's own coarser form, when it has one, is drawn.</summary>
+    public float DistantDetailDistance { get; set; } = 40f;
+
     public int InstanceCount { get; private set; }
 
     /// <summary>Instances left out because they were outside the view.</summary>
@@ -64,28 +66,54 @@ public sealed class DrawList
     {
         Guard.NotNull(mesh);
         Guard.NotNull(material);
+        AddPart(mesh, material, world, cull ? ScaleOf(world) : 0f, castShadows, DistanceSquaredToView(world), 0);
+    }
+
+    /// <summary>
+    /// Adds slot i of <paramref name="mesh"/> with material i, for every slot that has a material;
+    /// a slot without a material, and a material without a slot, draw nothing.
+    /// </summary>
+    internal void AddRenderer(Mesh mesh, Material?[] materials, in Matrix4x4 world, bool castShadows)
+    {
+        var slots = Math.Min(mesh.SubMeshCount, materials.Length);
+        // Every slot shares the renderer's matrix: its scale and distance are worked out once.
+        var scale = cull ? ScaleOf(world) : 0f;
+        var distance2 = DistanceSquaredToView(world);
+        for (var s = 0; s < slots; s++)
+        {
+            if (materials[s] is { } material)
+            {
+                AddPart(mesh.GetSubMesh(s), material, world, scale, castShadows, distance2, s);
+            }
+        }
+    }
+
+    private void AddPart(Mesh mesh, Material material, in Matrix4x4 world, float scale, bool castShadows, float distance2, int slot)
+    {
         if (mesh.TriangleCount == 0)
         {
             return;
         }
 
-        if (cull && !IsVisible(mesh, world, castShadows ? ShadowCullMargin : 0f))
+        if (cull && !IsVisible(mesh, world, scale, castShadows ? ShadowCullMargin : 0f))
         {
             CulledCount++;
             return;
         }
 
-        if (mesh.LowDetail is { } low && HasView && !View.Orthographic)
+        if (distance2 > LowDetailDistance * LowDetailDistance && mesh.LowDetail is { } low)
         {
-            var distance2 = Vec3.DistanceSquared(world.Translation, View.Position);
-            if (distance2 > LowDetailDistance * LowDetailDistance)
-            {
-                mesh = distance2 > FarDetailDistance * FarDetailDistance && low.LowDetail is { } far ? far : low;
-            }
+            mesh = distance2 > FarDetailDistance * FarDetailDistance && low.LowDetail is { } far
+                ? distance2 > DistantDetailDistance * DistantDetailDistance && far.LowDetail is { } distant ? distant : far
+                : low;
         }
 
-        Add(mesh, KindOf(material), world, material.Color, castShadows);
+        Add(mesh, material.Kind, world, material.Color, castShadows, slot);
     }
+
+    // Negative where no tier applies: without a view, or in an orthographic one.
+    private float DistanceSquaredToView(in Matrix4x4 world) =>
+        HasView && !View.Orthographic ? Vec3.DistanceSquared(world.Translation, View.Position) : -1f;
 
     /// <summary>Adds one instance with its own colour, for drawables without a material (particles, for one).</summary>
     public void AddInstance(Mesh mesh, ShaderKind shader, in Matrix4x4 world, Color color, bool castShadows = false)
@@ -96,32 +124,33 @@ public sealed class DrawList
             return;
         }
 
-        if (cull && !IsVisible(mesh, world, castShadows ? ShadowCullMargin : 0f))
+        if (cull && !IsVisible(mesh, world, ScaleOf(world), castShadows ? ShadowCullMargin : 0f))
         {
             CulledCount++;
             return;
         }
 
-        Add(mesh, shader, world, color, castShadows);
+        Add(mesh, shader, world, color, castShadows, 0);
     }
 
-    private void Add(Mesh mesh, ShaderKind shader, in Matrix4x4 world, Color color, bool castShadows)
+    private void Add(Mesh mesh, ShaderKind shader, in Matrix4x4 world, Color color, bool castShadows, int slot)
     {
         var key = new BatchKey(mesh, shader, color.A < 0.999f, castShadows);
-        // Renderers of one kind tend to come one after another: skip the lookup for a repeat.
-        MeshBatch? batch;
-        if (lastBatch is not null && key == lastKey)
+        // Renderers of one kind tend to come one after another, so slot i of one renderer mostly
+        // lands in the batch slot i of the one before did: skip the lookup for a repeat.
+        ref var last = ref lastBySlot[slot & (lastBySlot.Length - 1)];
+        var batch = last.Batch;
+        if (batch is null || !last.Key.Same(key))
         {
-            batch = lastBatch;
-        }
-        else if (!batchByKey.TryGetValue(key, out batch))
-        {
-            batch = new MeshBatch(mesh, key.Shader, key.Transparent, castShadows);
-            batchByKey[key] = batch;
+            if (!batchByKey.TryGetValue(key, out batch))
+            {
+                batch = new MeshBatch(mesh, key.Shader, key.Transparent, castShadows);
+                batchByKey[key] = batch;
+            }
+
+            last = (key, batch);
         }
 
-        lastKey = key;
-        lastBatch = batch;
         if (batch.Count == 0)
         {
             batches.Add(batch);
@@ -131,8 +160,7 @@ public sealed class DrawList
         InstanceCount++;
     }
 
-    public static ShaderKind KindOf(Material material) =>
-        material.Shader.Contains("Unlit", StringComparison.OrdinalIgnoreCase) ? ShaderKind.Unlit : ShaderKind.Lit;
+    public static ShaderKind KindOf(Material material) => Guard.NotNull(material).Kind;
 
     internal void Begin(Camera? camera)
     {
@@ -149,7 +177,6 @@ public sealed class DrawList
         overlayLines.Clear();
         InstanceCount = 0;
         CulledCount = 0;
-        lastBatch = null;
         Light = DrawLight.Default;
         HasView = camera is not null;
         cull = HasView;
@@ -197,10 +224,13 @@ public sealed class DrawList
 
     internal void AddOverlayLine(LineDrawer line) => overlayLines.Add(line);
 
-    private bool IsVisible(Mesh mesh, in Matrix4x4 world, float margin)
+    // The longest axis of the matrix: how much it can stretch a bounding sphere.
+    private static float ScaleOf(in Matrix4x4 world) =>
+        MathF.Max(new Vec3(world.M11, world.M12, world.M13).Length(), MathF.Max(new Vec3(world.M21, world.M22, world.M23).Length(), new Vec3(world.M31, world.M32, world.M33).Length()));
+
+    private bool IsVisible(Mesh mesh, in Matrix4x4 world, float scale, float margin)
     {
         var centre = Vec3.Transform(mesh.BoundsCenter, world);
-        var scale = MathF.Max(new Vec3(world.M11, world.M12, world.M13).Length(), MathF.Max(new Vec3(world.M21, world.M22, world.M23).Length(), new Vec3(world.M31, world.M32, world.M33).Length()));
         var radius = (mesh.BoundsExtents.Length() * scale) + margin;
         for (var i = 0; i < frustum.Length; i++)
         {
@@ -234,5 +264,10 @@ public sealed class DrawList
         return length > 1e-12f ? plane / length : plane;
     }
 
-    private readonly record struct BatchKey(Mesh Mesh, ShaderKind Shader, bool Transparent, bool CastShadows);
+    private readonly record struct BatchKey(Mesh Mesh, ShaderKind Shader, bool Transparent, bool CastShadows)
+    {
+        // The generated equality goes through the default comparer of each field; this is the hot one.
+        public bool Same(in BatchKey other) =>
+            ReferenceEquals(Mesh, other.Mesh) && Shader == other.Shader && Transparent == other.Transparent && CastShadows == other.CastShadows;
+    }
 }

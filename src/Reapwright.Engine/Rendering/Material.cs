@@ -33,6 +33,10 @@ public sealed class Material
         Name = source.Name;
     }
 
+    // The kind is worked out from the shader name once per name, not once per drawn instance.
+    private string? kindShader;
+    private ShaderKind kind;
+
     public string Name { get; set; } = "Material";
 
     public string Shader
@@ -46,6 +50,22 @@ public sealed class Material
     {
         get => color;
         set => color = value;
+    }
+
+    /// <summary>Unlit when the shader's name says so, in any case; lit otherwise.</summary>
+    internal ShaderKind Kind
+    {
+        get
+        {
+            // Compared by reference: content loading writes the name straight into the field.
+            if (!ReferenceEquals(kindShader, shader))
+            {
+                kind = shader.Contains("Unlit", StringComparison.OrdinalIgnoreCase) ? ShaderKind.Unlit : ShaderKind.Lit;
+                kindShader = shader;
+            }
+
+            return kind;
+        }
     }
 
     public override string ToString() => $"Material '{Name}' ({shader})";

@@ -50,12 +50,12 @@ public sealed partial class MeshBuilder
 
     public static Mesh Primitive(PrimitiveType type, bool lowDetail = false) => Primitive(type, lowDetail ? MeshDetail.Low : MeshDetail.Full);
 
-    /// <summary>A built-in shape at the given detail; the far form shares its vertices between faces.</summary>
+    /// <summary>A built-in shape at the given detail; the far and distant forms share their vertices between faces.</summary>
     public static Mesh Primitive(PrimitiveType type, MeshDetail detail)
     {
-        if (detail == MeshDetail.Far)
+        if (detail is MeshDetail.Far or MeshDetail.Distant)
         {
-            return FarPrimitive(type);
+            return FarPrimitive(type, detail);
         }
 
         var lowDetail = detail == MeshDetail.Low;

@@ -14,6 +14,12 @@ public sealed class MeshRenderer : Renderer
 
     private MeshFilter? filter;
 
+    // Where the render world keeps this renderer, so leaving it costs no search.
+    internal int drawIndex = -1;
+
+    // An object's transform never changes; kept here to spare the draw-list walk a hop through the object.
+    internal Transform transform = null!;
+
     public bool CastShadows
     {
         get => castShadows;
@@ -22,7 +28,11 @@ public sealed class MeshRenderer : Renderer
 
     internal MeshFilter? Filter => filter is { IsAlive: true } ? filter : filter = GetComponent<MeshFilter>();
 
-    protected internal override void OnEnable() => RenderWorld.Of(Runtime).Register(this);
+    protected internal override void OnEnable()
+    {
+        transform = Transform;
+        RenderWorld.Of(Runtime).Register(this);
+    }
 
     protected internal override void OnDisable() => RenderWorld.Of(Runtime).Unregister(this);
 }

@@ -8,12 +8,11 @@ namespace Reapwright.Engine.Rendering;
 /// the camera mix after the after-frame updates, and builds the frame's <see cref="DrawList"/>.
 /// Components register themselves while enabled, so building the list never walks the scenes.
 /// </summary>
-public sealed class RenderWorld : IFrameSystem
+public sealed partial class RenderWorld : IFrameSystem
 {
     private readonly Runtime runtime;
     private readonly List<Camera> cameras = [];
     private readonly List<DirectionalLight> lights = [];
-    private readonly List<MeshRenderer> meshRenderers = [];
     private readonly List<LineDrawer> lines = [];
     private readonly List<Trail> trails = [];
     private readonly List<WorldText> texts = [];
@@ -87,14 +86,7 @@ public sealed class RenderWorld : IFrameSystem
 
         if (list.HasView)
         {
-            for (var i = 0; i < meshRenderers.Count; i++)
-            {
-                var renderer = meshRenderers[i];
-                if (renderer.Visible && renderer.SharedMaterials.Length > 0 && renderer.Filter?.Mesh is { } mesh)
-                {
-                    AddSlots(list, renderer, mesh);
-                }
-            }
+            AddMeshRenderers(list);
 
             for (var i = 0; i < sprites.Count; i++)
             {
@@ -155,21 +147,6 @@ public sealed class RenderWorld : IFrameSystem
         return list;
     }
 
-    // Slot i of the mesh with material i; a slot without a material, and a material without a slot, draw nothing.
-    private static void AddSlots(DrawList list, MeshRenderer renderer, Mesh mesh)
-    {
-        var materials = renderer.SharedMaterials;
-        var slots = Math.Min(mesh.SubMeshCount, materials.Length);
-        var world = renderer.Transform.LocalToWorldMatrix;
-        for (var s = 0; s < slots; s++)
-        {
-            if (materials[s] is { } material)
-            {
-                list.AddMesh(mesh.GetSubMesh(s), material, world, renderer.CastShadows);
-            }
-        }
-    }
-
     internal void Register(Camera camera) => cameras.Add(camera);
 
     internal void Unregister(Camera camera) => cameras.Remove(camera);
@@ -177,10 +154,6 @@ public sealed class RenderWorld : IFrameSystem
     internal void Register(DirectionalLight light) => lights.Add(light);
 
     internal void Unregister(DirectionalLight light) => lights.Remove(light);
-
-    internal void Register(MeshRenderer renderer) => meshRenderers.Add(renderer);
-
-    internal void Unregister(MeshRenderer renderer) => meshRenderers.Remove(renderer);
 
     internal void Register(LineDrawer line) => lines.Add(line);
 

@@ -100,6 +100,60 @@ public sealed class DrawListTests
         Assert.Equal(1, list.CulledCount);
     }
 
+    // Crops leave and come back in any order, many between two builds: the rest stay drawn, in
+    // the order they were (re-)enabled.
+    [Fact]
+    public void Renderers_leaving_from_anywhere_keep_the_others_drawn_in_order()
+    {
+        var world = WorldWithCamera();
+        var crops = new MeshRenderer[12];
+        for (var i = 0; i < crops.Length; i++)
+        {
+            crops[i] = AddCrop(world, new Vec3(i, 0f, 0f), new Material("Lit", new Color(i / 16f, 0f, 0f, 1f)));
+        }
+
+        var render = RenderWorld.Of(world.Runtime);
+        render.BuildDrawList();
+        crops[5].Enabled = false;
+        crops[0].SceneObject.SetActive(false);
+        crops[11].Enabled = false;
+        crops[5].Enabled = true;
+        Assert.Equal([1, 2, 3, 4, 6, 7, 8, 9, 10, 5], Drawn(render.BuildDrawList()));
+
+        // More leave than stay, with no build between: the holes are closed while enabling.
+        for (var i = 1; i < 10; i++)
+        {
+            crops[i].Enabled = false;
+        }
+
+        crops[3].Enabled = true;
+        crops[0].SceneObject.SetActive(true);
+        crops[7].Destroy();
+        world.Step();
+        Assert.Equal([10, 3, 0], Drawn(render.BuildDrawList()));
+
+        static int[] Drawn(DrawList list) =>
+            [.. list.Batches.SelectMany(b => b.Colors.ToArray()).Select(c => (int)MathF.Round(c.R * 16f))];
+    }
+
+    [Theory]
+    [InlineData("Lit", "Unlit", ShaderKind.Unlit)]
+    [InlineData("Unlit", "Lit HSLA", ShaderKind.Lit)]
+    [InlineData("Lit HSLA", "Toon UNLIT", ShaderKind.Unlit)]
+    public void A_material_whose_shader_changes_is_drawn_with_the_new_one(string before, string after, ShaderKind drawn)
+    {
+        var world = WorldWithCamera();
+        var material = new Material(before, Color.White);
+        AddCrop(world, Vec3.Zero, material);
+        var render = RenderWorld.Of(world.Runtime);
+        Assert.NotEqual(drawn, Assert.Single(render.BuildDrawList().Batches).Shader);
+
+        material.Shader = after;
+
+        Assert.Equal(drawn, Assert.Single(render.BuildDrawList().Batches).Shader);
+        Assert.Equal(drawn, DrawList.KindOf(material));
+    }
+
     [Fact]
     public void Transparent_and_unlit_materials_get_their_own_batches_drawn_after_the_opaque_ones()
     {
@@ -155,21 +209,23 @@ public sealed class DrawListTests
     }
 
     // The camera stands 40 up and 40 back from the origin: a crop at z -10 is 50 away, at 40 about
-    // 89, at 80 about 126. A box has no low-detail form of its own: past the first distance it is
-    // already at its far form.
+    // 89, at 80 about 126, at 120 about 165. A box has no low-detail form of its own: past the first
+    // distance it is already at its far form, and it has nothing coarser.
     [Theory]
-    [InlineData(PrimitiveType.Cone, -10f, 0)]
-    [InlineData(PrimitiveType.Cone, 40f, 1)]
-    [InlineData(PrimitiveType.Cone, 80f, 2)]
+    [InlineData(PrimitiveType.Sphere, -10f, 0)]
+    [InlineData(PrimitiveType.Sphere, 40f, 1)]
+    [InlineData(PrimitiveType.Sphere, 80f, 2)]
+    [InlineData(PrimitiveType.Sphere, 120f, 3)]
     [InlineData(PrimitiveType.Box, -10f, 0)]
     [InlineData(PrimitiveType.Box, 40f, 1)]
-    [InlineData(PrimitiveType.Box, 80f, 1)]
+    [InlineData(PrimitiveType.Box, 120f, 1)]
     public void Farther_instances_draw_coarser_forms_of_their_mesh(PrimitiveType shape, float z, int steps)
     {
         var world = WorldWithCamera();
         var list = RenderWorld.Of(world.Runtime).DrawList;
         list.LowDetailDistance = 60f;
         list.FarDetailDistance = 100f;
+        list.DistantDetailDistance = 150f;
         var crop = AddCrop(world, new Vec3(0f, 0f, z), new Material(), shape);
 
         RenderWorld.Of(world.Runtime).BuildDrawList();

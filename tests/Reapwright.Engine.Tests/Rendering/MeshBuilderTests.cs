@@ -13,6 +13,7 @@ public sealed class MeshBuilderTests
             data.Add(type, MeshDetail.Full);
             data.Add(type, MeshDetail.Low);
             data.Add(type, MeshDetail.Far);
+            data.Add(type, MeshDetail.Distant);
         }
 
         return data;
@@ -53,12 +54,17 @@ public sealed class MeshBuilderTests
     {
         var full = MeshBuilder.Primitive(type, MeshDetail.Full);
         var far = MeshBuilder.Primitive(type, MeshDetail.Far);
+        var distant = MeshBuilder.Primitive(type, MeshDetail.Distant);
 
         Assert.True(far.VertexCount < MeshBuilder.Primitive(type, MeshDetail.Low).VertexCount || type == PrimitiveType.Box);
         Assert.True(far.VertexCount < full.VertexCount);
-        Assert.Equal(full.BoundsExtents.Y, far.BoundsExtents.Y, 3);
-        Assert.Equal(full.BoundsCenter.Y, far.BoundsCenter.Y, 3);
-        Assert.InRange(far.BoundsExtents.X, full.BoundsExtents.X * 0.9f, full.BoundsExtents.X * 1.15f);
+        Assert.True(distant.VertexCount < far.VertexCount || type is PrimitiveType.Box or PrimitiveType.Cone);
+        foreach (var coarse in new[] { far, distant })
+        {
+            Assert.Equal(full.BoundsExtents.Y, coarse.BoundsExtents.Y, 3);
+            Assert.Equal(full.BoundsCenter.Y, coarse.BoundsCenter.Y, 3);
+            Assert.InRange(coarse.BoundsExtents.X, full.BoundsExtents.X * 0.9f, full.BoundsExtents.X * 1.15f);
+        }
     }
 
     [Theory]
@@ -88,6 +94,7 @@ public sealed class MeshBuilderTests
         Assert.Same(a.Mesh, b.Mesh);
         Assert.NotSame(a.Mesh, PrimitiveMeshes.Of(new TestWorld().Runtime).Get(PrimitiveType.Sphere));
         Assert.True(a.Mesh!.LowDetail!.VertexCount < a.Mesh.VertexCount);
+        Assert.True(a.Mesh.LowDetail.LowDetail!.LowDetail!.VertexCount < a.Mesh.LowDetail.LowDetail.VertexCount, "past the far field comes a coarser form still");
     }
 
     [Fact]
