@@ -178,6 +178,32 @@ public sealed partial class MeshBuilder
         return b.ToMesh("Cone (distant, open)");
     }
 
+    /// <summary>
+    /// A unit square through the origin across <paramref name="axis"/> (0 x, 1 y, 2 z), seen from
+    /// both sides: a slab a few pixels across (a leaf) in four corners instead of a box's eight.
+    /// Both faces share the corners and light as the face towards +axis.
+    /// </summary>
+    internal static Mesh Card(int axis)
+    {
+        ReadOnlySpan<(Vec3 N, Vec3 U, Vec3 V)> faces =
+        [
+            (Vec3.UnitX, Vec3.UnitZ, Vec3.UnitY),
+            (Vec3.UnitY, Vec3.UnitX, Vec3.UnitZ),
+            (Vec3.UnitZ, -Vec3.UnitX, Vec3.UnitY),
+        ];
+        var (n, u, v) = faces[axis];
+        var du = u * 0.5f;
+        var dv = v * 0.5f;
+        var b = new MeshBuilder();
+        b.Vertex(Matrix4x4.Identity, -du - dv, n, Color.White);
+        b.Vertex(Matrix4x4.Identity, -du + dv, n, Color.White);
+        b.Vertex(Matrix4x4.Identity, du + dv, n, Color.White);
+        b.Vertex(Matrix4x4.Identity, du - dv, n, Color.White);
+        b.Quad(0, 1, 2, 3);
+        b.Quad(0, 3, 2, 1);
+        return b.ToMesh($"Card {"xyz"[axis]}");
+    }
+
     // A ring of corners at height y; the normals lean up by the given slope, or point straight down at -∞.
     private int Ring(float y, float radius, float lean, int segments, float ring)
     {

@@ -7,6 +7,7 @@ namespace Reapwright.Engine.Rendering;
 public sealed partial class PrimitiveMeshes
 {
     private readonly Dictionary<PartList, Mesh> models = [];
+    private readonly Mesh?[] cards = new Mesh?[3];
     private Mesh? openDistantCone;
 
     /// <summary>
@@ -70,7 +71,7 @@ public sealed partial class PrimitiveMeshes
                 if (part.slot == s)
                 {
                     var placement = part.Placement;
-                    builder.AddMesh(FormOf(part.primitive, detail, placement), placement);
+                    builder.AddMesh(FormOf(part, detail, placement), placement);
                 }
             }
         }
@@ -79,12 +80,32 @@ public sealed partial class PrimitiveMeshes
         return builder.ToMesh(detail == MeshDetail.Full ? name : $"{name} ({detail.ToString().ToLowerInvariant()})");
     }
 
-    // Within a model it is known which way a part stands: a distant cone whose base faces down
-    // (a leaf, a tassel) leaves the base out.
-    private Mesh FormOf(PrimitiveType type, MeshDetail detail, in Matrix4x4 placement) =>
-        type == PrimitiveType.Cone && detail == MeshDetail.Distant && placement.M22 > 0f
-            ? openDistantCone ??= MeshBuilder.OpenDistantCone()
-            : Form(type, detail);
+    // Within a model it is known how a part is posed: a distant cone whose base faces down (a
+    // leaf, a tassel) leaves the base out, and far off a box scaled flat (a leaf) is a card.
+    private Mesh FormOf(MeshPart part, MeshDetail detail, in Matrix4x4 placement)
+    {
+        if (part.primitive == PrimitiveType.Cone && detail == MeshDetail.Distant && placement.M22 > 0f)
+        {
+            return openDistantCone ??= MeshBuilder.OpenDistantCone();
+        }
+
+        if (part.primitive == PrimitiveType.Box && detail >= MeshDetail.Far && FlatAxis(part.scale) is var axis and >= 0)
+        {
+            return cards[axis] ??= MeshBuilder.Card(axis);
+        }
+
+        return Form(part.primitive, detail);
+    }
+
+    // The axis along which the part is at most a third as thick as across its other two, or -1.
+    private static int FlatAxis(Vec3 scale)
+    {
+        var size = Vec3.Abs(scale);
+        var axis = size.X <= size.Y && size.X <= size.Z ? 0 : size.Y <= size.Z ? 1 : 2;
+        var thin = size[axis];
+        var next = MathF.Min(axis == 0 ? size.Y : size.X, axis == 2 ? size.Y : size.Z);
+        return thin * 3f <= next * 1.0001f ? axis : -1;
+    }
 
     // Parts compared by value: -0 and +0 are one number, so they hash alike too.
     private readonly struct PartList(IReadOnlyList<MeshPart> parts) : IEquatable<PartList>

@@ -66,8 +66,35 @@ public sealed class ModelMeshTests
             Assert.Equal(model.BoundsCenter.Y, forms[i].BoundsCenter.Y, 2);
         }
 
-        // The far field's box, sphere and cylinder, posed: 8 + 12 + 10 corners.
-        Assert.Equal(30, forms[2].VertexCount);
+        // The far field's cylinder and sphere, and the flat leaf as a card: 10 + 12 + 4 corners.
+        Assert.Equal(26, forms[2].VertexCount);
+    }
+
+    // Within a model a part's pose is known: a flat box is a two-sided card far off, and a cone
+    // whose base faces the ground drops it; a crate stays a box and a carrot's root keeps its top.
+    [Theory]
+    [InlineData(PrimitiveType.Box, 0f, 0.1f, 4, 4)]
+    [InlineData(PrimitiveType.Box, 90f, 0.1f, 4, 4)]
+    [InlineData(PrimitiveType.Box, 0f, 0.6f, 8, 8)]
+    [InlineData(PrimitiveType.Cone, 0f, 1f, 11, 4)]
+    [InlineData(PrimitiveType.Cone, 180f, 1f, 11, 11)]
+    public void Far_off_a_part_takes_the_cheapest_form_its_pose_allows(PrimitiveType shape, float tilt, float thickness, int far, int distant)
+    {
+        var world = new TestWorld();
+        var part = new MeshPart(shape, Vec3.Zero, MathUtil.FromEuler(tilt, 0f, 0f), new Vec3(1f, thickness, 0.8f));
+        var model = Filter(world, [part]).Mesh!;
+
+        var farForm = model.LowDetail!.LowDetail!;
+        var distantForm = farForm.LowDetail!;
+
+        Assert.Equal(far, farForm.VertexCount);
+        Assert.Equal(distant, distantForm.VertexCount);
+        Assert.InRange(distantForm.BoundsExtents.X, model.BoundsExtents.X * 0.9f, model.BoundsExtents.X * 1.15f);
+        if (far == 4)
+        {
+            // Seen from above or below, a leaf must not vanish: both windings are there.
+            Assert.Equal(4, farForm.TriangleCount);
+        }
     }
 
     [Fact]
@@ -167,5 +194,9 @@ public sealed class ModelMeshTests
         var logged = Assert.Single(world.LogSink.Messages(LogLevel.Error));
         Assert.Contains("'Plant' draws nothing", logged, StringComparison.Ordinal);
         Assert.Contains("slot -2", logged, StringComparison.Ordinal);
+
+        // Mended, it draws again.
+        filter.Primitive = PrimitiveType.Box;
+        Assert.Same(PrimitiveMeshes.Of(world.Runtime).Get(PrimitiveType.Box), filter.Mesh);
     }
 }
