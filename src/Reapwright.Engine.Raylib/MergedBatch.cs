@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using Reapwright.Engine.Rendering;
+using Reapwright.Engine.Core;
 using Mesh = Reapwright.Engine.Rendering.Mesh;
 using Rl = Raylib_cs.Raylib;
 using RMesh = Raylib_cs.Mesh;
@@ -32,8 +32,8 @@ internal sealed unsafe class MergedBatch : IDisposable
 
     public int VerticesDrawn { get; private set; }
 
-    /// <summary>Bakes the batch's instances: positions always, normals and colours unless only depth is wanted.</summary>
-    public void Fill(MeshBatch batch, bool depthOnly)
+    /// <summary>Bakes the instances: positions always, normals and colours (one per transform) unless only depth is wanted.</summary>
+    public void Fill(ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<Color> colors, bool depthOnly)
     {
         if (version != source.Version)
         {
@@ -42,8 +42,6 @@ internal sealed unsafe class MergedBatch : IDisposable
             version = source.Version;
         }
 
-        var transforms = batch.Transforms;
-        var colors = batch.Colors;
         var count = transforms.Length;
         var v = source.VertexCount;
         var srcPositions = source.Vertices;

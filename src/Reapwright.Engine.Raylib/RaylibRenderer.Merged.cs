@@ -20,10 +20,10 @@ public sealed unsafe partial class RaylibRenderer
     /// <summary>Merge batches of small meshes into one draw each (on by default; off draws them all instanced).</summary>
     public bool MergeSmallBatches { get; set; } = true;
 
-    private bool ShouldMerge(MeshBatch batch, Mesh mesh) =>
-        MergeSmallBatches && batch.Count >= MergeMinInstances && mesh.VertexCount <= MergeMaxVertices;
+    private bool ShouldMerge(int instances, Mesh mesh) =>
+        MergeSmallBatches && instances >= MergeMinInstances && mesh.VertexCount <= MergeMaxVertices;
 
-    private void DrawMerged(MeshBatch batch, Mesh mesh, Material material, bool shadowPass, int program)
+    private void DrawMerged(MeshBatch batch, Mesh mesh, ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<Reapwright.Engine.Core.Color> colors, Material material, bool shadowPass, int program)
     {
         perObject ??= new PerObjectPrograms();
         if (!mergedBatches.TryGetValue((batch, mesh), out var merged))
@@ -32,7 +32,7 @@ public sealed unsafe partial class RaylibRenderer
             mergedBatches[(batch, mesh)] = merged;
         }
 
-        merged.Fill(batch, depthOnly: shadowPass);
+        merged.Fill(transforms, colors, depthOnly: shadowPass);
         material.Shader = shadowPass ? perObject.Depth : perObject.Lit[program];
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
         for (var c = 0; c < merged.ChunkCount; c++)

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Reapwright.Engine.Rendering;
+using Mesh = Reapwright.Engine.Rendering.Mesh;
 using Rl = Raylib_cs.Raylib;
 
 namespace Reapwright.Engine.Raylib;
@@ -8,6 +9,8 @@ namespace Reapwright.Engine.Raylib;
 public sealed partial class RaylibRenderer
 {
     private const float ShadowDepth = 160f;
+
+    private Matrix4x4[] casterBuffer = new Matrix4x4[256];
 
     private static Matrix4x4 ShadowCamera(DrawList drawList)
     {
@@ -45,9 +48,22 @@ public sealed partial class RaylibRenderer
         var savedModelView = Rlgl.GetMatrixModelview();
         // The whole light transform goes in the projection; the view is the identity.
         Begin3D(Matrix4x4.Identity, lightViewProjection);
-        Rlgl.DisableBackfaceCulling();
+        // Only faces turned towards the sun: for closed shapes the nearest depth is the same, for
+        // half the triangles.
         DrawBatches(drawList, depthMaterial, lowDetail, shadowPass: true);
         End3D(savedProjection, savedModelView);
         Rl.EndTextureMode();
+    }
+
+    // The batch's instances that can reach the map being drawn, in a buffer reused every batch.
+    private ReadOnlySpan<Matrix4x4> SelectCasters(ReadOnlySpan<Matrix4x4> transforms, Mesh mesh)
+    {
+        if (casterBuffer.Length < transforms.Length)
+        {
+            casterBuffer = new Matrix4x4[Math.Max(transforms.Length, casterBuffer.Length * 2)];
+        }
+
+        var count = ShadowCasters.Select(transforms, mesh, shadowViewProjection, casterBuffer);
+        return casterBuffer.AsSpan(0, count);
     }
 }

@@ -144,6 +144,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         SetLighting(perObject.Lit[shadowMode], perObject.Locations[shadowMode], drawList.Light, lightViewProjection);
         DrawBatches(drawList, litMaterial, lowDetail: quality == 0, shadowPass: false, shadowMode);
         DrawImpostors();
+        // The rasteriser's threads start on the world while this thread goes on with the rest.
+        GlFlush.TryFlush();
         DrawRibbons(drawList);
         DrawSprites(drawList);
         textRenderer.Draw(drawList);
@@ -343,28 +345,46 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
                 continue;
             }
 
-            if (ShouldMerge(batch, mesh))
-            {
-                DrawMerged(batch, mesh, material, shadowPass, program);
-                continue;
-            }
-
-            material.Shader = shadowPass ? depthShader : litShaders[program];
-            var count = FillInstances(batch);
-            fixed (Matrix4x4* transforms = instanceBuffer)
-            {
-                Rl.DrawMeshInstanced(gpu.Handle, material, transforms, count);
-            }
-
-            vertices += (long)gpu.VertexCount * count;
+            var transforms = batch.Transforms;
+            var colors = batch.Colors;
             if (shadowPass)
             {
-                shadowDrawCalls++;
+                transforms = SelectCasters(transforms, mesh);
+                colors = default;
+                if (transforms.IsEmpty)
+                {
+                    continue;
+                }
+            }
+
+            if (ShouldMerge(transforms.Length, mesh))
+            {
+                DrawMerged(batch, mesh, transforms, colors, material, shadowPass, program);
             }
             else
             {
-                drawCalls++;
+                DrawInstanced(gpu, transforms, colors, material, shadowPass, program);
             }
+        }
+    }
+
+    private void DrawInstanced(GpuMesh gpu, ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<Reapwright.Engine.Core.Color> colors, Material material, bool shadowPass, int program)
+    {
+        material.Shader = shadowPass ? depthShader : litShaders[program];
+        var count = FillInstances(transforms, colors);
+        fixed (Matrix4x4* buffer = instanceBuffer)
+        {
+            Rl.DrawMeshInstanced(gpu.Handle, material, buffer, count);
+        }
+
+        vertices += (long)gpu.VertexCount * count;
+        if (shadowPass)
+        {
+            shadowDrawCalls++;
+        }
+        else
+        {
+            drawCalls++;
         }
     }
 
@@ -434,20 +454,19 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         return batch.Mesh.BoundsExtents.Length() * MathF.Sqrt(scale);
     }
 
-    private int FillInstances(MeshBatch batch)
+    // Without colours (the depth pass) the colour row is left white.
+    private int FillInstances(ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<Reapwright.Engine.Core.Color> colors)
     {
-        var count = batch.Count;
+        var count = transforms.Length;
         if (instanceBuffer.Length < count)
         {
             instanceBuffer = new Matrix4x4[Math.Max(count, instanceBuffer.Length * 2)];
         }
 
-        var transforms = batch.Transforms;
-        var colors = batch.Colors;
         for (var i = 0; i < count; i++)
         {
             var m = Matrix4x4.Transpose(transforms[i]);
-            var c = colors[i];
+            var c = colors.IsEmpty ? Reapwright.Engine.Core.Color.White : colors[i];
             // The bottom row of an affine matrix is always (0, 0, 0, 1): the shader reads the colour there.
             m.M41 = c.R;
             m.M42 = c.G;

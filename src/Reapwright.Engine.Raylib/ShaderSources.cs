@@ -63,20 +63,20 @@ internal static class ShaderSources
 
     private static string PerObjectDefine(bool perObject) => perObject ? "#define PER_OBJECT 1\n" : "#define PER_OBJECT 0\n";
 
+    // The software rasteriser sets up and bins every interpolated output of every triangle on the
+    // calling thread, so the programs pass as few as they can: without shadows the vertex's final
+    // colour alone; with them the ambient and direct light, with the alpha and the sun's incidence
+    // in their spare lanes, and the position in the sun's view.
     private const string LitVertexBody = """
         uniform mat4 lightViewProjection;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
+        #if UNLIT || SHADOW_MODE == 0
         out vec4 fragColor;
-        #if !UNLIT
-        // Lit per vertex: with only ambient and a directional light and no highlights, the
-        // interpolated light matches per-pixel lighting closely and spares every pixel the maths.
-        out vec3 fragAmbient;
-        out vec3 fragDirect;
-        out float fragFacing;
-        #endif
-        #if SHADOW_MODE > 0
+        #else
+        out vec4 fragAmbient;
+        out vec4 fragDirect;
         out vec4 fragLightPos;
         #endif
 
@@ -84,43 +84,47 @@ internal static class ShaderSources
         {
             mat4 model = instanceModel();
             vec4 world = model * vec4(vertexPosition, 1.0);
-            fragColor = instanceColor() * vertexColor;
-        #if !UNLIT
+            vec4 color = instanceColor() * vertexColor;
+        #if UNLIT
+            fragColor = color;
+        #else
+            // Lit per vertex: with only ambient and a directional light and no highlights, the
+            // interpolated light matches per-pixel lighting closely and spares every pixel the maths.
             // Rotation times scale: dividing by the squared axis scales gives the inverse-transpose
             // without a matrix inverse per vertex, which the software rasteriser feels.
             mat3 axes = mat3(model);
             vec3 scale2 = vec3(dot(axes[0], axes[0]), dot(axes[1], axes[1]), dot(axes[2], axes[2]));
             vec3 n = normalize(axes * (vertexNormal / scale2));
-            fragFacing = max(dot(n, -lightDirection), 0.0);
-            fragAmbient = fragColor.rgb * ambientColor * (0.85 + 0.15 * n.y);
-            fragDirect = fragColor.rgb * lightColor * fragFacing;
-        #endif
-        #if SHADOW_MODE > 0
+            float facing = max(dot(n, -lightDirection), 0.0);
+            vec3 ambient = color.rgb * ambientColor * (0.85 + 0.15 * n.y);
+            vec3 direct = color.rgb * lightColor * facing;
+        #if SHADOW_MODE == 0
+            fragColor = vec4(ambient + direct, color.a);
+        #else
+            fragAmbient = vec4(ambient, color.a);
+            fragDirect = vec4(direct, facing);
             fragLightPos = lightViewProjection * world;
+        #endif
         #endif
             gl_Position = clipPosition(world);
         }
         """;
 
     private const string LitFragmentBody = """
+        #if UNLIT || SHADOW_MODE == 0
         in vec4 fragColor;
-        #if !UNLIT
-        in vec3 fragAmbient;
-        in vec3 fragDirect;
-        in float fragFacing;
-        #endif
-        #if SHADOW_MODE > 0
+        #else
+        in vec4 fragAmbient;
+        in vec4 fragDirect;
         in vec4 fragLightPos;
-        #endif
         uniform sampler2D shadowMap;
         uniform float shadowTexel;
+        #endif
         out vec4 finalColor;
 
+        #if !UNLIT && SHADOW_MODE > 0
         float lightVisibility(float facing)
         {
-        #if SHADOW_MODE == 0
-            return 1.0;
-        #else
             vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
             // Outside the map counts as lit: a multiply instead of an early return, which the
             // software rasteriser would not skip anyway.
@@ -137,15 +141,15 @@ internal static class ShaderSources
             lit /= 9.0;
         #endif
             return mix(1.0, lit, inside);
-        #endif
         }
+        #endif
 
         void main()
         {
-        #if UNLIT
+        #if UNLIT || SHADOW_MODE == 0
             finalColor = fragColor;
         #else
-            finalColor = vec4(fragAmbient + fragDirect * lightVisibility(fragFacing), fragColor.a);
+            finalColor = vec4(fragAmbient.rgb + fragDirect.rgb * lightVisibility(fragDirect.a), fragAmbient.a);
         #endif
         }
         """;

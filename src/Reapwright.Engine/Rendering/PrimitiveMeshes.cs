@@ -4,12 +4,15 @@ namespace Reapwright.Engine.Rendering;
 
 /// <summary>
 /// The world's built-in shapes, each built once on first use with its coarser forms chained behind
-/// it: the low-detail form, behind that the far field's, and behind that the distant one. Models
-/// of several shapes (<see cref="Model"/>) are built once per distinct list of parts.
+/// it: the low-detail form, and behind that the far field's. Models of several shapes
+/// (<see cref="Model"/>), built once per distinct list of parts, add the distant form behind those:
+/// a field holds thousands of them, while a lone shape (a hat, a post) casts its shadow, always
+/// drawn with the coarsest form, close to the camera.
 /// </summary>
 public sealed partial class PrimitiveMeshes
 {
     private readonly Dictionary<PrimitiveType, Mesh> meshes = [];
+    private readonly Dictionary<PrimitiveType, Mesh> distant = [];
 
     private PrimitiveMeshes()
     {
@@ -25,18 +28,13 @@ public sealed partial class PrimitiveMeshes
             var far = type == PrimitiveType.Plane ? null : MeshBuilder.Primitive(type, MeshDetail.Far);
             if (type is PrimitiveType.Box or PrimitiveType.Plane)
             {
-                // A box has no finer form to drop to, nor a coarser one; the plane is already four corners.
+                // A box has no finer form to drop to; the plane is already four corners.
                 mesh.LowDetail = far;
             }
             else
             {
                 mesh.LowDetail = MeshBuilder.Primitive(type, MeshDetail.Low);
                 mesh.LowDetail.LowDetail = far;
-                if (type != PrimitiveType.Cone)
-                {
-                    // A lone cone may stand on its tip; only a model knows its cones' poses.
-                    far!.LowDetail = MeshBuilder.Primitive(type, MeshDetail.Distant);
-                }
             }
 
             meshes[type] = mesh;
@@ -45,9 +43,15 @@ public sealed partial class PrimitiveMeshes
         return mesh;
     }
 
-    /// <summary>The shape's form at a detail, taken from its chain: a shape without a coarser form stays at its coarsest.</summary>
+    /// <summary>The shape's form at a detail: a shape without a coarser form stays at its coarsest.</summary>
     private Mesh Form(PrimitiveType type, MeshDetail detail)
     {
+        if (detail == MeshDetail.Distant && type is not (PrimitiveType.Box or PrimitiveType.Plane or PrimitiveType.Cone))
+        {
+            // A box, a plane and a cone (which may stand on its tip) keep their far forms there.
+            return distant.TryGetValue(type, out var form) ? form : distant[type] = MeshBuilder.Primitive(type, MeshDetail.Distant);
+        }
+
         var mesh = Get(type);
         for (var step = 0; step < (int)detail && mesh.LowDetail is { } coarser; step++)
         {

@@ -210,23 +210,32 @@ public sealed class DrawListTests
 
     // The camera stands 40 up and 40 back from the origin: a crop at z -10 is 50 away, at 40 about
     // 89, at 80 about 126, at 120 about 165. A box has no low-detail form of its own: past the first
-    // distance it is already at its far form, and it has nothing coarser.
+    // distance it is already at its far form. A lone shape stops at its far form; a model (a
+    // sphere as the one part) has a distant form behind that.
     [Theory]
-    [InlineData(PrimitiveType.Sphere, -10f, 0)]
-    [InlineData(PrimitiveType.Sphere, 40f, 1)]
-    [InlineData(PrimitiveType.Sphere, 80f, 2)]
-    [InlineData(PrimitiveType.Sphere, 120f, 3)]
-    [InlineData(PrimitiveType.Box, -10f, 0)]
-    [InlineData(PrimitiveType.Box, 40f, 1)]
-    [InlineData(PrimitiveType.Box, 120f, 1)]
-    public void Farther_instances_draw_coarser_forms_of_their_mesh(PrimitiveType shape, float z, int steps)
+    [InlineData(PrimitiveType.Cone, -10f, 0, false)]
+    [InlineData(PrimitiveType.Cone, 40f, 1, false)]
+    [InlineData(PrimitiveType.Cone, 80f, 2, false)]
+    [InlineData(PrimitiveType.Cone, 120f, 2, false)]
+    [InlineData(PrimitiveType.Box, -10f, 0, false)]
+    [InlineData(PrimitiveType.Box, 40f, 1, false)]
+    [InlineData(PrimitiveType.Box, 80f, 1, false)]
+    [InlineData(PrimitiveType.Sphere, 80f, 2, true)]
+    [InlineData(PrimitiveType.Sphere, 120f, 3, true)]
+    public void Farther_instances_draw_coarser_forms_of_their_mesh(PrimitiveType shape, float z, int steps, bool model)
     {
         var world = WorldWithCamera();
         var list = RenderWorld.Of(world.Runtime).DrawList;
         list.LowDetailDistance = 60f;
         list.FarDetailDistance = 100f;
         list.DistantDetailDistance = 150f;
+        // Far models would be drawn as pictures; here their shapes' tiers are what is looked at.
+        list.ImpostorDistance = float.PositiveInfinity;
         var crop = AddCrop(world, new Vec3(0f, 0f, z), new Material(), shape);
+        if (model)
+        {
+            crop.GetComponent<MeshFilter>()!.SetParts([new MeshPart(shape, Vec3.Zero, Quat.Identity, Vec3.One)]);
+        }
 
         RenderWorld.Of(world.Runtime).BuildDrawList();
 

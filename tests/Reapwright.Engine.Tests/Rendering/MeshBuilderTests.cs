@@ -94,7 +94,6 @@ public sealed class MeshBuilderTests
         Assert.Same(a.Mesh, b.Mesh);
         Assert.NotSame(a.Mesh, PrimitiveMeshes.Of(new TestWorld().Runtime).Get(PrimitiveType.Sphere));
         Assert.True(a.Mesh!.LowDetail!.VertexCount < a.Mesh.VertexCount);
-        Assert.True(a.Mesh.LowDetail.LowDetail!.LowDetail!.VertexCount < a.Mesh.LowDetail.LowDetail.VertexCount, "past the far field comes a coarser form still");
     }
 
     [Fact]
