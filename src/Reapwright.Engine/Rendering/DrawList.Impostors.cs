@@ -58,8 +58,8 @@ public sealed partial class DrawList
         }
 
         var centre = Vec3.Transform(mesh.BoundsCenter, world);
-        var radius = mesh.BoundsExtents.Length() * (scale > 0f ? scale : ScaleOf(world));
-        if (cull && !IsSphereVisible(centre, radius))
+        var radius = mesh.BoundsRadius * (scale > 0f ? scale : ScaleOf(world));
+        if (cull && !frustum.Reaches(centre, radius))
         {
             CulledCount++;
             return true;
@@ -128,19 +128,5 @@ public sealed partial class DrawList
         impostors.Clear();
         ImpostorCount = 0;
         lastImpostor = null;
-    }
-
-    private bool IsSphereVisible(Vec3 centre, float radius)
-    {
-        for (var i = 0; i < frustum.Length; i++)
-        {
-            var p = frustum[i];
-            if ((p.X * centre.X) + (p.Y * centre.Y) + (p.Z * centre.Z) + p.W < -radius)
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 }
