@@ -19,9 +19,12 @@ public sealed class DrawList
     private readonly List<WorldText> texts = [];
     private readonly List<SpriteRenderer> sprites = [];
     private readonly List<LineDrawer> overlayLines = [];
-    private readonly Vector4[] frustum = new Vector4[6];
+    private Frustum frustum;
     private bool cull;
-    private readonly (BatchKey Key, MeshBatch? Batch)[] lastBySlot = new (BatchKey, MeshBatch?)[8];
+    // Copied out of the view once a frame: read for every instance.
+    private Vec3 viewPosition;
+    private bool tiered;
+    private readonly RecentBatches[] recentBySlot = new RecentBatches[8];
 
     public DrawView View { get; private set; }
 
@@ -113,7 +116,7 @@ public sealed class DrawList
 
     // Negative where no tier applies: without a view, or in an orthographic one.
     private float DistanceSquaredToView(in Matrix4x4 world) =>
-        HasView && !View.Orthographic ? Vec3.DistanceSquared(world.Translation, View.Position) : -1f;
+        tiered ? Vec3.DistanceSquared(world.Translation, viewPosition) : -1f;
 
     /// <summary>Adds one instance with its own colour, for drawables without a material (particles, for one).</summary>
     public void AddInstance(Mesh mesh, ShaderKind shader, in Matrix4x4 world, Color color, bool castShadows = false)
@@ -136,11 +139,20 @@ public sealed class DrawList
     private void Add(Mesh mesh, ShaderKind shader, in Matrix4x4 world, Color color, bool castShadows, int slot)
     {
         var key = new BatchKey(mesh, shader, color.A < 0.999f, castShadows);
-        // Renderers of one kind tend to come one after another, so slot i of one renderer mostly
-        // lands in the batch slot i of the one before did: skip the lookup for a repeat.
-        ref var last = ref lastBySlot[slot & (lastBySlot.Length - 1)];
-        var batch = last.Batch;
-        if (batch is null || !last.Key.Same(key))
+        // Renderers of a few kinds tend to take turns (a crop's body, then its leaves), so slot i
+        // of one mostly lands in a batch slot i of one of the last two did: skip the lookup then.
+        ref var recent = ref recentBySlot[slot & (recentBySlot.Length - 1)];
+        MeshBatch? batch;
+        if (recent.First is { } first && recent.FirstKey.Same(key))
+        {
+            batch = first;
+        }
+        else if (recent.Second is { } second && recent.SecondKey.Same(key))
+        {
+            batch = second;
+            (recent.FirstKey, recent.First, recent.SecondKey, recent.Second) = (key, second, recent.FirstKey, recent.First);
+        }
+        else
         {
             if (!batchByKey.TryGetValue(key, out batch))
             {
@@ -148,7 +160,7 @@ public sealed class DrawList
                 batchByKey[key] = batch;
             }
 
-            last = (key, batch);
+            (recent.FirstKey, recent.First, recent.SecondKey, recent.Second) = (key, batch, recent.FirstKey, recent.First);
         }
 
         if (batch.Count == 0)
@@ -180,6 +192,7 @@ public sealed class DrawList
         Light = DrawLight.Default;
         HasView = camera is not null;
         cull = HasView;
+        tiered = camera is { Orthographic: false };
         if (camera is null)
         {
             return;
@@ -197,7 +210,8 @@ public sealed class DrawList
             camera.NearClip,
             camera.FarClip,
             camera.ClearColor);
-        ExtractFrustum(View.ViewProjection);
+        viewPosition = View.Position;
+        frustum = new Frustum(View.ViewProjection);
     }
 
     internal void End()
@@ -224,44 +238,20 @@ public sealed class DrawList
 
     internal void AddOverlayLine(LineDrawer line) => overlayLines.Add(line);
 
-    // The longest axis of the matrix: how much it can stretch a bounding sphere.
+    // The longest axis of the matrix: how much it can stretch a bounding sphere. The root of the
+    // largest square is the largest root, for one root instead of three.
     private static float ScaleOf(in Matrix4x4 world) =>
-        MathF.Max(new Vec3(world.M11, world.M12, world.M13).Length(), MathF.Max(new Vec3(world.M21, world.M22, world.M23).Length(), new Vec3(world.M31, world.M32, world.M33).Length()));
+        MathF.Sqrt(MathF.Max(new Vec3(world.M11, world.M12, world.M13).LengthSquared(), MathF.Max(new Vec3(world.M21, world.M22, world.M23).LengthSquared(), new Vec3(world.M31, world.M32, world.M33).LengthSquared())));
 
-    private bool IsVisible(Mesh mesh, in Matrix4x4 world, float scale, float margin)
+    private bool IsVisible(Mesh mesh, in Matrix4x4 world, float scale, float margin) =>
+        frustum.Reaches(Vec3.Transform(mesh.BoundsCenter, world), (mesh.BoundsRadius * scale) + margin);
+
+    private struct RecentBatches
     {
-        var centre = Vec3.Transform(mesh.BoundsCenter, world);
-        var radius = (mesh.BoundsExtents.Length() * scale) + margin;
-        for (var i = 0; i < frustum.Length; i++)
-        {
-            var p = frustum[i];
-            if ((p.X * centre.X) + (p.Y * centre.Y) + (p.Z * centre.Z) + p.W < -radius)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    private void ExtractFrustum(Matrix4x4 m)
-    {
-        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        frustum[0] = Normalize(c4 + c1);
-        frustum[1] = Normalize(c4 - c1);
-        frustum[2] = Normalize(c4 + c2);
-        frustum[3] = Normalize(c4 - c2);
-        frustum[4] = Normalize(c4 + c3);
-        frustum[5] = Normalize(c4 - c3);
-    }
-
-    private static Vector4 Normalize(Vector4 plane)
-    {
-        var length = new Vec3(plane.X, plane.Y, plane.Z).Length();
-        return length > 1e-12f ? plane / length : plane;
+        public BatchKey FirstKey;
+        public MeshBatch? First;
+        public BatchKey SecondKey;
+        public MeshBatch? Second;
     }
 
     private readonly record struct BatchKey(Mesh Mesh, ShaderKind Shader, bool Transparent, bool CastShadows)

@@ -76,6 +76,9 @@ public sealed class Mesh
 
     public Vec3 BoundsExtents { get; private set; }
 
+    /// <summary>Half the box's diagonal: the radius of a sphere around the vertices.</summary>
+    public float BoundsRadius { get; private set; }
+
     public int Version { get; private set; }
 
     /// <summary>
@@ -190,6 +193,7 @@ public sealed class Mesh
         {
             BoundsCenter = Vec3.Zero;
             BoundsExtents = Vec3.Zero;
+            BoundsRadius = 0f;
             return;
         }
 
@@ -203,6 +207,7 @@ public sealed class Mesh
 
         BoundsCenter = (min + max) * 0.5f;
         BoundsExtents = (max - min) * 0.5f;
+        BoundsRadius = BoundsExtents.Length();
     }
 
     public override string ToString() => $"Mesh '{Name}' ({VertexCount} vertices, {TriangleCount} triangles)";

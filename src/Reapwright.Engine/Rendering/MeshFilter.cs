@@ -26,10 +26,11 @@ public sealed class MeshFilter : Component, IContentValidation
             primitive = value;
             parts.Clear();
             mesh = null;
+            unbuildable = false;
         }
     }
 
-    /// <summary>The shapes of a model mesh; empty for a single shape or a mesh made in code.</summary>
+    /// <summary>The shapes of a model mesh (changed with <see cref="SetParts"/>); empty for a single shape or a mesh made in code.</summary>
     public IReadOnlyList<MeshPart> Parts => parts;
 
     /// <summary>The mesh drawn; authored shapes resolve to the world's shared mesh of them.</summary>
@@ -51,6 +52,7 @@ public sealed class MeshFilter : Component, IContentValidation
             mesh = value;
             primitive = PrimitiveType.None;
             parts.Clear();
+            unbuildable = false;
         }
     }
 

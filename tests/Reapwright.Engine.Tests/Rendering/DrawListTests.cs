@@ -100,6 +100,35 @@ public sealed class DrawListTests
         Assert.Equal(1, list.CulledCount);
     }
 
+    // A camera at the origin looking along +Z with a square 60° view: at 20 ahead its edges are
+    // 11.5 off the axis. A unit box reaches 0.87 from its centre; a caster's shadow 4 more.
+    [Theory]
+    [InlineData(0f, 0f, 20f, 1f, false, true)]
+    [InlineData(0f, 0f, -5f, 1f, false, false)]
+    [InlineData(0f, 0f, 495f, 1f, false, true)]
+    [InlineData(0f, 0f, 600f, 1f, false, false)]
+    [InlineData(40f, 0f, 20f, 1f, false, false)]
+    [InlineData(-40f, 0f, 20f, 1f, false, false)]
+    [InlineData(0f, 40f, 20f, 1f, false, false)]
+    [InlineData(0f, -40f, 20f, 1f, false, false)]
+    [InlineData(40f, 0f, 20f, 70f, false, true)]
+    [InlineData(14.5f, 0f, 20f, 1f, false, false)]
+    [InlineData(14.5f, 0f, 20f, 1f, true, true)]
+    [InlineData(0f, -14.5f, 20f, 1f, true, true)]
+    public void Only_instances_whose_bounds_reach_into_the_view_are_drawn(float x, float y, float z, float scale, bool castShadows, bool drawn)
+    {
+        var world = new TestWorld();
+        var camera = world.Scene.CreateObject("Camera").AddComponent<Camera>();
+        camera.TargetSize = (100, 100);
+        var crop = AddCrop(world, new Vec3(x, y, z), new Material(), PrimitiveType.Box);
+        crop.Transform.LocalScale = new Vec3(scale);
+        crop.CastShadows = castShadows;
+
+        var list = RenderWorld.Of(world.Runtime).BuildDrawList();
+
+        Assert.Equal((drawn ? 1 : 0, drawn ? 0 : 1), (list.InstanceCount, list.CulledCount));
+    }
+
     // Crops leave and come back in any order, many between two builds: the rest stay drawn, in
     // the order they were (re-)enabled.
     [Fact]

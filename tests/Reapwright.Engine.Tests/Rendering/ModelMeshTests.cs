@@ -194,5 +194,9 @@ public sealed class ModelMeshTests
         var logged = Assert.Single(world.LogSink.Messages(LogLevel.Error));
         Assert.Contains("'Plant' draws nothing", logged, StringComparison.Ordinal);
         Assert.Contains("slot -2", logged, StringComparison.Ordinal);
+
+        // Mended, it draws again.
+        filter.Primitive = PrimitiveType.Box;
+        Assert.Same(PrimitiveMeshes.Of(world.Runtime).Get(PrimitiveType.Box), filter.Mesh);
     }
 }
