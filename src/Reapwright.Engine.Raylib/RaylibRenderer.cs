@@ -119,6 +119,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             shadowMapValid = false;
         }
 
+        PrepareImpostors(drawList);
+
         // Drawing into a texture and copying it out makes the software rasteriser finish the scene
         // before the copy, which costs more than half scale saves on a small window: quality 0
         // halves the scale only for windows of more pixels than that.
@@ -141,6 +143,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         perObject ??= new PerObjectPrograms();
         SetLighting(perObject.Lit[shadowMode], perObject.Locations[shadowMode], drawList.Light, lightViewProjection);
         DrawBatches(drawList, litMaterial, lowDetail: quality == 0, shadowPass: false, shadowMode);
+        DrawImpostors();
         // The rasteriser's threads start on the world while this thread goes on with the rest.
         GlFlush.TryFlush();
         DrawRibbons(drawList);
@@ -173,6 +176,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
 
         meshes.Clear();
         textRenderer.Dispose();
+        DisposeImpostors();
         perObject?.Dispose();
         foreach (var batch in mergedBatches.Values)
         {
