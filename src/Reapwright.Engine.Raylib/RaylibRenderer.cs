@@ -322,6 +322,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     {
         var batches = drawList.Batches;
         var order = OrderBatches(batches);
+        passStamp++;
+        if (!shadowPass)
+        {
+            PrefillMerged(batches, order, lowDetail);
+        }
+
         for (var k = 0; k < order.Length; k++)
         {
             var batch = batches[order[k]];
@@ -330,13 +336,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
                 continue;
             }
 
-            var mesh = lowDetail && batch.Mesh.LowDetail is { } low ? low : batch.Mesh;
-            // Shadows are soft and small on screen: the coarsest form casts them just as well.
-            while (shadowPass && mesh.LowDetail is { } coarser)
-            {
-                mesh = coarser;
-            }
-
+            var mesh = MeshFor(batch, lowDetail, shadowPass);
             var gpu = Upload(mesh);
             var program = batch.Shader == ShaderKind.Unlit ? UnlitProgram : shadowMode;
             if (PerObjectDraws)
@@ -366,6 +366,18 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
                 DrawInstanced(gpu, transforms, colors, material, shadowPass, program);
             }
         }
+    }
+
+    private static Mesh MeshFor(MeshBatch batch, bool lowDetail, bool shadowPass)
+    {
+        var mesh = lowDetail && batch.Mesh.LowDetail is { } low ? low : batch.Mesh;
+        // Shadows are soft and small on screen: the coarsest form casts them just as well.
+        while (shadowPass && mesh.LowDetail is { } coarser)
+        {
+            mesh = coarser;
+        }
+
+        return mesh;
     }
 
     private void DrawInstanced(GpuMesh gpu, ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<Reapwright.Engine.Core.Color> colors, Material material, bool shadowPass, int program)
