@@ -32,8 +32,11 @@ internal sealed unsafe class MergedBatch : IDisposable
 
     public int VerticesDrawn { get; private set; }
 
-    /// <summary>Bakes the instances: positions always, normals and colours (one per transform) unless only depth is wanted.</summary>
-    public void Fill(ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<Color> colors, bool depthOnly)
+    /// <summary>The renderer's pass this batch was last filled in.</summary>
+    public long FilledIn { get; set; } = -1;
+
+    /// <summary>Bakes the instances: positions always, colours (one per transform) and normals as asked.</summary>
+    public void Fill(ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<Color> colors, MergedContent content)
     {
         if (version != source.Version)
         {
@@ -66,7 +69,23 @@ internal sealed unsafe class MergedBatch : IDisposable
                     positions[at + k] = Vector3.Transform(srcPositions[k], m);
                 }
 
-                if (depthOnly)
+                if (content == MergedContent.Positions)
+                {
+                    continue;
+                }
+
+                var tint = colors[first + i];
+                for (var k = 0; k < v; k++)
+                {
+                    var sc = srcColors[k];
+                    var o = (at + k) * 4;
+                    bytes[o] = ToByte(sc.R * tint.R);
+                    bytes[o + 1] = ToByte(sc.G * tint.G);
+                    bytes[o + 2] = ToByte(sc.B * tint.B);
+                    bytes[o + 3] = ToByte(sc.A * tint.A);
+                }
+
+                if (content != MergedContent.All)
                 {
                     continue;
                 }
@@ -76,17 +95,10 @@ internal sealed unsafe class MergedBatch : IDisposable
                 var y = new Vector3(m.M21, m.M22, m.M23);
                 var z = new Vector3(m.M31, m.M32, m.M33);
                 var inv = new Vector3(1f / MathF.Max(x.LengthSquared(), 1e-12f), 1f / MathF.Max(y.LengthSquared(), 1e-12f), 1f / MathF.Max(z.LengthSquared(), 1e-12f));
-                var tint = colors[first + i];
                 for (var k = 0; k < v; k++)
                 {
                     var n = srcNormals[k] * inv;
                     normals[at + k] = (x * n.X) + (y * n.Y) + (z * n.Z);
-                    var sc = srcColors[k];
-                    var o = (at + k) * 4;
-                    bytes[o] = ToByte(sc.R * tint.R);
-                    bytes[o + 1] = ToByte(sc.G * tint.G);
-                    bytes[o + 2] = ToByte(sc.B * tint.B);
-                    bytes[o + 3] = ToByte(sc.A * tint.A);
                 }
             }
 
@@ -94,9 +106,13 @@ internal sealed unsafe class MergedBatch : IDisposable
             mesh.TriangleCount = inChunk * source.TriangleCount;
             chunks[c] = mesh;
             Rl.UpdateMeshBuffer(mesh, 0, mesh.Vertices, used * sizeof(Vector3), 0);
-            if (!depthOnly)
+            if (content == MergedContent.All)
             {
                 Rl.UpdateMeshBuffer(mesh, 2, mesh.Normals, used * sizeof(Vector3), 0);
+            }
+
+            if (content != MergedContent.Positions)
+            {
                 Rl.UpdateMeshBuffer(mesh, 3, mesh.Colors, used * 4, 0);
             }
         }

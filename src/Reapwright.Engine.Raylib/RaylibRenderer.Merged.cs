@@ -15,10 +15,51 @@ public sealed unsafe partial class RaylibRenderer
 
     private const int MergeMinInstances = 4;
 
-    private readonly Dictionary<(MeshBatch Batch, Mesh Mesh), MergedBatch> mergedBatches = [];
+    // The shadow pass bakes into buffers of its own: refilling one the rasteriser is still reading
+    // for the shadow map would make this thread wait for it.
+    private readonly Dictionary<(MeshBatch Batch, Mesh Mesh, bool Shadow), MergedBatch> mergedBatches = [];
+    private long passStamp;
 
     /// <summary>Merge batches of small meshes into one draw each (on by default; off draws them all instanced).</summary>
     public bool MergeSmallBatches { get; set; } = true;
+
+    /// <summary>
+    /// Bakes every merged batch of the pass before its first draw. The first draw that samples the
+    /// shadow map waits until the rasteriser has finished it; this way that time is spent baking.
+    /// </summary>
+    private void PrefillMerged(IReadOnlyList<MeshBatch> batches, ReadOnlySpan<int> order, bool lowDetail)
+    {
+        if (PerObjectDraws)
+        {
+            return;
+        }
+
+        for (var k = 0; k < order.Length; k++)
+        {
+            var batch = batches[order[k]];
+            var mesh = MeshFor(batch, lowDetail, shadowPass: false);
+            if (ShouldMerge(batch.Count, mesh))
+            {
+                var merged = Merged(batch, mesh, shadow: false);
+                merged.Fill(batch.Transforms, batch.Colors, ContentFor(batch.Shader == ShaderKind.Unlit ? UnlitProgram : 0));
+                merged.FilledIn = passStamp;
+            }
+        }
+    }
+
+    // Unlit programs read no normals.
+    private static MergedContent ContentFor(int program) => program == UnlitProgram ? MergedContent.Colors : MergedContent.All;
+
+    private MergedBatch Merged(MeshBatch batch, Mesh mesh, bool shadow)
+    {
+        if (!mergedBatches.TryGetValue((batch, mesh, shadow), out var merged))
+        {
+            merged = new MergedBatch(mesh);
+            mergedBatches[(batch, mesh, shadow)] = merged;
+        }
+
+        return merged;
+    }
 
     private bool ShouldMerge(int instances, Mesh mesh) =>
         MergeSmallBatches && instances >= MergeMinInstances && mesh.VertexCount <= MergeMaxVertices;
@@ -26,13 +67,13 @@ public sealed unsafe partial class RaylibRenderer
     private void DrawMerged(MeshBatch batch, Mesh mesh, ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<Reapwright.Engine.Core.Color> colors, Material material, bool shadowPass, int program)
     {
         perObject ??= new PerObjectPrograms();
-        if (!mergedBatches.TryGetValue((batch, mesh), out var merged))
+        var merged = Merged(batch, mesh, shadowPass);
+        if (merged.FilledIn != passStamp)
         {
-            merged = new MergedBatch(mesh);
-            mergedBatches[(batch, mesh)] = merged;
+            merged.Fill(transforms, colors, shadowPass ? MergedContent.Positions : ContentFor(program));
+            merged.FilledIn = passStamp;
         }
 
-        merged.Fill(transforms, colors, depthOnly: shadowPass);
         material.Shader = shadowPass ? perObject.Depth : perObject.Lit[program];
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
         for (var c = 0; c < merged.ChunkCount; c++)

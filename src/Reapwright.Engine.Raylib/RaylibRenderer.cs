@@ -99,6 +99,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         var shadows = quality >= 1 && drawList.Light.Shadows;
+        // Before the shadow map: far pictures cast their shadows too.
+        PrepareImpostors(drawList);
         var lightViewProjection = Matrix4x4.Identity;
         if (shadows)
         {
@@ -141,6 +143,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         perObject ??= new PerObjectPrograms();
         SetLighting(perObject.Lit[shadowMode], perObject.Locations[shadowMode], drawList.Light, lightViewProjection);
         DrawBatches(drawList, litMaterial, lowDetail: quality == 0, shadowPass: false, shadowMode);
+        DrawImpostors();
         // The rasteriser's threads start on the world while this thread goes on with the rest.
         GlFlush.TryFlush();
         DrawRibbons(drawList);
@@ -173,6 +176,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
 
         meshes.Clear();
         textRenderer.Dispose();
+        DisposeImpostors();
         perObject?.Dispose();
         foreach (var batch in mergedBatches.Values)
         {
@@ -318,6 +322,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     {
         var batches = drawList.Batches;
         var order = OrderBatches(batches);
+        passStamp++;
+        if (!shadowPass)
+        {
+            PrefillMerged(batches, order, lowDetail);
+        }
+
         for (var k = 0; k < order.Length; k++)
         {
             var batch = batches[order[k]];
@@ -326,13 +336,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
                 continue;
             }
 
-            var mesh = lowDetail && batch.Mesh.LowDetail is { } low ? low : batch.Mesh;
-            // Shadows are soft and small on screen: the coarsest form casts them just as well.
-            while (shadowPass && mesh.LowDetail is { } coarser)
-            {
-                mesh = coarser;
-            }
-
+            var mesh = MeshFor(batch, lowDetail, shadowPass);
             var gpu = Upload(mesh);
             var program = batch.Shader == ShaderKind.Unlit ? UnlitProgram : shadowMode;
             if (PerObjectDraws)
@@ -362,6 +366,18 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
                 DrawInstanced(gpu, transforms, colors, material, shadowPass, program);
             }
         }
+    }
+
+    private static Mesh MeshFor(MeshBatch batch, bool lowDetail, bool shadowPass)
+    {
+        var mesh = lowDetail && batch.Mesh.LowDetail is { } low ? low : batch.Mesh;
+        // Shadows are soft and small on screen: the coarsest form casts them just as well.
+        while (shadowPass && mesh.LowDetail is { } coarser)
+        {
+            mesh = coarser;
+        }
+
+        return mesh;
     }
 
     private void DrawInstanced(GpuMesh gpu, ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<Reapwright.Engine.Core.Color> colors, Material material, bool shadowPass, int program)

@@ -47,13 +47,14 @@ public sealed class ShippedContentTests
         }
     }
 
-    // Thousands stand in a field: each must draw with few renderers, sharing its meshes with every copy.
+    // Thousands stand in a field: each must draw with one renderer, sharing its mesh with every
+    // copy, with its thin parts (stalks, leaves, the tassel) out of the shadows as before.
     [Theory]
-    [InlineData("Wheat", 8)]
-    [InlineData("Corn", 5)]
-    [InlineData("Carrot", 4)]
-    [InlineData("Pumpkin", 4)]
-    public void A_shipped_crop_draws_its_shapes_with_two_renderers_shared_by_every_copy(string kind, int shapes)
+    [InlineData("Wheat", 8, 1)]
+    [InlineData("Corn", 5, 2)]
+    [InlineData("Carrot", 4, 1)]
+    [InlineData("Pumpkin", 4, 1)]
+    public void A_shipped_crop_draws_its_shapes_with_one_renderer_shared_by_every_copy(string kind, int shapes, int shadowless)
     {
         var world = new TestWorld();
         var template = ContentStore.Use(world.Runtime, ContentRoot()).LoadTemplate($"Resources/Crops/{kind}");
@@ -61,17 +62,15 @@ public sealed class ShippedContentTests
         var a = template.Instantiate().GetComponent<Crop>()!;
         var b = template.Instantiate().GetComponent<Crop>()!;
 
-        Assert.Equal(2, a.meshRenderers.Length);
-        Assert.Single(a.meshRenderers, r => r.CastShadows);
-        Assert.Equal(shapes, a.meshRenderers.Sum(r => r.GetComponent<MeshFilter>()!.Parts.Count));
-        for (var i = 0; i < a.meshRenderers.Length; i++)
-        {
-            var mesh = a.meshRenderers[i].GetComponent<MeshFilter>()!.Mesh;
-            Assert.NotNull(mesh);
-            Assert.Same(mesh, b.meshRenderers[i].GetComponent<MeshFilter>()!.Mesh);
-            Assert.Equal(mesh.SubMeshCount, a.meshRenderers[i].SharedMaterials.Length);
-        }
-
+        var renderer = Assert.Single(a.meshRenderers);
+        Assert.True(renderer.CastShadows);
+        Assert.Equal(shadowless, renderer.ShadowlessSlots.Count);
+        var mesh = renderer.GetComponent<MeshFilter>()!.Mesh;
+        Assert.NotNull(mesh);
+        Assert.Equal(shapes, renderer.GetComponent<MeshFilter>()!.Parts.Count);
+        Assert.Same(mesh, b.meshRenderers[0].GetComponent<MeshFilter>()!.Mesh);
+        Assert.Equal(mesh.SubMeshCount, renderer.SharedMaterials.Length);
+        Assert.All(renderer.ShadowlessSlots, slot => Assert.InRange(slot, 0, mesh.SubMeshCount - 1));
         Assert.Empty(world.LogSink.Messages(Engine.Core.LogLevel.Error));
     }
 

@@ -7,7 +7,7 @@ namespace Reapwright.Engine.Rendering;
 /// the light, instanced mesh batches and the lines, trails and texts. Its lists are reused from frame
 /// to frame, so building it allocates nothing once warm.
 /// </summary>
-public sealed class DrawList
+public sealed partial class DrawList
 {
     // Shadows from just outside the view can still fall into it: keep casters within this margin.
     private const float ShadowCullMargin = 4f;
@@ -74,19 +74,25 @@ public sealed class DrawList
 
     /// <summary>
     /// Adds slot i of <paramref name="mesh"/> with material i, for every slot that has a material;
-    /// a slot without a material, and a material without a slot, draw nothing.
+    /// a slot without a material, and a material without a slot, draw nothing. A set bit s of
+    /// <paramref name="shadowlessSlots"/> keeps slot s out of the shadows.
     /// </summary>
-    internal void AddRenderer(Mesh mesh, Material?[] materials, in Matrix4x4 world, bool castShadows)
+    internal void AddRenderer(Mesh mesh, Material?[] materials, in Matrix4x4 world, bool castShadows, uint shadowlessSlots = 0)
     {
         var slots = Math.Min(mesh.SubMeshCount, materials.Length);
         // Every slot shares the renderer's matrix: its scale and distance are worked out once.
         var scale = cull ? ScaleOf(world) : 0f;
         var distance2 = DistanceSquaredToView(world);
+        if (TryAddImpostor(mesh, materials, world, scale, distance2))
+        {
+            return;
+        }
+
         for (var s = 0; s < slots; s++)
         {
             if (materials[s] is { } material)
             {
-                AddPart(mesh.GetSubMesh(s), material, world, scale, castShadows, distance2, s);
+                AddPart(mesh.GetSubMesh(s), material, world, scale, castShadows && (shadowlessSlots & (1u << s)) == 0, distance2, s);
             }
         }
     }
@@ -189,6 +195,7 @@ public sealed class DrawList
         overlayLines.Clear();
         InstanceCount = 0;
         CulledCount = 0;
+        BeginImpostors();
         Light = DrawLight.Default;
         HasView = camera is not null;
         cull = HasView;

@@ -82,6 +82,12 @@ public sealed class Mesh
     public int Version { get; private set; }
 
     /// <summary>
+    /// Far away, draw this mesh as a flat picture of itself (see <see cref="DrawList.ImpostorDistance"/>):
+    /// for models that look alike from every side, such as crops.
+    /// </summary>
+    public bool FarImpostor { get; set; }
+
+    /// <summary>
     /// Replaces the geometry, as a single slot. Normals and colours must match the vertex count;
     /// indices come in threes.
     /// </summary>

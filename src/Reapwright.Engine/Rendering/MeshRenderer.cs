@@ -12,6 +12,13 @@ public sealed class MeshRenderer : Renderer
     [Authored]
     private bool castShadows = true;
 
+    // Material slots that never cast shadows though the rest of the mesh does (a crop's thin leaves).
+    [Authored]
+    private int[] shadowlessSlots = [];
+
+    private int[]? maskSource;
+    private uint shadowlessMask;
+
     private MeshFilter? filter;
 
     // Where the render world keeps this renderer, so leaving it costs no search.
@@ -24,6 +31,37 @@ public sealed class MeshRenderer : Renderer
     {
         get => castShadows;
         set => castShadows = value;
+    }
+
+    /// <summary>Slots left out of the shadows; out-of-range numbers are ignored.</summary>
+    public IReadOnlyList<int> ShadowlessSlots
+    {
+        get => shadowlessSlots;
+        set => shadowlessSlots = value is null ? [] : [.. value];
+    }
+
+    // Bit s set: slot s casts no shadow. Rebuilt when the list is replaced.
+    internal uint ShadowlessMask
+    {
+        get
+        {
+            if (!ReferenceEquals(maskSource, shadowlessSlots))
+            {
+                var mask = 0u;
+                foreach (var slot in shadowlessSlots)
+                {
+                    if (slot is >= 0 and < 32)
+                    {
+                        mask |= 1u << slot;
+                    }
+                }
+
+                shadowlessMask = mask;
+                maskSource = shadowlessSlots;
+            }
+
+            return shadowlessMask;
+        }
     }
 
     internal MeshFilter? Filter => filter is { IsAlive: true } ? filter : filter = GetComponent<MeshFilter>();

@@ -52,6 +52,8 @@ public sealed partial class PrimitiveMeshes
             coarser = coarser.LowDetail;
         }
 
+        // A model of parts is a plant or a prop: round enough to be drawn far off as a picture.
+        mesh.FarImpostor = true;
         models[new PartList(owned)] = mesh;
         return mesh;
     }

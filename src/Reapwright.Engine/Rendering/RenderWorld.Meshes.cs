@@ -99,7 +99,7 @@ public sealed partial class RenderWorld
             var renderer = renderers[i]!;
             if (renderer.Visible && renderer.SharedMaterials.Length > 0 && renderer.Filter?.Mesh is { } mesh)
             {
-                list.AddRenderer(mesh, renderer.SharedMaterials, worlds[i], renderer.CastShadows);
+                list.AddRenderer(mesh, renderer.SharedMaterials, worlds[i], renderer.CastShadows, renderer.ShadowlessMask);
             }
         }
 

@@ -258,6 +258,8 @@ public sealed class DrawListTests
         list.LowDetailDistance = 60f;
         list.FarDetailDistance = 100f;
         list.DistantDetailDistance = 150f;
+        // Far models would be drawn as pictures; here their shapes' tiers are what is looked at.
+        list.ImpostorDistance = float.PositiveInfinity;
         var crop = AddCrop(world, new Vec3(0f, 0f, z), new Material(), shape);
         if (model)
         {

@@ -1,0 +1,119 @@
+using System.Runtime.InteropServices;
+using Reapwright.Engine.Rendering;
+using Rl = Raylib_cs.Raylib;
+using RMesh = Raylib_cs.Mesh;
+
+namespace Reapwright.Engine.Raylib;
+
+/// <summary>
+/// The frame's far pictures as squares in world space, facing the way each picture was drawn
+/// from, baked into a few plain meshes that are refilled every frame and drawn with one call each.
+/// </summary>
+internal sealed unsafe class ImpostorQuads : IDisposable
+{
+    private const int QuadsPerChunk = (ushort.MaxValue + 1) / 4;
+
+    private readonly List<RMesh> chunks = [];
+    private int filledChunks;
+
+    public int ChunkCount => filledChunks;
+
+    public RMesh Chunk(int index) => chunks[index];
+
+    public int QuadCount { get; private set; }
+
+    /// <summary>Starts a frame's squares.</summary>
+    public void Begin()
+    {
+        QuadCount = 0;
+        filledChunks = 0;
+    }
+
+    /// <summary>
+    /// Adds every copy of <paramref name="batch"/>: a rectangle spanned by <paramref name="right"/>
+    /// and <paramref name="up"/>, each as long as half the side for a copy of bounding radius 1.
+    /// </summary>
+    public void Add(ImpostorBatch batch, int tile, Vector3 right, Vector3 up)
+    {
+        var (u0, v0, u1, v1) = ImpostorSheet.Bounds(tile);
+        var centres = batch.Centres;
+        var radii = batch.Radii;
+        for (var i = 0; i < centres.Length; i++)
+        {
+            var chunk = QuadCount / QuadsPerChunk;
+            var at = QuadCount % QuadsPerChunk;
+            var mesh = EnsureChunk(chunk);
+            var positions = new Span<Vector3>(mesh.Vertices, QuadsPerChunk * 4);
+            var uvs = new Span<Vector2>(mesh.TexCoords, QuadsPerChunk * 4);
+            var half = radii[i] * ImpostorSheet.Margin;
+            var r = right * half;
+            var u = up * half;
+            var c = centres[i];
+            var k = at * 4;
+            positions[k] = c - r - u;
+            positions[k + 1] = c + r - u;
+            positions[k + 2] = c + r + u;
+            positions[k + 3] = c - r + u;
+            uvs[k] = new Vector2(u0, v0);
+            uvs[k + 1] = new Vector2(u1, v0);
+            uvs[k + 2] = new Vector2(u1, v1);
+            uvs[k + 3] = new Vector2(u0, v1);
+            QuadCount++;
+        }
+    }
+
+    /// <summary>Sends the frame's squares to the GPU; <see cref="ChunkCount"/> meshes are ready to draw.</summary>
+    public void End()
+    {
+        filledChunks = (QuadCount + QuadsPerChunk - 1) / QuadsPerChunk;
+        for (var c = 0; c < filledChunks; c++)
+        {
+            var quads = Math.Min(QuadsPerChunk, QuadCount - (c * QuadsPerChunk));
+            var mesh = chunks[c];
+            mesh.TriangleCount = quads * 2;
+            chunks[c] = mesh;
+            Rl.UpdateMeshBuffer(mesh, 0, mesh.Vertices, quads * 4 * sizeof(Vector3), 0);
+            Rl.UpdateMeshBuffer(mesh, 1, mesh.TexCoords, quads * 4 * sizeof(Vector2), 0);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var mesh in chunks)
+        {
+            Rl.UnloadMesh(mesh);
+        }
+
+        chunks.Clear();
+        filledChunks = 0;
+    }
+
+    private RMesh EnsureChunk(int index)
+    {
+        while (chunks.Count <= index)
+        {
+            var mesh = new RMesh(QuadsPerChunk * 4, QuadsPerChunk * 2);
+            mesh.AllocVertices();
+            mesh.AllocTexCoords();
+            mesh.AllocIndices();
+            var indices = mesh.IndicesAs<ushort>();
+            for (var q = 0; q < QuadsPerChunk; q++)
+            {
+                var v = (ushort)(q * 4);
+                var t = q * 6;
+                indices[t] = v;
+                indices[t + 1] = (ushort)(v + 1);
+                indices[t + 2] = (ushort)(v + 2);
+                indices[t + 3] = v;
+                indices[t + 4] = (ushort)(v + 2);
+                indices[t + 5] = (ushort)(v + 3);
+            }
+
+            MemoryMarshal.AsBytes(mesh.VerticesAs<float>()).Clear();
+            Rl.UploadMesh(ref mesh, true);
+            chunks.Add(mesh);
+        }
+
+        return chunks[index];
+    }
+}

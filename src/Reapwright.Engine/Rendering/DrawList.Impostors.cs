@@ -1,0 +1,132 @@
+using Reapwright.Engine.Core;
+
+namespace Reapwright.Engine.Rendering;
+
+// Far models as pictures: past ImpostorDistance a model that allows it is one square of four
+// corners instead of its shapes, which the software rasteriser pays for by the vertex.
+public sealed partial class DrawList
+{
+    /// <summary>Copies seen from heights this far apart (radians) share a picture.</summary>
+    public const float ImpostorBandStep = 4f * MathF.PI / 180f;
+
+    // More distinct pictures in one frame than this draw as meshes: the backend's picture sheet has room for them all.
+    private const int MaxImpostorKinds = 192;
+
+    private readonly Dictionary<ImpostorKey, ImpostorBatch> impostorByKey = [];
+    private readonly List<ImpostorBatch> impostors = [];
+    private ImpostorKey lastImpostorKey;
+    private ImpostorBatch? lastImpostor;
+
+    /// <summary>Beyond this distance from the camera a model marked <see cref="Mesh.FarImpostor"/> is drawn as a picture of itself.</summary>
+    public float ImpostorDistance { get; set; } = 30f;
+
+    /// <summary>The pictures to draw this frame, each with at least one copy.</summary>
+    public IReadOnlyList<ImpostorBatch> Impostors => impostors;
+
+    /// <summary>Copies drawn as pictures this frame (also counted in <see cref="InstanceCount"/>).</summary>
+    public int ImpostorCount { get; private set; }
+
+    // True when the renderer was taken care of: drawn as a picture, or culled as one.
+    private bool TryAddImpostor(Mesh mesh, Material?[] materials, in Matrix4x4 world, float scale, float distance2)
+    {
+        if (!mesh.FarImpostor || distance2 <= ImpostorDistance * ImpostorDistance)
+        {
+            return false;
+        }
+
+        var slots = Math.Min(mesh.SubMeshCount, materials.Length);
+        if (slots > ImpostorKey.MaxSlots)
+        {
+            return false;
+        }
+
+        Span<Color> colors = stackalloc Color[ImpostorKey.MaxSlots];
+        for (var s = 0; s < slots; s++)
+        {
+            if (materials[s] is not { } material)
+            {
+                continue;
+            }
+
+            // The picture is lit and opaque; anything else keeps its shapes.
+            if (material.Kind != ShaderKind.Lit || material.Color.A < 0.999f)
+            {
+                return false;
+            }
+
+            colors[s] = material.Color;
+        }
+
+        var centre = Vec3.Transform(mesh.BoundsCenter, world);
+        var radius = mesh.BoundsRadius * (scale > 0f ? scale : ScaleOf(world));
+        if (cull && !frustum.Reaches(centre, radius))
+        {
+            CulledCount++;
+            return true;
+        }
+
+        var ray = centre - View.Position;
+        var pitch = MathF.Atan2(-ray.Y, MathF.Sqrt((ray.X * ray.X) + (ray.Z * ray.Z)));
+        var key = new ImpostorKey(mesh, (int)MathF.Round(pitch / ImpostorBandStep), colors[0], colors[1], colors[2], colors[3]);
+        var batch = lastImpostor;
+        if (batch is null || key != lastImpostorKey)
+        {
+            if (!impostorByKey.TryGetValue(key, out batch))
+            {
+                if (impostorByKey.Count >= MaxImpostorKinds && !ForgetUnusedImpostors())
+                {
+                    return false;
+                }
+
+                batch = new ImpostorBatch(key);
+                impostorByKey[key] = batch;
+            }
+
+            lastImpostorKey = key;
+            lastImpostor = batch;
+        }
+
+        if (batch.Count == 0)
+        {
+            if (impostors.Count >= MaxImpostorKinds)
+            {
+                return false;
+            }
+
+            impostors.Add(batch);
+        }
+
+        batch.Add(centre, radius);
+        ImpostorCount++;
+        InstanceCount++;
+        return true;
+    }
+
+    // Keys of tints and heights no longer in view would otherwise pile up over a long game.
+    private bool ForgetUnusedImpostors()
+    {
+        var before = impostorByKey.Count;
+        foreach (var (key, batch) in impostorByKey)
+        {
+            if (batch.Count == 0)
+            {
+                impostorByKey.Remove(key);
+            }
+        }
+
+        lastImpostor = null;
+        return impostorByKey.Count < before;
+    }
+
+    private void BeginImpostors()
+    {
+        for (var i = 0; i < impostors.Count; i++)
+        {
+            impostors[i].Reset();
+        }
+
+        impostors.Clear();
+        ImpostorCount = 0;
+        lastImpostor = null;
+    }
+}
