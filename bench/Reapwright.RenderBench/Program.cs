@@ -196,6 +196,10 @@ static Figures Measure(RaylibHost host, Runtime runtime, int quality, int warmup
     var services = ApplicationServices.Of(runtime);
     var renderer = host.Renderer!;
     renderer.PerObjectDraws = perObject;
+    // The naive drawing draws every crop as its shapes: far pictures are a batching of their own.
+    var drawList = RenderWorld.Of(runtime).DrawList;
+    var impostorDistance = drawList.ImpostorDistance;
+    drawList.ImpostorDistance = perObject ? float.PositiveInfinity : impostorDistance;
     for (var i = 0; i < warmup; i++)
     {
         topUp?.TopUp();
@@ -227,6 +231,7 @@ static Figures Measure(RaylibHost host, Runtime runtime, int quality, int warmup
 
     var seconds = clock.Elapsed.TotalSeconds;
     renderer.PerObjectDraws = false;
+    drawList.ImpostorDistance = impostorDistance;
     return new Figures(
         frames / seconds,
         seconds * 1000 / frames,

@@ -33,4 +33,18 @@ internal static class ImpostorShaderSources
             finalColor = vec4(c.rgb / c.a, 1.0);
         }
         """;
+
+    /// <summary>For the shadow map: only whether the picture has something at the texel.</summary>
+    public const string DepthFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+
+        void main()
+        {
+            if (texture(texture0, fragTexCoord, -1.0).a < 0.5) discard;
+            finalColor = vec4(1.0);
+        }
+        """;
 }

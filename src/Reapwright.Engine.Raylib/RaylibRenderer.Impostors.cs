@@ -11,8 +11,12 @@ public sealed unsafe partial class RaylibRenderer
 {
     private ImpostorSheet? impostorSheet;
     private ImpostorQuads? impostorQuads;
+    private ImpostorQuads? impostorShadowQuads;
     private Shader impostorShader;
+    private Shader impostorDepthShader;
     private Material impostorMaterial;
+    private Material impostorDepthMaterial;
+    private (int Tile, Vector2 Half)[] pictureTiles = new (int, Vector2)[32];
 
     /// <summary>Pictures drawn into the sheet since the renderer started (they are redrawn only when the view turns or the light changes).</summary>
     public int ImpostorPicturesDrawn => impostorSheet?.PicturesDrawn ?? 0;
@@ -60,6 +64,12 @@ public sealed unsafe partial class RaylibRenderer
             }
 
             quads.Add(batch, tile, right * half.X, up * half.Y);
+            if (pictureTiles.Length <= i)
+            {
+                Array.Resize(ref pictureTiles, Math.Max(i + 1, pictureTiles.Length * 2));
+            }
+
+            pictureTiles[i] = (tile, half);
         }
 
         sheet.EndPictures();
@@ -142,6 +152,39 @@ public sealed unsafe partial class RaylibRenderer
         quads.Begin();
     }
 
+    // Into the shadow map: each copy's picture on a square facing the sun, its empty texels left
+    // out, so a far plant throws a shadow of about its own outline.
+    private void DrawImpostorShadows(DrawList drawList)
+    {
+        var batches = drawList.Impostors;
+        if (batches.Count == 0 || impostorShadowQuads is not { } quads)
+        {
+            return;
+        }
+
+        var toSun = -Vector3.Normalize(drawList.Light.Direction);
+        var side = Vector3.Cross(Vector3.UnitY, -toSun);
+        var right = side.LengthSquared() > 1e-6f ? Vector3.Normalize(side) : Vector3.UnitX;
+        var up = Vector3.Cross(-toSun, right);
+        quads.Begin();
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var (tile, half) = pictureTiles[i];
+            quads.Add(batches[i], tile, right * half.X, up * half.Y);
+        }
+
+        quads.End();
+        Rlgl.DisableBackfaceCulling();
+        for (var c = 0; c < quads.ChunkCount; c++)
+        {
+            Rl.DrawMesh(quads.Chunk(c), impostorDepthMaterial, Matrix4x4.Identity);
+            shadowDrawCalls++;
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        vertices += (long)quads.QuadCount * 4;
+    }
+
     private void EnsureImpostorResources()
     {
         if (impostorSheet is not null)
@@ -155,8 +198,18 @@ public sealed unsafe partial class RaylibRenderer
             throw new InvalidOperationException("The renderer's picture shader did not compile; see the log above.");
         }
 
+        impostorDepthShader = Rl.LoadShaderFromMemory(ImpostorShaderSources.Vertex, ImpostorShaderSources.DepthFragment);
+        if (!Rl.IsShaderValid(impostorDepthShader))
+        {
+            throw new InvalidOperationException("The renderer's picture shadow shader did not compile; see the log above.");
+        }
+
         impostorSheet = new ImpostorSheet();
         impostorQuads = new ImpostorQuads();
+        impostorShadowQuads = new ImpostorQuads();
+        impostorDepthMaterial = Rl.LoadMaterialDefault();
+        impostorDepthMaterial.Shader = impostorDepthShader;
+        impostorDepthMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = impostorSheet.Texture;
         impostorMaterial = Rl.LoadMaterialDefault();
         impostorMaterial.Shader = impostorShader;
         impostorMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = impostorSheet.Texture;
@@ -170,7 +223,12 @@ public sealed unsafe partial class RaylibRenderer
         }
 
         impostorQuads?.Dispose();
+        impostorShadowQuads?.Dispose();
         impostorSheet.Dispose();
+        impostorDepthMaterial.Shader = default;
+        impostorDepthMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
+        Rl.UnloadMaterial(impostorDepthMaterial);
+        Rl.UnloadShader(impostorDepthShader);
         // The material's shader and texture are released on their own; drop the references first.
         impostorMaterial.Shader = default;
         impostorMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = default;

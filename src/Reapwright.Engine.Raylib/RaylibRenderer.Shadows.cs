@@ -51,6 +51,7 @@ public sealed partial class RaylibRenderer
         // Only faces turned towards the sun: for closed shapes the nearest depth is the same, for
         // half the triangles.
         DrawBatches(drawList, depthMaterial, lowDetail, shadowPass: true);
+        DrawImpostorShadows(drawList);
         End3D(savedProjection, savedModelView);
         Rl.EndTextureMode();
     }

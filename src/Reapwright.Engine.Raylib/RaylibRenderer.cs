@@ -99,6 +99,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         var shadows = quality >= 1 && drawList.Light.Shadows;
+        // Before the shadow map: far pictures cast their shadows too.
+        PrepareImpostors(drawList);
         var lightViewProjection = Matrix4x4.Identity;
         if (shadows)
         {
@@ -118,8 +120,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         {
             shadowMapValid = false;
         }
-
-        PrepareImpostors(drawList);
 
         // Drawing into a texture and copying it out makes the software rasteriser finish the scene
         // before the copy, which costs more than half scale saves on a small window: quality 0

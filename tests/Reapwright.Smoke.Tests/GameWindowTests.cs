@@ -52,6 +52,13 @@ public sealed class GameWindowTests : IDisposable
         var at = camera.WorldToScreenPoint(crop.Transform.Position + new Vec3(0f, 0.3f, 0f));
         Assert.True(CountAround(image, at.X, at.Y, 6, c => c.G > c.B * 1.3f && c.G > 0.3f) > 40, $"crops expected around ({at.X:0}, {at.Y:0}), centre {image.GetPixel((int)at.X, Height - 1 - (int)at.Y)}");
 
+        // Far off, crops are pictures of themselves: a wheat plant there still shows its ears.
+        var far = crops.Find(c => Vec3.Distance(c.Transform.Position, camera.Transform.Position) > new DrawList().ImpostorDistance + 5f
+            && camera.WorldToScreenPoint(c.Transform.Position) is { Z: > 0f, Y: > 600f and < 850f, X: > 40f and < 500f });
+        Assert.NotNull(far);
+        var ears = camera.WorldToScreenPoint(far.Transform.Position + new Vec3(0f, 0.75f, 0f));
+        Assert.True(CountAround(image, ears.X, ears.Y, 4, IsSeedHead) > 3, $"wheat ears expected around ({ears.X:0}, {ears.Y:0}), centre {image.GetPixel((int)ears.X, Height - 1 - (int)ears.Y)}");
+
         // The menu over the level, and the HUD's coin.
         AssertRectColor(image, Find<OverlayRect>(world, "Play Button"), 0.1f, 0.5f, Find<OverlayImage>(world, "Play Button").Color, "the play button");
         var coin = Find<OverlayRect>(world, "Coin Icon").ScreenBounds;

@@ -42,11 +42,19 @@ internal sealed class ParticleDrawer : IDrawListContributor
             {
                 var position = local ? Vec3.Transform(p.Position, toWorld) : p.Position;
                 var spin = Quat.CreateFromAxisAngle(Vec3.UnitZ, p.Rotation * MathUtil.Deg2Rad);
-                var world = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateFromQuaternion(facing * spin) * Matrix4x4.CreateTranslation(position);
+                var world = Place(Matrix4x4.CreateFromQuaternion(facing * spin), p.Size, position);
                 drawList.AddInstance(quad, ShaderKind.Unlit, world, p.Color, castShadows: false);
             }
         }
     }
+
+    // Scale, then the turn, then the move: the product of the three matrices, without multiplying
+    // them out for every particle.
+    private static Matrix4x4 Place(in Matrix4x4 r, float size, Vec3 position) => new(
+        r.M11 * size, r.M12 * size, r.M13 * size, 0f,
+        r.M21 * size, r.M22 * size, r.M23 * size, 0f,
+        r.M31 * size, r.M32 * size, r.M33 * size, 0f,
+        position.X, position.Y, position.Z, 1f);
 
     // A unit square facing back along +Z, towards a camera that looks along it.
     private static Mesh BuildQuad() =>

@@ -304,16 +304,26 @@ public sealed class DrawListTests
         var effect = world.Scene.CreateObject("Puff").AddComponent<Engine.Particles.ParticleEffect>();
         effect.BurstCount = 25;
         effect.StartLifetime = 5f;
-        world.Step();
+        effect.StartSize = 0.3f;
+        effect.StartRotationSpeed = 90f;
+        world.Step(3);
 
         var list = RenderWorld.Of(world.Runtime).BuildDrawList();
 
         var batch = Assert.Single(list.Batches);
         Assert.Equal(effect.ParticleCount, batch.Count);
         Assert.Equal(ShaderKind.Unlit, batch.Shader);
-        // The quad's face (its -Z side) points back at the camera.
-        var facing = Vec3.TransformNormal(-Vec3.UnitZ, batch.Transforms[0]);
-        Assert.True(Vec3.Dot(Vec3.Normalize(facing), -list.View.Forward) > 0.99f);
+        for (var i = 0; i < batch.Count; i++)
+        {
+            // The quad's face (its -Z side) points back at the camera, it stands where its particle
+            // is, and is as wide as the particle is big.
+            var m = batch.Transforms[i];
+            var p = effect.Particles[i];
+            var facing = Vec3.TransformNormal(-Vec3.UnitZ, m);
+            Assert.True(Vec3.Dot(Vec3.Normalize(facing), -list.View.Forward) > 0.99f);
+            Assert.Equal(p.Position, m.Translation);
+            Assert.Equal(p.Size, Vec3.TransformNormal(Vec3.UnitX, m).Length(), 1e-5f);
+        }
     }
 
     [Fact]
