@@ -144,8 +144,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         SetLighting(perObject.Lit[shadowMode], perObject.Locations[shadowMode], drawList.Light, lightViewProjection);
         DrawBatches(drawList, litMaterial, lowDetail: quality == 0, shadowPass: false, shadowMode);
         DrawImpostors();
-        // The rasteriser's threads start on the world while this thread goes on with the rest.
-        GlFlush.TryFlush();
+        if (offscreen)
+        {
+            // The copy to the window waits for the scene: its pixels are begun on while the rest
+            // is queued. On screen the host hands everything over at once, before it steps the
+            // next frame; an early hand-over there only takes cores from this thread.
+            GlFlush.TryFlush();
+        }
         DrawRibbons(drawList);
         DrawSprites(drawList);
         textRenderer.Draw(drawList);

@@ -6,8 +6,9 @@ using Rl = Raylib_cs.Raylib;
 namespace Reapwright.Engine.Raylib;
 
 /// <summary>
-/// Draws world-space text as textured quads straight from the font atlas, in the 3D pass, so labels
-/// are hidden by what stands in front of them and cost no render texture each.
+/// Draws world-space text as textured quads from a glyph atlas, in the 3D pass, so labels are
+/// hidden by what stands in front of them and cost no render texture each; an outlined text is one
+/// copy of grown letters behind one of the letters themselves.
 /// </summary>
 internal sealed unsafe class WorldTextRenderer : IDisposable
 {
@@ -17,10 +18,13 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
     ];
 
-    // How far along each axis the diagonal copies sit, as a share of the rim.
+    // How far the outline reaches along each axis, as a share of the rim.
     private const float DiagonalReach = 0.85f;
 
     private readonly bool ownsFont;
+    private readonly GlyphAtlas atlas;
+    private readonly Dictionary<int, int> glyphIndices = [];
+    private Font glyphFont;
 
     public WorldTextRenderer()
     {
@@ -28,6 +32,8 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
         if (path is null)
         {
             Font = Rl.GetFontDefault();
+            atlas = new GlyphAtlas(Font);
+            glyphFont = Font;
             return;
         }
 
@@ -42,6 +48,8 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
         Rl.GenTextureMipmaps(ref Font.Texture);
         Rl.SetTextureFilter(Font.Texture, TextureFilter.Trilinear);
         ownsFont = true;
+        atlas = new GlyphAtlas(Font);
+        glyphFont = Font;
     }
 
     public Font Font;
@@ -56,6 +64,32 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
             return;
         }
 
+        if (glyphFont.Texture.Id != Font.Texture.Id || glyphFont.Glyphs != Font.Glyphs)
+        {
+            glyphFont = Font;
+            glyphIndices.Clear();
+            atlas.SetFont(Font);
+        }
+
+        // Every glyph in the atlas before the first quad, so one texture serves the whole pass.
+        foreach (var text in drawList.Texts)
+        {
+            var rim = Rim(text);
+            foreach (var rune in text.Text.EnumerateRunes())
+            {
+                if (rune.Value != ' ')
+                {
+                    var index = GlyphIndex(rune.Value);
+                    atlas.Request(index, 0);
+                    if (rim > 0)
+                    {
+                        atlas.Request(index, rim);
+                    }
+                }
+            }
+        }
+
+        atlas.Refresh();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         var view = drawList.View;
@@ -83,25 +117,25 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
                 }
             }
 
-            if (text.Outline > 0f)
+            var width = 0f;
+            foreach (var rune in text.Text.EnumerateRunes())
             {
-                // A rim of offset copies behind the letters keeps them readable over any background.
-                // Four diagonal copies reach the rim along the axes as well (each is √2 of it away
-                // along the diagonal) at half the blended pixels of eight.
-                var rim = text.Outline * text.Size * DiagonalReach;
-                var towards = Vector3.Normalize(Vector3.Cross(right, up)) * (rim * 0.1f);
-                var r = Vector3.Normalize(right) * rim;
-                var u = Vector3.Normalize(up) * rim;
-                DrawOne(text, origin + r + u - towards, right, up, text.DrawnOutlineColor);
-                DrawOne(text, origin + r - u - towards, right, up, text.DrawnOutlineColor);
-                DrawOne(text, origin - r + u - towards, right, up, text.DrawnOutlineColor);
-                DrawOne(text, origin - r - u - towards, right, up, text.DrawnOutlineColor);
+                width += Advance(Font, GlyphIndex(rune.Value));
             }
 
-            DrawOne(text, origin, right, up, text.Color);
+            var rim = Rim(text);
+            if (rim > 0)
+            {
+                // The letters grown by the rim, just behind them, keep them readable over any background.
+                var towards = Vector3.Normalize(Vector3.Cross(right, up)) * (text.Outline * text.Size * DiagonalReach * 0.1f);
+                DrawOne(text, origin - towards, right, up, width, text.DrawnOutlineColor, rim);
+            }
+
+            DrawOne(text, origin, right, up, width, text.Color, 0);
         }
 
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(0);
         Rlgl.EnableBackfaceCulling();
@@ -110,23 +144,33 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
 
     public void Dispose()
     {
+        atlas.Dispose();
         if (ownsFont)
         {
             Rl.UnloadFont(Font);
         }
     }
 
-    private void DrawOne(WorldText text, Vector3 origin, Vector3 right, Vector3 up, Reapwright.Engine.Core.Color color)
+    // The outline's reach in texels of the font: as far along each axis as the rim, further on the diagonals.
+    private int Rim(WorldText text) =>
+        text.Outline > 0f ? Math.Max(1, (int)MathF.Round(text.Outline * Font.BaseSize * DiagonalReach)) : 0;
+
+    private int GlyphIndex(int codepoint)
+    {
+        if (!glyphIndices.TryGetValue(codepoint, out var index))
+        {
+            index = Rl.GetGlyphIndex(Font, codepoint);
+            glyphIndices[codepoint] = index;
+        }
+
+        return index;
+    }
+
+    private void DrawOne(WorldText text, Vector3 origin, Vector3 right, Vector3 up, float width, Reapwright.Engine.Core.Color color, int rim)
     {
         var font = Font;
         var scale = text.Size / font.BaseSize;
         var content = text.Text;
-        var width = 0f;
-        foreach (var rune in content.EnumerateRunes())
-        {
-            width += Advance(font, Rl.GetGlyphIndex(font, rune.Value));
-        }
-
         var startX = text.Alignment switch
         {
             TextAlignment.Left or TextAlignment.TopLeft or TextAlignment.BottomLeft => 0f,
@@ -143,29 +187,28 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
         };
 
         var c = RaylibRenderer.ToRaylib(color);
-        var texture = font.Texture;
+        var texture = atlas.Texture;
         Rlgl.CheckRenderBatchLimit(content.Length * 4);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         var pen = startX;
-        var pad = font.GlyphPadding;
         foreach (var rune in content.EnumerateRunes())
         {
-            var index = Rl.GetGlyphIndex(font, rune.Value);
-            var glyph = font.Glyphs[index];
-            var rect = font.Recs[index];
+            var index = GlyphIndex(rune.Value);
             if (rune.Value != ' ')
             {
-                // Glyph boxes in pixels of the atlas, y down from the top of the line.
-                var x0 = pen + glyph.OffsetX - pad;
-                var y0 = glyph.OffsetY - pad + top;
-                var x1 = x0 + rect.Width + (2 * pad);
-                var y1 = y0 + rect.Height + (2 * pad);
-                var u0 = (rect.X - pad) / texture.Width;
-                var v0 = (rect.Y - pad) / texture.Height;
-                var u1 = (rect.X + rect.Width + pad) / texture.Width;
-                var v1 = (rect.Y + rect.Height + pad) / texture.Height;
+                // The cell's box in texels of the font, y down from the top of the line.
+                var glyph = font.Glyphs[index];
+                var cell = atlas.Cell(index, rim);
+                var x0 = pen + glyph.OffsetX - cell.Inset;
+                var y0 = glyph.OffsetY - cell.Inset + top;
+                var x1 = x0 + cell.Width;
+                var y1 = y0 + cell.Height;
+                var u0 = cell.X / (float)texture.Width;
+                var v0 = cell.Y / (float)texture.Height;
+                var u1 = (cell.X + cell.Width) / (float)texture.Width;
+                var v1 = (cell.Y + cell.Height) / (float)texture.Height;
                 Corner(origin, right, up, scale, x0, y0, u0, v0);
                 Corner(origin, right, up, scale, x0, y1, u0, v1);
                 Corner(origin, right, up, scale, x1, y1, u1, v1);
@@ -176,7 +219,6 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
         }
 
         Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     private static float Advance(Font font, int index)

@@ -1,0 +1,209 @@
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Reapwright.Engine.Raylib;
+
+/// <summary>
+/// One texture holding the glyphs world text has asked for, each as it is and grown by the rims
+/// its outlines want. A text then draws as one outline copy and one fill copy from the same
+/// texture, where offset copies of the letters would cost four more quads a glyph. Glyphs are
+/// added as texts first show them; the texture is rebuilt only then.
+/// </summary>
+internal sealed unsafe class GlyphAtlas : IDisposable
+{
+    // Transparent texels around every cell, so filtering and the smaller mipmaps stay inside it.
+    private const int Margin = 3;
+    private const int Width = 512;
+
+    private readonly Dictionary<(int Glyph, int Rim), GlyphCell> cells = [];
+    private readonly List<(int Glyph, int Rim)> order = [];
+    private Font font;
+    private bool dirty;
+
+    public GlyphAtlas(Font font)
+    {
+        this.font = font;
+    }
+
+    public Texture2D Texture { get; private set; }
+
+    /// <summary>The glyphs are taken from this font; a new one starts the atlas afresh.</summary>
+    public void SetFont(Font value)
+    {
+        if (value.Texture.Id == font.Texture.Id && value.Glyphs == font.Glyphs)
+        {
+            return;
+        }
+
+        font = value;
+        cells.Clear();
+        order.Clear();
+        dirty = true;
+    }
+
+    /// <summary>Asks for a glyph, grown by <paramref name="rim"/> texels (0 for the letter itself); it is in the texture after the next <see cref="Refresh"/>.</summary>
+    public void Request(int glyph, int rim)
+    {
+        if (!cells.ContainsKey((glyph, rim)))
+        {
+            cells[(glyph, rim)] = default;
+            order.Add((glyph, rim));
+            dirty = true;
+        }
+    }
+
+    /// <summary>Where a requested glyph sits, margin included, in texels of the texture.</summary>
+    public GlyphCell Cell(int glyph, int rim) => cells[(glyph, rim)];
+
+    /// <summary>Rebuilds the texture when glyphs were asked for since the last time.</summary>
+    public void Refresh()
+    {
+        if (!dirty)
+        {
+            return;
+        }
+
+        dirty = false;
+        // Shelves left to right, top to bottom, in the order the glyphs were first asked for.
+        int x = 0, y = 0, shelf = 0;
+        foreach (var key in order)
+        {
+            var image = font.Glyphs[key.Glyph].Image;
+            var w = image.Width + (2 * (key.Rim + Margin));
+            var h = image.Height + (2 * (key.Rim + Margin));
+            if (x + w > Width)
+            {
+                x = 0;
+                y += shelf;
+                shelf = 0;
+            }
+
+            cells[key] = new GlyphCell(x, y, w, h, key.Rim + Margin);
+            x += w;
+            shelf = Math.Max(shelf, h);
+        }
+
+        var height = Math.Max(1, y + shelf);
+        var pixels = new byte[Width * height * 2];
+        for (var i = 0; i < pixels.Length; i += 2)
+        {
+            pixels[i] = 255;
+        }
+
+        foreach (var key in order)
+        {
+            Paint(pixels, cells[key], font.Glyphs[key.Glyph].Image, key.Rim);
+        }
+
+        if (Texture.Id != 0)
+        {
+            Rl.UnloadTexture(Texture);
+        }
+
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = Width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            var texture = Rl.LoadTextureFromImage(image);
+            Rl.GenTextureMipmaps(ref texture);
+            Rl.SetTextureFilter(texture, TextureFilter.Trilinear);
+            Texture = texture;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (Texture.Id != 0)
+        {
+            Rl.UnloadTexture(Texture);
+            Texture = default;
+        }
+    }
+
+    /// <summary>The glyph's coverage, grown by a square of <paramref name="rim"/> texels, into its cell's alpha.</summary>
+    internal static void Grow(ReadOnlySpan<byte> coverage, int width, int height, int rim, Span<byte> grown)
+    {
+        var w = width + (2 * rim);
+        var h = height + (2 * rim);
+        Span<byte> rows = new byte[w * height];
+        // Rows first, then columns: a square is the two one-dimensional maxima in turn.
+        for (var j = 0; j < height; j++)
+        {
+            for (var i = 0; i < w; i++)
+            {
+                byte most = 0;
+                for (var k = Math.Max(0, i - (2 * rim)); k <= Math.Min(width - 1, i); k++)
+                {
+                    most = Math.Max(most, coverage[(j * width) + k]);
+                }
+
+                rows[(j * w) + i] = most;
+            }
+        }
+
+        for (var j = 0; j < h; j++)
+        {
+            for (var i = 0; i < w; i++)
+            {
+                byte most = 0;
+                for (var k = Math.Max(0, j - (2 * rim)); k <= Math.Min(height - 1, j); k++)
+                {
+                    most = Math.Max(most, rows[(k * w) + i]);
+                }
+
+                grown[(j * w) + i] = most;
+            }
+        }
+    }
+
+    private static void Paint(byte[] pixels, GlyphCell cell, Image image, int rim)
+    {
+        var coverage = Coverage(image);
+        var w = image.Width + (2 * rim);
+        var h = image.Height + (2 * rim);
+        var grown = new byte[w * h];
+        Grow(coverage, image.Width, image.Height, rim, grown);
+        for (var j = 0; j < h; j++)
+        {
+            for (var i = 0; i < w; i++)
+            {
+                var at = (((cell.Y + Margin + j) * Width) + cell.X + Margin + i) * 2;
+                pixels[at + 1] = grown[(j * w) + i];
+            }
+        }
+    }
+
+    // A glyph's coverage, one byte a texel, whatever form the font keeps its glyph images in.
+    private static byte[] Coverage(Image image)
+    {
+        var count = image.Width * image.Height;
+        var coverage = new byte[count];
+        if (image.Data == null || count == 0)
+        {
+            return coverage;
+        }
+
+        if (image.Format == PixelFormat.UncompressedGrayscale)
+        {
+            // Fonts rasterised from outlines keep the coverage as the grey itself.
+            new ReadOnlySpan<byte>(image.Data, count).CopyTo(coverage);
+            return coverage;
+        }
+
+        var copy = Rl.ImageCopy(image);
+        try
+        {
+            Rl.ImageFormat(ref copy, PixelFormat.UncompressedGrayAlpha);
+            var texels = new ReadOnlySpan<byte>(copy.Data, count * 2);
+            for (var i = 0; i < count; i++)
+            {
+                coverage[i] = texels[(i * 2) + 1];
+            }
+        }
+        finally
+        {
+            Rl.UnloadImage(copy);
+        }
+
+        return coverage;
+    }
+}
