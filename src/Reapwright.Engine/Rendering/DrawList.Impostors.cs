@@ -16,6 +16,8 @@ public sealed partial class DrawList
     private readonly List<ImpostorBatch> impostors = [];
     private ImpostorKey lastImpostorKey;
     private ImpostorBatch? lastImpostor;
+    private ImpostorKey otherImpostorKey;
+    private ImpostorBatch? otherImpostor;
 
     /// <summary>Beyond this distance from the camera a model marked <see cref="Mesh.FarImpostor"/> is drawn as a picture of itself.</summary>
     public float ImpostorDistance { get; set; } = 30f;
@@ -68,8 +70,19 @@ public sealed partial class DrawList
         var ray = centre - View.Position;
         var pitch = MathF.Atan2(-ray.Y, MathF.Sqrt((ray.X * ray.X) + (ray.Z * ray.Z)));
         var key = new ImpostorKey(mesh, (int)MathF.Round(pitch / ImpostorBandStep), colors[0], colors[1], colors[2], colors[3]);
-        var batch = lastImpostor;
-        if (batch is null || key != lastImpostorKey)
+        // A crop's two renderers take turns: the last two pictures are tried before the lookup.
+        ImpostorBatch? batch;
+        if (lastImpostor is { } last && key.Equals(lastImpostorKey))
+        {
+            batch = last;
+        }
+        else if (otherImpostor is { } other && key.Equals(otherImpostorKey))
+        {
+            batch = other;
+            (otherImpostorKey, otherImpostor) = (lastImpostorKey, lastImpostor);
+            (lastImpostorKey, lastImpostor) = (key, batch);
+        }
+        else
         {
             if (!impostorByKey.TryGetValue(key, out batch))
             {
@@ -82,8 +95,8 @@ public sealed partial class DrawList
                 impostorByKey[key] = batch;
             }
 
-            lastImpostorKey = key;
-            lastImpostor = batch;
+            (otherImpostorKey, otherImpostor) = (lastImpostorKey, lastImpostor);
+            (lastImpostorKey, lastImpostor) = (key, batch);
         }
 
         if (batch.Count == 0)
@@ -115,6 +128,7 @@ public sealed partial class DrawList
         }
 
         lastImpostor = null;
+        otherImpostor = null;
         return impostorByKey.Count < before;
     }
 
@@ -128,5 +142,6 @@ public sealed partial class DrawList
         impostors.Clear();
         ImpostorCount = 0;
         lastImpostor = null;
+        otherImpostor = null;
     }
 }
