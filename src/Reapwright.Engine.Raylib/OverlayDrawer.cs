@@ -95,12 +95,16 @@ public sealed class OverlayDrawer
             Rlgl.CheckRenderBatchLimit(command.Count / 3 * 4);
             Rlgl.SetTexture(texture);
             Rlgl.Begin(DrawMode.Quads);
+            // The batch keeps the last colour and texture coordinate for every vertex after: each
+            // is set only when it changes, and flat shapes on the white texture need none.
+            var textured = command.Image is not null;
+            var corners = new Corners(toLogical, height);
             for (var i = command.First; i < command.First + command.Count; i += 3)
             {
-                Corner(vertices[i], toLogical, height);
-                Corner(vertices[i + 1], toLogical, height);
-                Corner(vertices[i + 2], toLogical, height);
-                Corner(vertices[i + 2], toLogical, height);
+                corners.Add(vertices[i], textured);
+                corners.Add(vertices[i + 1], textured);
+                corners.Add(vertices[i + 2], textured);
+                corners.Add(vertices[i + 2], textured);
             }
 
             Rlgl.End();
@@ -123,12 +127,27 @@ public sealed class OverlayDrawer
         return reloaded;
     }
 
-    private static void Corner(in OverlayVertex v, Vec2 toLogical, float height)
+    // One command's corners into the batch, remembering the colour last set.
+    private struct Corners(Vec2 toLogical, float height)
     {
-        var c = ToRaylib(v.Color);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(v.TexCoord.X, v.TexCoord.Y);
-        Rlgl.Vertex2f(v.Position.X * toLogical.X, (height - v.Position.Y) * toLogical.Y);
+        private Core.Color color = new(-1f, -1f, -1f, -1f);
+
+        public void Add(in OverlayVertex v, bool textured)
+        {
+            if (v.Color != color)
+            {
+                color = v.Color;
+                var c = ToRaylib(v.Color);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            }
+
+            if (textured)
+            {
+                Rlgl.TexCoord2f(v.TexCoord.X, v.TexCoord.Y);
+            }
+
+            Rlgl.Vertex2f(v.Position.X * toLogical.X, (height - v.Position.Y) * toLogical.Y);
+        }
     }
 
     private static Raylib_cs.Color ToRaylib(Core.Color c) => new(
