@@ -70,7 +70,8 @@ public sealed partial class DrawList
         var ray = centre - viewPosition;
         var pitch = MathF.Atan2(-ray.Y, MathF.Sqrt((ray.X * ray.X) + (ray.Z * ray.Z)));
         var key = new ImpostorKey(mesh, (int)MathF.Round(pitch / ImpostorBandStep), colors[0], colors[1], colors[2], colors[3]);
-        // A crop's two renderers take turns: the last two pictures are tried before the lookup.
+        // Neighbours in a field take turns between two looks (a row across a height band, two
+        // tints): the last two pictures are tried before the lookup.
         ImpostorBatch? batch;
         if (lastImpostor is { } last && key.Equals(lastImpostorKey))
         {

@@ -145,7 +145,7 @@ public sealed partial class DrawList
     private void Add(Mesh mesh, ShaderKind shader, in Matrix4x4 world, Color color, bool castShadows, int slot)
     {
         var key = new BatchKey(mesh, shader, color.A < 0.999f, castShadows);
-        // Renderers of a few kinds tend to take turns (a crop's body, then its leaves), so slot i
+        // Renderers of a few kinds tend to take turns (crops of two kinds side by side), so slot i
         // of one mostly lands in a batch slot i of one of the last two did: skip the lookup then.
         ref var recent = ref recentBySlot[slot & (recentBySlot.Length - 1)];
         MeshBatch? batch;

@@ -41,7 +41,7 @@ public abstract class Renderer : Component
         materials[index] = material;
     }
 
-    /// <summary>The first material, or null.</summary>
+    /// <summary>The first material, or null. Setting it leaves other renderers that share the list as they were.</summary>
     public Material? SharedMaterial
     {
         get => materials.Length > 0 ? materials[0] : null;
@@ -50,10 +50,11 @@ public abstract class Renderer : Component
             if (materials.Length == 0)
             {
                 materials = [value];
+                ownsMaterials = true;
             }
             else
             {
-                materials[0] = value;
+                SetSharedMaterial(0, value);
             }
         }
     }
