@@ -107,12 +107,7 @@ public sealed unsafe partial class RaylibRenderer
             0f, 0f, 0f, 1f);
         var view = Matrix4x4.CreateTranslation(-eye) * rotation;
         var projection = Reapwright.Engine.Rendering.Camera.CreateProjection(true, 0f, radius * half.Y, half.X / half.Y, radius * 0.5f, radius * 3.5f);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetMatrixProjection(ToRaylib(projection));
-        Rlgl.SetMatrixModelView(ToRaylib(view));
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(0);
+        Begin3D(view, projection);
         var material = litMaterial;
         material.Shader = perObject!.Lit[0];
         var colors = batch.SlotColors;
