@@ -123,34 +123,28 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     internal static void Grow(ReadOnlySpan<byte> coverage, int width, int height, int rim, Span<byte> grown)
     {
         var w = width + (2 * rim);
-        var h = height + (2 * rim);
         Span<byte> rows = new byte[w * height];
         // Rows first, then columns: a square is the two one-dimensional maxima in turn.
-        for (var j = 0; j < height; j++)
+        GrowAlong(coverage, rows, lines: height, length: width, rim, line: (width, w), step: (1, 1));
+        GrowAlong(rows, grown, lines: w, length: height, rim, line: (1, 1), step: (w, w));
+    }
+
+    // Along each of `lines` lines of `length` texels: texel i of the grown line is the most of the
+    // source texels within 2 × rim before it. Strides say where lines and texels lie in each buffer.
+    private static void GrowAlong(ReadOnlySpan<byte> source, Span<byte> target, int lines, int length, int rim, (int Source, int Target) line, (int Source, int Target) step)
+    {
+        var grownLength = length + (2 * rim);
+        for (var j = 0; j < lines; j++)
         {
-            for (var i = 0; i < w; i++)
+            for (var i = 0; i < grownLength; i++)
             {
                 byte most = 0;
-                for (var k = Math.Max(0, i - (2 * rim)); k <= Math.Min(width - 1, i); k++)
+                for (var k = Math.Max(0, i - (2 * rim)); k <= Math.Min(length - 1, i); k++)
                 {
-                    most = Math.Max(most, coverage[(j * width) + k]);
+                    most = Math.Max(most, source[(j * line.Source) + (k * step.Source)]);
                 }
 
-                rows[(j * w) + i] = most;
-            }
-        }
-
-        for (var j = 0; j < h; j++)
-        {
-            for (var i = 0; i < w; i++)
-            {
-                byte most = 0;
-                for (var k = Math.Max(0, j - (2 * rim)); k <= Math.Min(height - 1, j); k++)
-                {
-                    most = Math.Max(most, rows[(k * w) + i]);
-                }
-
-                grown[(j * w) + i] = most;
+                target[(j * line.Target) + (i * step.Target)] = most;
             }
         }
     }
