@@ -25,5 +25,5 @@ public class BagManager : UpgradeTrack<BagManager>
     /// <summary>Room left; the bag is full at 0 or less (with a fractional capacity the total may pass it).</summary>
     public float GetRemainingCapacity() => GetTotalCapacity() - (CropsManager.For(Runtime)?.totalCropCount ?? 0);
 
-    public int GetUpgradePriceByLevel(int level) => AlternatingPrice(level);
+    public override int GetUpgradePriceByLevel(int level) => AlternatingPrice(level);
 }

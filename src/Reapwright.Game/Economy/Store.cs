@@ -81,7 +81,7 @@ public class Store : Component, ITriggerHandler
             {
                 for (var i = 0; i < sellPerFrame && record.quantity > 0; i++)
                 {
-                    context.AddToInt(sellCoinId, value);
+                    CoinBalance.Add(context, sellCoinId, value);
                     def.SetQuantity(record.quantity - 1, record.difficultyLevel);
                 }
 

@@ -42,9 +42,10 @@ public partial class ReapwrightGameManager : GameManagerBase, IApplicationPauseH
     /// <summary>"Completion" = scythe level ÷ (4 × level index), clamped to 0..1.</summary>
     public void UpdateCompletion(GameContextProperty? property)
     {
+        // In 64 bits: four times a large stored level would wrap to 0 and make one upgrade win the level.
         var w = WeaponManager.For(Runtime)?.CurrentLevel ?? 0;
-        var threshold = UpgradesPerLevel * Save.CurrentLevel;
-        Context.SetValue(GamePropertyIds.Completion, Math.Clamp((float)w / threshold, 0f, 1f));
+        var threshold = (long)UpgradesPerLevel * Save.CurrentLevel;
+        Context.SetValue(GamePropertyIds.Completion, Math.Clamp((float)((double)w / threshold), 0f, 1f));
     }
 
     /// <summary>Reports the level's start and clears the per-level numbers.</summary>
@@ -70,7 +71,7 @@ public partial class ReapwrightGameManager : GameManagerBase, IApplicationPauseH
         var level = Save.CurrentLevel;
         Marrowlink.Of(Runtime).TrackProgressionEvent(ProgressionStatus.Complete, level.ToString(CultureInfo.InvariantCulture), 0);
         var w = WeaponManager.For(Runtime)?.CurrentLevel ?? 0;
-        Save.CurrentLevel = (int)MathF.Floor(w * 0.25f) + 1;
+        Save.CurrentLevel = CoinBalance.Clamp(((long)Math.Max(0, w) / UpgradesPerLevel) + 1);
         Context.SetValue(GamePropertyIds.Completion, 1f);
     }
 
