@@ -6,6 +6,7 @@ using Reapwright.Engine.Services;
 using Reapwright.Framework.Context;
 using Reapwright.Framework.Manager;
 using Reapwright.Game.Economy;
+using Reapwright.Game.Player;
 
 namespace Reapwright.Game.Flow;
 
@@ -26,6 +27,7 @@ public partial class ReapwrightGameManager : GameManagerBase, IApplicationPauseH
     private Action<GameContextProperty>? updateCompletion;
     private GameContextProperty? weaponUpgrade;
     private Routine? loading;
+    private Action<Scene, LoadSceneMode>? onSceneLoaded;
 
     /// <summary>Whether a level is being unloaded or loaded.</summary>
     public bool IsLoading => loading is { IsRunning: true };
@@ -91,6 +93,8 @@ public partial class ReapwrightGameManager : GameManagerBase, IApplicationPauseH
             return;
         }
 
+        // A farmer caught mid-swing would otherwise cut the next level's crops as they appear.
+        Farmer?.EndSwing();
         loading = StartRoutine(LoadLevel(), nameof(LoadCurrentLevel));
     }
 
@@ -107,6 +111,8 @@ public partial class ReapwrightGameManager : GameManagerBase, IApplicationPauseH
 
     protected override void OnStart()
     {
+        onSceneLoaded ??= OnSceneLoaded;
+        SceneManager.Of(Runtime).SceneLoaded += onSceneLoaded;
         weaponUpgrade = Context?.GetProperty(GamePropertyIds.WeaponUpgrade);
         if (weaponUpgrade is not null)
         {
@@ -118,6 +124,11 @@ public partial class ReapwrightGameManager : GameManagerBase, IApplicationPauseH
     protected override void OnDestroy()
     {
         Save.Save();
+        if (onSceneLoaded is not null)
+        {
+            SceneManager.Of(Runtime).SceneLoaded -= onSceneLoaded;
+        }
+
         if (weaponUpgrade is not null && updateCompletion is not null)
         {
             weaponUpgrade.OnPropertyChanged -= updateCompletion;
@@ -150,16 +161,43 @@ public partial class ReapwrightGameManager : GameManagerBase, IApplicationPauseH
         {
             // The scene manager has logged why; nothing is left to unload next time.
             lastLoadedLevel = string.Empty;
-            yield break;
         }
+    }
 
-        if (Runtime.FindFirst<CharacterSpawnPoint>() is { } spawn)
+    private PlayerController? Farmer
+    {
+        get
         {
             playerTransform ??= Runtime.FindWithTag("Player");
-            if (playerTransform is { IsAlive: true } player)
-            {
-                player.Transform.Position = spawn.Transform.Position;
-            }
+            return playerTransform is { IsAlive: true } player ? player.GetComponent<PlayerController>() : null;
+        }
+    }
+
+    /// <summary>
+    /// The farmer goes to the spawn point as soon as the level's objects exist, before the frame's
+    /// physics step: placed any later, his blade would meet the new crops where he stood.
+    /// </summary>
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (!IsLoading || scene.Name != lastLoadedLevel || Runtime.FindFirst<CharacterSpawnPoint>() is not { } spawn)
+        {
+            return;
+        }
+
+        playerTransform ??= Runtime.FindWithTag("Player");
+        if (playerTransform is not { IsAlive: true } player)
+        {
+            return;
+        }
+
+        if (player.GetComponent<PlayerController>() is { } farmer)
+        {
+            farmer.EndSwing();
+            farmer.PlaceAt(spawn.Transform.Position);
+        }
+        else
+        {
+            player.Transform.Position = spawn.Transform.Position;
         }
     }
 }
