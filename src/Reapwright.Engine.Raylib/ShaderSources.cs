@@ -134,15 +134,16 @@ internal static class ShaderSources
         #if SHADOW_MODE == 1
             float lit = step(depth, texture(shadowMap, p.xy).r);
         #else
-            // The four texels around the point, weighed by how near it lies to each: edges as
-            // smooth as the map allows, for four taps.
-            vec2 t = p.xy / shadowTexel - 0.5;
+            // Four taps on a grid a texel and a half apart around the point, weighed by how near
+            // it lies to each: a soft edge that fades smoothly, for four taps.
+            float spread = 1.5 * shadowTexel;
+            vec2 t = p.xy / spread - 0.5;
             vec2 f = fract(t);
-            vec2 base = (floor(t) + 0.5) * shadowTexel;
+            vec2 base = (floor(t) + 0.5) * spread;
             float a = step(depth, texture(shadowMap, base).r);
-            float b = step(depth, texture(shadowMap, base + vec2(shadowTexel, 0.0)).r);
-            float c = step(depth, texture(shadowMap, base + vec2(0.0, shadowTexel)).r);
-            float d = step(depth, texture(shadowMap, base + vec2(shadowTexel)).r);
+            float b = step(depth, texture(shadowMap, base + vec2(spread, 0.0)).r);
+            float c = step(depth, texture(shadowMap, base + vec2(0.0, spread)).r);
+            float d = step(depth, texture(shadowMap, base + vec2(spread)).r);
             float lit = mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
         #endif
             return mix(1.0, lit, inside);
