@@ -22,16 +22,17 @@ public static class PlayCommand
 
     public static readonly Option<int?> Seed = StrictOption.WholeNumber("--seed", "Seed the game's random generator (repeatable runs).");
 
-    public static readonly Option<string?> DataDir = StrictOption.Text(
+    public static readonly Option<string?> DataDir = StrictOption.PathText(
         "--data-dir",
-        "Folder for saved progress (default: $XDG_DATA_HOME/reapwright or ~/.local/share/reapwright).");
+        "Folder for saved progress (default: $XDG_DATA_HOME/reapwright or ~/.local/share/reapwright).",
+        "a folder");
 
     public static readonly Option<string?> SceneName = StrictOption.Text(
         "--scene",
         "The scene to start with: a scene file of content/scenes, by name.",
         defaultValue: SceneCatalog.Default);
 
-    public static readonly Option<string?> Screenshot = StrictOption.Text("--screenshot", "Save the last frame as a PNG file (needs the window).");
+    public static readonly Option<string?> Screenshot = StrictOption.PathText("--screenshot", "Save the last frame as a PNG file (needs the window).", "a file");
 
     public static readonly Option<bool> DebugFields = new("--debug-fields")
     {
@@ -101,7 +102,7 @@ public static class PlayCommand
             return 1;
         }
 
-        using var input = InputSession.Open(parse.GetValue(RecordingOptions.Record), parse.GetValue(RecordingOptions.Replay), parse.GetValue(Seed), options.DataDirectory, out var problem);
+        using var input = InputSession.Open(parse.GetValue(RecordingOptions.Record), parse.GetValue(RecordingOptions.Replay), parse.GetValue(Seed), options.DataDirectory, out var problem, options.Frames);
         if (input is null)
         {
             error.WriteLine(problem);

@@ -103,6 +103,33 @@ public static class StrictOption
         return option;
     }
 
+    /// <summary>
+    /// An option taking one path, refusing an empty or all-blank one: "--data-dir ''" must not quietly
+    /// mean the default folder, nor the current one.
+    /// </summary>
+    public static Option<string?> PathText(string name, string description, string what, string? helpName = null) =>
+        new(name)
+        {
+            Description = description,
+            HelpName = helpName,
+            Arity = AnyCount,
+            CustomParser = result =>
+            {
+                if (Single(result, name) is not { } text)
+                {
+                    return null;
+                }
+
+                if (string.IsNullOrWhiteSpace(text))
+                {
+                    result.AddError($"{name} takes {what}, not an empty name.");
+                    return null;
+                }
+
+                return text;
+            },
+        };
+
     // Repeats reach the parser, which names them, instead of failing later where the value is read.
     private static readonly ArgumentArity AnyCount = new(1, 100);
     private static readonly ArgumentArity AnyCountOrNone = new(0, 100);
