@@ -24,7 +24,7 @@ public static class PlayCommand
 
     public static readonly Option<string?> DataDir = StrictOption.PathText(
         "--data-dir",
-        "Folder for saved progress (default: $XDG_DATA_HOME/reapwright or ~/.local/share/reapwright).",
+        "Folder for saved progress and the log (default: the desktop's own, such as ~/.local/share/reapwright on Linux).",
         "a folder");
 
     public static readonly Option<string?> SceneName = StrictOption.Text(
@@ -110,16 +110,32 @@ public static class PlayCommand
         }
 
         options = options with { Input = input };
+        using var diagnostics = RunDiagnostics.Start(options.DataDirectory, LogLevelOf(parse), Console.Out, error);
         var runtime = new Runtime(new RuntimeOptions { CatchExceptions = true, DataDirectory = options.DataDirectory, Seed = input.Seed, Clock = input.Clock });
+        var guard = diagnostics.Attach(runtime);
+        try
+        {
+            return guard.Finish(Play(parse, options, input, runtime, guard, startup, error));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Before the loop runs nothing has been played, so nothing is saved over the stored progress.
+            guard.Report(e, "during start-up");
+            return guard.Finish(1);
+        }
+    }
+
+    private static int Play(ParseResult parse, GameOptions options, InputSession input, Runtime runtime, CrashGuard guard, StartupClock startup, TextWriter error)
+    {
         runtime.MakeCurrent();
         input.Attach(runtime);
-        runtime.Log.AddSink(new TextWriterLogSink(Console.Out, LogLevelOf(parse)));
         if (parse.GetValue(Quality) is { } quality)
         {
             ApplicationServices.Of(runtime).Quality.Level = quality;
         }
 
         startup.Mark("world");
+        FaultDrill.Arm(runtime);
         try
         {
             SceneCatalog.Load(runtime, options.Scene);
@@ -140,7 +156,7 @@ public static class PlayCommand
         }
 
         var bot = parse.GetResult(Autoplay) is null ? null : AutoplayBot.Attach(runtime, parse.GetValue(Autoplay) ?? 0);
-        var code = HostLifetime.Run(runtime, () => options.Headless ? HeadlessHost.Run(runtime, options.Frames, startup) : WindowHost.Run(runtime, options, startup));
+        var code = HostLifetime.Run(runtime, () => options.Headless ? HeadlessHost.Run(runtime, options.Frames, startup) : WindowHost.Run(runtime, options, startup), guard);
         foreach (var line in bot?.ReportLines() ?? [])
         {
             Console.WriteLine(line);
