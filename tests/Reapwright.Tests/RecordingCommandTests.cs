@@ -80,7 +80,7 @@ public sealed class RecordingCommandTests : IDisposable
     [Fact]
     public void A_recording_to_a_full_disk_stops_with_one_line_and_the_game_goes_on()
     {
-        var (exit, output, error) = GameProcess.Run("--headless", "--frames", "200", "--record", "/dev/full", "--data-dir", folder);
+        var (exit, output, error) = GameProcess.Run("--headless", "--frames", "200", "--log-level", "warn", "--record", "/dev/full", "--data-dir", folder);
 
         Assert.Equal(0, exit);
         var line = Assert.Single((output + error).Split('\n', StringSplitOptions.RemoveEmptyEntries));
