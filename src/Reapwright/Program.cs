@@ -1,6 +1,6 @@
-using Reapwright;
 using Reapwright.Commands;
 using Reapwright.Engine.Content;
+using Reapwright.Game.Hosting;
 
 StartupClock.MarkEntry();
 

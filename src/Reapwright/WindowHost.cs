@@ -1,25 +1,29 @@
-using Reapwright.Engine.Core;
 using Reapwright.Engine.Raylib;
+using Reapwright.Game.Hosting;
 
 namespace Reapwright;
 
 /// <summary>Runs the world in a window: the same frame loop as headless, drawn and fed by the window.</summary>
 public static class WindowHost
 {
-    public static int Run(Runtime runtime, GameOptions options, StartupClock? startup = null)
+    public static int Run(GameHost game, int? frames, string? screenshotPath, StartupClock? startup = null)
     {
+        var runtime = game.Runtime;
+        var input = game.Input;
+
         // A counted, recorded or replayed run steps by whole 60 Hz frames, so it can be run again to the same moment.
+        var live = frames is null && !input.IsRecordedOrReplayed;
         var window = new WindowOptions
         {
-            Frames = options.Frames,
-            ScreenshotPath = options.ScreenshotPath,
-            FixedFrameSeconds = options.Frames is null && options.Input is not { IsRecordedOrReplayed: true } ? null : HeadlessHost.FrameSeconds,
-            RememberPlacement = options.Frames is null && options.Input is not { IsRecordedOrReplayed: true },
+            Frames = frames,
+            ScreenshotPath = screenshotPath,
+            FixedFrameSeconds = live ? null : GameHost.FrameSeconds,
+            RememberPlacement = live,
             // Played live, the next frame steps while the rasteriser finishes this one; counted runs stay exact.
-            StepWhilePresenting = options.Frames is null && options.Input is not { IsRecordedOrReplayed: true },
+            StepWhilePresenting = live,
         };
         using var host = new RaylibHost(runtime, window);
-        if (options.Input?.Replayer is { } replayer)
+        if (input.Replayer is { } replayer)
         {
             host.AddLayer(new ReplayWindowSize(replayer));
         }

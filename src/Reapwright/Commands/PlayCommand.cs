@@ -1,12 +1,6 @@
 using System.CommandLine;
-using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
-using Reapwright.Engine.Services;
-using Reapwright.Engine.Storage;
-using Reapwright.Game.Bot;
-using Reapwright.Game.Desktop;
-using Reapwright.Game.Flow;
-using Reapwright.Game.World;
+using Reapwright.Game.Hosting;
 
 namespace Reapwright.Commands;
 
@@ -84,67 +78,42 @@ public static class PlayCommand
     {
         var startup = new StartupClock();
         var error = parse.InvocationConfiguration.Error;
-        var options = new GameOptions(
-            parse.GetValue(Headless),
-            parse.GetValue(Frames),
-            DataDirectory.Resolve(parse.GetValue(DataDir)))
-        {
-            Scene = parse.GetValue(SceneName) ?? SceneCatalog.Default,
-            ScreenshotPath = parse.GetValue(Screenshot),
-        };
-
-        // Held for the whole run: a second game on the same folder would overwrite this one's progress.
-        using var folderLock = DataFolderLock.TryAcquire(options.DataDirectory, out var lockProblem);
-        if (folderLock is null)
-        {
-            error.WriteLine(lockProblem);
-            return 1;
-        }
-
-        using var input = InputSession.Open(parse.GetValue(RecordingOptions.Record), parse.GetValue(RecordingOptions.Replay), parse.GetValue(Seed), options.DataDirectory, out var problem);
-        if (input is null)
-        {
-            error.WriteLine(problem);
-            return 1;
-        }
-
-        options = options with { Input = input };
-        var runtime = new Runtime(new RuntimeOptions { CatchExceptions = true, DataDirectory = options.DataDirectory, Seed = input.Seed, Clock = input.Clock });
-        runtime.MakeCurrent();
-        input.Attach(runtime);
-        runtime.Log.AddSink(new TextWriterLogSink(Console.Out, LogLevelOf(parse)));
-        if (parse.GetValue(Quality) is { } quality)
-        {
-            ApplicationServices.Of(runtime).Quality.Level = quality;
-        }
-
-        startup.Mark("world");
+        GameHost host;
         try
         {
-            SceneCatalog.Load(runtime, options.Scene);
-            DesktopShell.Install(runtime);
-            Autosave.Install(runtime);
-            startup.Mark("main scene");
+            host = GameHost.Start(new GameHostOptions
+            {
+                DataDirectory = DataDirectory.Resolve(parse.GetValue(DataDir)),
+                Scene = parse.GetValue(SceneName) ?? SceneCatalog.Default,
+                Seed = parse.GetValue(Seed),
+                Quality = parse.GetValue(Quality),
+                DebugFields = parse.GetValue(DebugFields),
+                Autoplay = parse.GetResult(Autoplay) is null ? null : parse.GetValue(Autoplay) ?? 0,
+                RecordPath = parse.GetValue(RecordingOptions.Record),
+                ReplayPath = parse.GetValue(RecordingOptions.Replay),
+                LogSinks = [new TextWriterLogSink(Console.Out, LogLevelOf(parse))],
+                Startup = startup,
+            });
         }
-        catch (ContentException e)
+        catch (GameStartException e)
         {
-            error.WriteLine($"The scene '{options.Scene}' cannot be loaded:{Environment.NewLine}{e.Message}");
-            runtime.Shutdown();
+            error.WriteLine(e.Message);
             return 1;
         }
 
-        if (parse.GetValue(DebugFields))
+        using (host)
         {
-            FieldDebugView.Attach(runtime);
-        }
+            var runtime = host.Runtime;
+            var frames = parse.GetValue(Frames);
+            var code = HostLifetime.Run(runtime, () => parse.GetValue(Headless)
+                ? HeadlessHost.Run(runtime, frames, startup)
+                : WindowHost.Run(host, frames, parse.GetValue(Screenshot), startup));
+            foreach (var line in host.Bot?.ReportLines() ?? [])
+            {
+                Console.WriteLine(line);
+            }
 
-        var bot = parse.GetResult(Autoplay) is null ? null : AutoplayBot.Attach(runtime, parse.GetValue(Autoplay) ?? 0);
-        var code = HostLifetime.Run(runtime, () => options.Headless ? HeadlessHost.Run(runtime, options.Frames, startup) : WindowHost.Run(runtime, options, startup));
-        foreach (var line in bot?.ReportLines() ?? [])
-        {
-            Console.WriteLine(line);
+            return code;
         }
-
-        return code;
     }
 }
