@@ -128,6 +128,8 @@ public sealed class GameHost : IDisposable
             runtime.Log.AddSink(sink);
         }
 
+        options.WorldMade?.Invoke(runtime);
+
         runtime.MakeCurrent();
         input.Attach(runtime);
         if (options.ContentRoot is not null)

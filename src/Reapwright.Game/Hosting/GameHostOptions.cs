@@ -57,6 +57,12 @@ public sealed record GameHostOptions
     /// <summary>The screen the world lays itself out for before the first frame; null keeps its own size.</summary>
     public (int Width, int Height)? ScreenSize { get; init; }
 
+    /// <summary>
+    /// Called once the world is made, before anything is loaded into it: where the executable sends
+    /// the log to its file and terminal and watches the run for errors.
+    /// </summary>
+    public Action<Runtime>? WorldMade { get; init; }
+
     /// <summary>Times the start-up phases, when the run reports them.</summary>
     public StartupClock? Startup { get; init; }
 }

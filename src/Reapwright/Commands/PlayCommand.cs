@@ -18,7 +18,7 @@ public static class PlayCommand
 
     public static readonly Option<string?> DataDir = StrictOption.Text(
         "--data-dir",
-        "Folder for saved progress (default: $XDG_DATA_HOME/reapwright or ~/.local/share/reapwright).");
+        "Folder for saved progress and the log (default: the desktop's own, such as ~/.local/share/reapwright on Linux).");
 
     public static readonly Option<string?> SceneName = StrictOption.Text(
         "--scene",
@@ -78,12 +78,14 @@ public static class PlayCommand
     {
         var startup = new StartupClock();
         var error = parse.InvocationConfiguration.Error;
-        GameHost host;
+        var dataDirectory = DataDirectory.Resolve(parse.GetValue(DataDir));
+        RunDiagnostics? diagnostics = null;
+        CrashGuard? guard = null;
         try
         {
-            host = GameHost.Start(new GameHostOptions
+            using var host = GameHost.Start(new GameHostOptions
             {
-                DataDirectory = DataDirectory.Resolve(parse.GetValue(DataDir)),
+                DataDirectory = dataDirectory,
                 Scene = parse.GetValue(SceneName) ?? SceneCatalog.Default,
                 Seed = parse.GetValue(Seed),
                 Quality = parse.GetValue(Quality),
@@ -91,29 +93,49 @@ public static class PlayCommand
                 Autoplay = parse.GetResult(Autoplay) is null ? null : parse.GetValue(Autoplay) ?? 0,
                 RecordPath = parse.GetValue(RecordingOptions.Record),
                 ReplayPath = parse.GetValue(RecordingOptions.Replay),
-                LogSinks = [new TextWriterLogSink(Console.Out, LogLevelOf(parse))],
                 Startup = startup,
+
+                // The log file and the crash guard open once the data folder is held, so a second game
+                // on it never turns this one's logs over.
+                WorldMade = runtime =>
+                {
+                    diagnostics = RunDiagnostics.Start(dataDirectory, LogLevelOf(parse), Console.Out, error);
+                    guard = diagnostics.Attach(runtime);
+                    FaultDrill.Arm(runtime);
+                },
             });
+            return guard!.Finish(Play(parse, host, guard, startup));
         }
         catch (GameStartException e)
         {
             error.WriteLine(e.Message);
-            return 1;
+            return guard?.Finish(1) ?? 1;
         }
-
-        using (host)
+        catch (Exception e) when (guard is not null && e is not OutOfMemoryException)
         {
-            var runtime = host.Runtime;
-            var frames = parse.GetValue(Frames);
-            var code = HostLifetime.Run(runtime, () => parse.GetValue(Headless)
-                ? HeadlessHost.Run(runtime, frames, startup)
-                : WindowHost.Run(host, frames, parse.GetValue(Screenshot), startup));
-            foreach (var line in host.Bot?.ReportLines() ?? [])
-            {
-                Console.WriteLine(line);
-            }
-
-            return code;
+            // Before the loop runs nothing has been played, so nothing is saved over the stored progress.
+            guard.Report(e, "during start-up");
+            return guard.Finish(1);
         }
+        finally
+        {
+            diagnostics?.Dispose();
+        }
+    }
+
+    private static int Play(ParseResult parse, GameHost host, CrashGuard guard, StartupClock startup)
+    {
+        var runtime = host.Runtime;
+        var frames = parse.GetValue(Frames);
+        var code = HostLifetime.Run(
+            runtime,
+            () => parse.GetValue(Headless) ? HeadlessHost.Run(runtime, frames, startup) : WindowHost.Run(host, frames, parse.GetValue(Screenshot), startup),
+            guard);
+        foreach (var line in host.Bot?.ReportLines() ?? [])
+        {
+            Console.WriteLine(line);
+        }
+
+        return code;
     }
 }
