@@ -6,7 +6,7 @@ namespace Reapwright;
 /// <summary>Runs the world in a window: the same frame loop as headless, drawn and fed by the window.</summary>
 public static class WindowHost
 {
-    public static int Run(GameHost game, int? frames, string? screenshotPath, StartupClock? startup = null)
+    public static int Run(GameHost game, int? frames, string? screenshotPath, (int Width, int Height)? size = null, StartupClock? startup = null)
     {
         var runtime = game.Runtime;
         var input = game.Input;
@@ -15,10 +15,13 @@ public static class WindowHost
         var live = frames is null && !input.IsRecordedOrReplayed;
         var window = new WindowOptions
         {
+            Width = size?.Width ?? 540,
+            Height = size?.Height ?? 960,
             Frames = frames,
             ScreenshotPath = screenshotPath,
             FixedFrameSeconds = live ? null : GameHost.FrameSeconds,
-            RememberPlacement = live,
+            // A size asked for on the command line is for this run only: it neither reads nor overwrites the remembered one.
+            RememberPlacement = live && size is null,
             // Played live, the next frame steps while the rasteriser finishes this one; counted runs stay exact.
             StepWhilePresenting = live,
         };

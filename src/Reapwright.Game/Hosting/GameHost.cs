@@ -137,11 +137,6 @@ public sealed class GameHost : IDisposable
             ContentStore.Use(runtime, options.ContentRoot);
         }
 
-        if (options.Quality is { } quality)
-        {
-            ApplicationServices.Of(runtime).Quality.Level = quality;
-        }
-
         if (options.ScreenSize is var (width, height))
         {
             Display.Of(runtime).Resize(width, height);
@@ -159,7 +154,12 @@ public sealed class GameHost : IDisposable
             LoadStart(options);
             if (options.DesktopShell)
             {
-                DesktopShell.Install(Runtime);
+                DesktopShell.Install(Runtime, options.Quality);
+            }
+            else if (options.Quality is { } quality)
+            {
+                // Without the shell nothing holds a level, so the asked one is only the start.
+                ApplicationServices.Of(Runtime).Quality.Level = quality;
             }
 
             if (options.Autosave)

@@ -24,7 +24,7 @@ public sealed record GameHostOptions
     /// <summary>The saved level to start on, written into the save before the scene loads; null keeps the saved one.</summary>
     public int? StartLevel { get; init; }
 
-    /// <summary>The graphics quality to start at; null keeps the stored one.</summary>
+    /// <summary>The graphics quality held for the run, as the setting would (the start level without the shell); null keeps the stored setting.</summary>
     public int? Quality { get; init; }
 
     /// <summary>Errors in components are logged and the game goes on; off, they surface to the caller.</summary>

@@ -39,7 +39,17 @@ public static class PlayCommand
         valueOptional: true,
         helpName: "LEVELS");
 
-    public static readonly Option<int?> Quality = StrictOption.WholeNumber("--quality", "Start at graphics quality 0 (fastest), 1 or 2 (finest).", min: 0, max: 2);
+    public static readonly Option<int?> Quality = StrictOption.WholeNumber(
+        "--quality",
+        "Hold graphics quality 0 (fastest), 1 or 2 (finest) for this run, as the Quality setting does (default: adapt to the frame rate).",
+        min: 0,
+        max: 2);
+
+    public static readonly Option<(int Width, int Height)?> Window = StrictOption.Size(
+        "--window",
+        "Open the window at this size in pixels for this run (not remembered), e.g. 1280x720.",
+        min: 64,
+        max: 16384);
 
     public static readonly Option<LogLevel?> MinimumLogLevel = StrictOption.OneOf<LogLevel>(
         "--log-level",
@@ -57,6 +67,7 @@ public static class PlayCommand
             Screenshot,
             Seed,
             Quality,
+            Window,
             DebugFields,
             Autoplay,
             MinimumLogLevel,
@@ -129,7 +140,7 @@ public static class PlayCommand
         var frames = parse.GetValue(Frames);
         var code = HostLifetime.Run(
             runtime,
-            () => parse.GetValue(Headless) ? HeadlessHost.Run(runtime, frames, startup) : WindowHost.Run(host, frames, parse.GetValue(Screenshot), startup),
+            () => parse.GetValue(Headless) ? HeadlessHost.Run(runtime, frames, startup) : WindowHost.Run(host, frames, parse.GetValue(Screenshot), parse.GetValue(Window), startup),
             guard);
         foreach (var line in host.Bot?.ReportLines() ?? [])
         {
