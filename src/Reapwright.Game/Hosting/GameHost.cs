@@ -58,7 +58,7 @@ public sealed class GameHost : IDisposable
         InputSession? input = null;
         try
         {
-            input = InputSession.Open(options.RecordPath, options.ReplayPath, options.Seed, options.DataDirectory, out var problem)
+            input = InputSession.Open(options.RecordPath, options.ReplayPath, options.Seed, options.DataDirectory, out var problem, options.Frames)
                 ?? throw new GameStartException(problem ?? "The run's input cannot be opened.");
             var host = new GameHost(options, MakeWorld(options, input), input, folderLock);
             host.Populate(options);

@@ -51,6 +51,9 @@ public sealed record GameHostOptions
     /// <summary>Plays this recording back instead of listening to the devices.</summary>
     public string? ReplayPath { get; init; }
 
+    /// <summary>The frames the run will step, when counted; it bounds a replay however far off its end lies.</summary>
+    public int? Frames { get; init; }
+
     /// <summary>Where the world's log lines go, besides its own memory.</summary>
     public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
 
