@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Reapwright.Analytics;
 using Reapwright.Engine.Core;
 using Reapwright.Game.Hosting;
 
@@ -140,6 +141,7 @@ public static class PlayCommand
     {
         var runtime = host.Runtime;
         var frames = parse.GetValue(Frames);
+        using var collector = AnalyticsSetup.Install(runtime);
         var code = HostLifetime.Run(
             runtime,
             () => parse.GetValue(Headless) ? HeadlessHost.Run(runtime, frames, startup) : WindowHost.Run(host, frames, parse.GetValue(Screenshot), parse.GetValue(Window), startup),
