@@ -1,3 +1,4 @@
+using Reapwright.Engine.Core;
 using Reapwright.Engine.Raylib;
 using Reapwright.Engine.Rendering;
 using Reapwright.Engine.UI;
