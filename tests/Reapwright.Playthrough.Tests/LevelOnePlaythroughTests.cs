@@ -50,4 +50,25 @@ public sealed class LevelOnePlaythroughTests : IDisposable
         using var crops = JsonDocument.Parse(save.GetString("CROP_DATA"));
         Assert.All(crops.RootElement.GetProperty("cropData").EnumerateArray(), r => Assert.True(r.GetProperty("quantity").GetInt32() >= 0));
     }
+
+    [Fact]
+    public void A_run_closed_mid_level_reports_the_coins_the_save_holds()
+    {
+        var runtime = new Runtime(new RuntimeOptions { Seed = 11, DataDirectory = dataDirectory });
+        runtime.MakeCurrent();
+        ContentStore.Use(runtime, ContentStore.DefaultRoot);
+        SceneManager.Of(runtime).LoadScene("Main");
+        var bot = AutoplayBot.Attach(runtime);
+        for (var frame = 0; frame < FrameLimit && bot.Levels is not [{ Coins: > 0 }]; frame++)
+        {
+            runtime.Step(1f / 60f);
+        }
+
+        runtime.Shutdown();
+
+        var level = Assert.Single(bot.Levels);
+        Assert.False(level.Finished);
+        Assert.True(level.Coins > 0, $"The closing line reads {level}.");
+        Assert.Equal(new SettingsStore(dataDirectory, new Log()).GetInt("coin"), level.Coins);
+    }
 }
