@@ -143,6 +143,13 @@ public static class PlayCommand
         input.Attach(runtime);
         startup.Mark("world");
         FaultDrill.Arm(runtime);
+        using var window = options.Headless ? null : WindowHost.Open(runtime, options, error, startup);
+        if (!options.Headless && window is null)
+        {
+            runtime.Shutdown();
+            return 1;
+        }
+
         try
         {
             SceneCatalog.Load(runtime, options.Scene);
@@ -164,7 +171,7 @@ public static class PlayCommand
 
         using var collector = AnalyticsSetup.Install(runtime);
         var bot = parse.GetResult(Autoplay) is null ? null : AutoplayBot.Attach(runtime, parse.GetValue(Autoplay) ?? 0);
-        var code = HostLifetime.Run(runtime, () => options.Headless ? HeadlessHost.Run(runtime, options.Frames, startup) : WindowHost.Run(runtime, options, startup), guard);
+        var code = HostLifetime.Run(runtime, () => window?.Run(startup) ?? HeadlessHost.Run(runtime, options.Frames, startup), guard);
         foreach (var line in bot?.ReportLines() ?? [])
         {
             Console.WriteLine(line);
