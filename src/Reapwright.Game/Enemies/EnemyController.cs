@@ -35,6 +35,7 @@ public class EnemyController : Component, IControllerHitHandler
     public bool following;
 
     private bool inert;
+    private GameManagerBase? game;
 
     /// <summary>True once the enemy has acted and stands frozen for good.</summary>
     public bool IsInert => inert;
@@ -43,6 +44,7 @@ public class EnemyController : Component, IControllerHitHandler
     {
         controller = GetComponent<ThirdPersonController>();
         target = Runtime.FindWithTag(PlayerTag);
+        game = this.Require(GameManagerBase.For(Runtime), "to take the farmer's lives");
     }
 
     protected override void OnUpdate()
@@ -68,7 +70,7 @@ public class EnemyController : Component, IControllerHitHandler
             return;
         }
 
-        if (GameManagerBase.For(Runtime) is { } manager && manager.CurrentGameState?.Title == InGameTitle)
+        if (game is { } manager && manager.CurrentGameState?.Title == InGameTitle)
         {
             manager.Context.SetValue(GamePropertyIds.Lives, 0);
         }

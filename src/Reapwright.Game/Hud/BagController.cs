@@ -21,6 +21,7 @@ public class BagController : Component
 
     private Action<GameContextProperty>? updateObject;
     private GameContextProperty? total;
+    private BagManager? bag;
     private float scaleFrom = 1f;
     private float scaleTo = 1f;
     private float bounceTime = BounceDuration;
@@ -30,7 +31,7 @@ public class BagController : Component
 
     public void UpdateObject(GameContextProperty? property)
     {
-        var bag = BagManager.For(Runtime);
+        // A missing bag manager was logged when the bag started.
         if (bag is null)
         {
             return;
@@ -57,8 +58,9 @@ public class BagController : Component
 
     protected override void OnStart()
     {
+        bag = this.Require(BagManager.For(Runtime), "for how full the bag is");
         UpdateObject(null);
-        total = GameManagerBase.For(Runtime)?.Context.GetProperty(GamePropertyIds.TotalCropCount);
+        total = this.Require(GameManagerBase.For(Runtime), $"for \"{GamePropertyIds.TotalCropCount}\"")?.Context.GetProperty(GamePropertyIds.TotalCropCount);
         if (total is not null)
         {
             updateObject ??= UpdateObject;

@@ -25,13 +25,14 @@ public class ContextPropertyFill : Component
     protected override void OnStart()
     {
         fillImage = GetComponent<OverlayImage>();
-        if (GameManagerBase.For(Runtime)?.Context.GetProperty(propertyId) is { } property)
+        var context = this.Require(GameManagerBase.For(Runtime), $"for \"{propertyId}\"")?.Context;
+        if (context?.GetProperty(propertyId) is { } property)
         {
             onChanged ??= OnPropertyChanged;
             property.OnPropertyChanged += onChanged;
             followed = property;
         }
-        else
+        else if (context is not null)
         {
             Runtime.Log.Warning($"{this}: the context has no \"{propertyId}\" to fill by.");
         }

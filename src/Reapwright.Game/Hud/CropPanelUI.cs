@@ -1,5 +1,6 @@
 using Reapwright.Engine.UI;
 using Reapwright.Framework.Context;
+using Reapwright.Framework.Manager;
 using Reapwright.Game.Economy;
 using Reapwright.Game.World;
 
@@ -16,12 +17,14 @@ public class CropPanelUI : PoolableBehaviour
     public OverlayImage? icon;
     public GameContextProperty? prop;
 
+    private CropsManager? crops;
+
     public void Initialize(GameContextProperty property)
     {
         ArgumentNullException.ThrowIfNull(property);
         prop = property;
         UpdateText(property);
-        if (icon is not null && CropsManager.For(Runtime) is { } crops && crops.cropDefinitions.TryGetValue(property.Id, out var def))
+        if (icon is not null && crops is not null && crops.cropDefinitions.TryGetValue(property.Id, out var def))
         {
             icon.Sprite = def.icon;
         }
@@ -30,6 +33,12 @@ public class CropPanelUI : PoolableBehaviour
     public void UpdateText(GameContextProperty property)
     {
         NumberText.Show(quantityText, ContextValues.ToInt32(property.Value));
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        crops = this.Require(CropsManager.For(Runtime), "for the icons of the crop kinds");
     }
 
     protected override void OnPoolDeactivate()

@@ -60,8 +60,8 @@ public class ResourcesPanelUI : Component
     protected override void OnStart()
     {
         activePanels = new Dictionary<string, CropPanelUI>(StringComparer.Ordinal);
-        var context = GameManagerBase.For(Runtime)?.Context;
-        var crops = CropsManager.For(Runtime);
+        var context = this.Require(GameManagerBase.For(Runtime), "for the counts it shows")?.Context;
+        var crops = this.Require(CropsManager.For(Runtime), "for the crop kinds");
         if (context is null || crops is null)
         {
             return;

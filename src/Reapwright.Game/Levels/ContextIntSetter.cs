@@ -11,11 +11,17 @@ public class ContextIntSetter : Component
 {
     public string propertyId = string.Empty;
 
+    private GameManagerBase? game;
+
+    /// <summary>Writes through the context; a missing game manager was logged at creation.</summary>
     public void SetValue(int value)
     {
-        if (GameManagerBase.For(Runtime)?.Context is { } context && !string.IsNullOrEmpty(propertyId))
+        if (game?.Context is { } context && !string.IsNullOrEmpty(propertyId))
         {
             context.SetValue(propertyId, value);
         }
     }
+
+    protected override void OnCreate() =>
+        game = this.Require(GameManagerBase.For(Runtime), $"to write \"{propertyId}\"");
 }

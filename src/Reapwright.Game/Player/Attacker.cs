@@ -2,6 +2,7 @@ using Reapwright.Engine.Animation;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Physics;
 using Reapwright.Framework.Input;
+using Reapwright.Framework.Manager;
 using Reapwright.Game.Economy;
 using Reapwright.Game.World;
 
@@ -33,7 +34,7 @@ public class Attacker : Component
     private bool recheckPending;
     private long recheckAfterFrame;
     private int isAttackingHash;
-    private bool warnedNoBag;
+    private BagManager? bag;
 
     /// <summary>The crops the last fan test found, each once, in the order the rays met them.</summary>
     public IReadOnlyList<Crop> Targets => hitDamageables;
@@ -72,20 +73,8 @@ public class Attacker : Component
     public bool CheckTargets()
     {
         hitDamageables.Clear();
-        var bag = BagManager.For(Runtime);
-        if (bag is null)
-        {
-            // While the world shuts down the managers go first, and the joystick letting go asks once more.
-            if (!warnedNoBag && !Runtime.IsShutDown)
-            {
-                warnedNoBag = true;
-                Runtime.Log.Warning($"{this}: no bag manager in the scene, so the farmer cannot attack.");
-            }
-
-            return false;
-        }
-
-        if (bag.GetRemainingCapacity() <= 0f)
+        // Without a bag manager (logged at start) the farmer cannot attack.
+        if (bag is null || bag.GetRemainingCapacity() <= 0f)
         {
             return false;
         }
@@ -139,6 +128,8 @@ public class Attacker : Component
         animator = GetComponentInChildren<Animator>();
         isAttackingHash = Animator.NameToId(IsAttackingParameter);
     }
+
+    protected override void OnStart() => bag = this.Require(BagManager.For(Runtime), "to know whether the bag has room");
 
     protected override void OnEnable()
     {

@@ -33,6 +33,8 @@ public class Crop : PoolableBehaviour
 
     private readonly List<Renderer> tintScratch = [];
     private DestroyedCrop? m_destroyedCrop;
+    private CropsManager? crops;
+    private GameManagerBase? game;
     private float health;
 
 #pragma warning disable IDE1006 // Named as the rest of the game reads it.
@@ -58,7 +60,9 @@ public class Crop : PoolableBehaviour
     /// <summary>Starts a life: the kind, the difficulty, full health and the difficulty's tint.</summary>
     public void Initialize(string id, int difficultyLevel)
     {
-        var crops = CropsManager.For(Runtime) ?? throw new InvalidOperationException($"{this} needs a {nameof(CropsManager)} to know crop kind '{id}'.");
+        // Found at the first life and kept: a crop lives and dies many times in its pool.
+        var crops = this.crops ??= CropsManager.For(Runtime)
+            ?? throw new InvalidOperationException($"{this} needs a {nameof(CropsManager)} to know crop kind '{id}'.");
         cropDefinition = crops.cropDefinitions[id];
         difficulty = difficultyLevel;
         maxHealth = health = crops.GetHealthByDifficultyLevel(difficultyLevel);
@@ -103,6 +107,7 @@ public class Crop : PoolableBehaviour
         var found = new List<MeshRenderer>();
         SceneObject.GetComponentsInChildren(found);
         meshRenderers = [.. found];
+        game = this.Require(GameManagerBase.For(Runtime), $"to count \"{GamePropertyIds.TotalDestroyedCrops}\"");
     }
 
     protected override void OnPoolActivate()
@@ -156,7 +161,7 @@ public class Crop : PoolableBehaviour
         }
 
         IsActive = false;
-        GameManagerBase.For(Runtime)?.Context?.AddToInt(GamePropertyIds.TotalDestroyedCrops, 1);
+        game?.Context.AddToInt(GamePropertyIds.TotalDestroyedCrops, 1);
     }
 
     private void SetMaterials(Color color) => MaterialColorManager.SetMaterials(this, color, tintScratch);
