@@ -1,7 +1,6 @@
 using System.CommandLine;
 using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
-using Reapwright.Engine.Services;
 using Reapwright.Engine.Storage;
 using Reapwright.Game.Bot;
 using Reapwright.Game.Desktop;
@@ -45,7 +44,17 @@ public static class PlayCommand
         valueOptional: true,
         helpName: "LEVELS");
 
-    public static readonly Option<int?> Quality = StrictOption.WholeNumber("--quality", "Start at graphics quality 0 (fastest), 1 or 2 (finest).", min: 0, max: 2);
+    public static readonly Option<int?> Quality = StrictOption.WholeNumber(
+        "--quality",
+        "Hold graphics quality 0 (fastest), 1 or 2 (finest) for this run, as the Quality setting does (default: adapt to the frame rate).",
+        min: 0,
+        max: 2);
+
+    public static readonly Option<(int Width, int Height)?> Window = StrictOption.Size(
+        "--window",
+        "Open the window at this size in pixels for this run (not remembered), e.g. 1280x720.",
+        min: 64,
+        max: 16384);
 
     public static readonly Option<LogLevel?> MinimumLogLevel = StrictOption.OneOf<LogLevel>(
         "--log-level",
@@ -63,6 +72,7 @@ public static class PlayCommand
             Screenshot,
             Seed,
             Quality,
+            Window,
             DebugFields,
             Autoplay,
             MinimumLogLevel,
@@ -91,6 +101,7 @@ public static class PlayCommand
         {
             Scene = parse.GetValue(SceneName) ?? SceneCatalog.Default,
             ScreenshotPath = parse.GetValue(Screenshot),
+            WindowSize = parse.GetValue(Window),
         };
 
         // Held for the whole run: a second game on the same folder would overwrite this one's progress.
@@ -128,17 +139,12 @@ public static class PlayCommand
     {
         runtime.MakeCurrent();
         input.Attach(runtime);
-        if (parse.GetValue(Quality) is { } quality)
-        {
-            ApplicationServices.Of(runtime).Quality.Level = quality;
-        }
-
         startup.Mark("world");
         FaultDrill.Arm(runtime);
         try
         {
             SceneCatalog.Load(runtime, options.Scene);
-            DesktopShell.Install(runtime);
+            DesktopShell.Install(runtime, parse.GetValue(Quality));
             Autosave.Install(runtime);
             startup.Mark("main scene");
         }
