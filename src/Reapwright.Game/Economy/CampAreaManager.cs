@@ -11,6 +11,8 @@ namespace Reapwright.Game.Economy;
 /// change of "CampLevel". Created after <see cref="CampManager"/>, which owns that level.
 /// </summary>
 [ScriptExecutionOrder(10)]
+[Needs(typeof(CampManager))]
+[Needs(typeof(GameManagerBase))]
 public class CampAreaManager : Singleton<CampAreaManager>
 {
     public List<Template> prefabVariants = [];

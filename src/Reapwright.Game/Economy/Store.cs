@@ -1,4 +1,5 @@
 using System.Globalization;
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Physics;
 using Reapwright.Engine.Services;
@@ -12,6 +13,9 @@ namespace Reapwright.Game.Economy;
 /// The store zone: the farmer walking in sells the whole bag over about a second, a batch of units
 /// per frame, with coin and crop feedback at most every <see cref="minParticleTime"/> seconds.
 /// </summary>
+[Needs(typeof(CropsManager))]
+[Needs(typeof(GameManagerBase))]
+[Needs(typeof(CurrencyManager))]
 public class Store : Component, ITriggerHandler
 {
     public string sellCoinId = GamePropertyIds.Coin;

@@ -1,3 +1,4 @@
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Physics;
 using Reapwright.Engine.Routines;
@@ -13,6 +14,7 @@ namespace Reapwright.Game.Enemies;
 /// catch, then lunges along its facing. Touching the farmer during play takes all his lives. It acts
 /// once: after the contact or the lunge it turns into a still model for good.
 /// </summary>
+[Needs(typeof(GameManagerBase))]
 public class EnemyController : Component, IControllerHitHandler
 {
     public const string PlayerTag = "Player";

@@ -1,3 +1,4 @@
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Tweening;
 using Reapwright.Framework.Context;
@@ -11,6 +12,8 @@ namespace Reapwright.Game.Hud;
 /// The farmer's bag: swaps to a fuller model as the bag fills and bounces to a size that grows with
 /// the fill. The bounce is animated here each frame, so collecting allocates nothing.
 /// </summary>
+[Needs(typeof(BagManager))]
+[Needs(typeof(GameManagerBase))]
 public class BagController : Component
 {
     /// <summary>Seconds of one size bounce.</summary>

@@ -1,3 +1,4 @@
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.UI;
 using Reapwright.Framework.Context;
@@ -6,6 +7,7 @@ using Reapwright.Framework.Manager;
 namespace Reapwright.Game.Hud;
 
 /// <summary>Fills the image on its object by a numeric property (0 to 1); the first change sets it.</summary>
+[Needs(typeof(GameManagerBase))]
 public class ContextPropertyFill : Component
 {
     public string propertyId = string.Empty;

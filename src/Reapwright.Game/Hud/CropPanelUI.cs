@@ -1,3 +1,4 @@
+using Reapwright.Engine.Content;
 using Reapwright.Engine.UI;
 using Reapwright.Framework.Context;
 using Reapwright.Framework.Manager;
@@ -11,6 +12,7 @@ namespace Reapwright.Game.Hud;
 /// passes every change on, so a panel handed back and taken again subscribes to nothing (each
 /// subscription would allocate, and kinds come and go all through a sale).
 /// </summary>
+[Needs(typeof(CropsManager))]
 public class CropPanelUI : PoolableBehaviour
 {
     public OverlayLabel? quantityText;

@@ -11,6 +11,8 @@ namespace Reapwright.Game.Hud;
 /// One pooled panel per crop kind the bag holds, keyed by the kind's bare-id property: a panel is
 /// taken when the count turns positive and handed back when it returns to exactly 0.
 /// </summary>
+[Needs(typeof(CropsManager))]
+[Needs(typeof(GameManagerBase))]
 public class ResourcesPanelUI : Component
 {
     public Template? uiPanelPrefab;

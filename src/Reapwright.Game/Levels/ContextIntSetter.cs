@@ -1,3 +1,4 @@
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Framework.Manager;
 
@@ -7,6 +8,7 @@ namespace Reapwright.Game.Levels;
 /// Writes a whole number into one context property from an authored event, through the context so
 /// the state transitions see it: "Try again" gives the farmer his life back this way.
 /// </summary>
+[Needs(typeof(GameManagerBase))]
 public class ContextIntSetter : Component
 {
     public string propertyId = string.Empty;

@@ -1,4 +1,5 @@
 using Reapwright.Engine.Animation;
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Physics;
 using Reapwright.Framework.Input;
@@ -13,6 +14,7 @@ namespace Reapwright.Game.Player;
 /// looks for crops, and the animation flag "IsAttacking" follows what it finds. After each swing's
 /// hit it looks again, so the farmer keeps cutting while crops remain and the joystick stays free.
 /// </summary>
+[Needs(typeof(BagManager))]
 public class Attacker : Component
 {
     public const string IsAttackingParameter = "IsAttacking";

@@ -1,3 +1,4 @@
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Physics;
 using Reapwright.Engine.Rendering;
@@ -15,6 +16,8 @@ namespace Reapwright.Game.Player;
 /// level, its trail shows the swing, and each burst of cuts ends in one haptic whose strength
 /// follows how many crops the burst cut.
 /// </summary>
+[Needs(typeof(WeaponManager))]
+[Needs(typeof(GameManagerBase))]
 public class Weapon : Component, ITriggerHandler
 {
     public float damage;

@@ -13,6 +13,8 @@ namespace Reapwright.Game.World;
 /// share of health lost calls for; the pieces fly into the farmer's bag and carry the crop's yield
 /// in with them. When the last one has arrived the effect goes back to its pool.
 /// </summary>
+[Needs(typeof(CropsManager))]
+[Needs(typeof(BagManager))]
 public class DestroyedCrop : PoolableBehaviour
 {
     public const string PlayerTag = "Player";

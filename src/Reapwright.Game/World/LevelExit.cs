@@ -1,3 +1,4 @@
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Particles;
 using Reapwright.Engine.Physics;
@@ -16,6 +17,7 @@ namespace Reapwright.Game.World;
 /// (the view visits two showcase cameras, a burst, the blocker goes) and its trigger goes live:
 /// the farmer walking in ends the level.
 /// </summary>
+[Needs(typeof(GameManagerBase))]
 public class LevelExit : Component, ITriggerHandler
 {
     public const string RoutineName = "ShowExitRoutine";
