@@ -38,13 +38,14 @@ public sealed class InputSession : IDisposable
     /// the recording cannot be read or written. Recording a replay writes the same run down again,
     /// complete with the clock readings and sizes a hand-written recording leaves out.
     /// </summary>
-    public static InputSession? Open(string? recordPath, string? replayPath, int? seed, string dataDirectory, out string? problem)
+    /// <param name="frames">The run's --frames, which bounds a replay however far off its end lies.</param>
+    public static InputSession? Open(string? recordPath, string? replayPath, int? seed, string dataDirectory, out string? problem, int? frames = null)
     {
         problem = null;
         InputReplayer? replayer = null;
         if (replayPath is not null)
         {
-            replayer = OpenReplay(replayPath, ref seed, dataDirectory, out problem);
+            replayer = OpenReplay(replayPath, ref seed, dataDirectory, frames, out problem);
             if (replayer is null)
             {
                 return null;
@@ -85,7 +86,7 @@ public sealed class InputSession : IDisposable
 
     public void Dispose() => Recorder?.Dispose();
 
-    private static InputReplayer? OpenReplay(string path, ref int? seed, string dataDirectory, out string? problem)
+    private static InputReplayer? OpenReplay(string path, ref int? seed, string dataDirectory, int? frames, out string? problem)
     {
         problem = null;
         InputRecording recording;
@@ -101,6 +102,12 @@ public sealed class InputSession : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             problem = $"The recording {path} cannot be read: {e.Message}";
+            return null;
+        }
+
+        if (frames is null && recording.EndFrame is { } end && end - recording.LastEntryFrame > InputRecording.MaxIdleEndFrames)
+        {
+            problem = $"The recording {path} ends at frame {end}, more than an hour of frames after its last entry (frame {recording.LastEntryFrame}); fix its end line, or give --frames to run that long.";
             return null;
         }
 
@@ -125,7 +132,7 @@ public sealed class InputSession : IDisposable
         var file = Path.Combine(dataDirectory, SettingsStore.DefaultFileName);
         try
         {
-            return File.Exists(file) ? Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(file))) : "none";
+            return Path.Exists(file) ? Convert.ToHexStringLower(SHA256.HashData(BoundedFile.ReadAllBytes(file, SettingsStore.MaxFileBytes))) : "none";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -21,16 +21,17 @@ public static class PlayCommand
 
     public static readonly Option<int?> Seed = StrictOption.WholeNumber("--seed", "Seed the game's random generator (repeatable runs).");
 
-    public static readonly Option<string?> DataDir = StrictOption.Text(
+    public static readonly Option<string?> DataDir = StrictOption.PathText(
         "--data-dir",
-        "Folder for saved progress and the log (default: the desktop's own, such as ~/.local/share/reapwright on Linux).");
+        "Folder for saved progress and the log (default: the desktop's own, such as ~/.local/share/reapwright on Linux).",
+        "a folder");
 
     public static readonly Option<string?> SceneName = StrictOption.Text(
         "--scene",
         "The scene to start with: a scene file of content/scenes, by name.",
         defaultValue: SceneCatalog.Default);
 
-    public static readonly Option<string?> Screenshot = StrictOption.Text("--screenshot", "Save the last frame as a PNG file (needs the window).");
+    public static readonly Option<string?> Screenshot = StrictOption.PathText("--screenshot", "Save the last frame as a PNG file (needs the window).", "a file");
 
     public static readonly Option<bool> DebugFields = new("--debug-fields")
     {
@@ -112,7 +113,7 @@ public static class PlayCommand
             return 1;
         }
 
-        using var input = InputSession.Open(parse.GetValue(RecordingOptions.Record), parse.GetValue(RecordingOptions.Replay), parse.GetValue(Seed), options.DataDirectory, out var problem);
+        using var input = InputSession.Open(parse.GetValue(RecordingOptions.Record), parse.GetValue(RecordingOptions.Replay), parse.GetValue(Seed), options.DataDirectory, out var problem, options.Frames);
         if (input is null)
         {
             error.WriteLine(problem);
