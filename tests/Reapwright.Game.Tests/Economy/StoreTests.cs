@@ -198,6 +198,21 @@ public class StoreTests
     }
 
     [Fact]
+    public void Crops_that_reach_the_bag_after_the_sale_are_sold_while_the_farmer_stays_in_the_store()
+    {
+        var shop = new Shop(("wheat", 0, 3));
+        shop.Store.OnTriggerEnter(shop.PlayerCollider);
+        shop.SellToEnd();
+
+        shop.W.Crops.Ledger!.Add("wheat", 0, 2);
+        shop.Store.OnTriggerStay(shop.PlayerCollider);
+        shop.SellToEnd();
+
+        Assert.Equal(5, shop.W.Coins);
+        Assert.Equal(0, shop.W.Total);
+    }
+
+    [Fact]
     public void An_empty_bag_sells_nothing_and_the_sale_ends_a_frame_later()
     {
         var shop = new Shop(("wheat", 0, 0));
