@@ -116,7 +116,11 @@ public sealed class RaylibHost : IDisposable
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
         }
 
-        WindowIcon.Apply();
+        if (options.Icon is { } icon)
+        {
+            WindowIcon.Apply(icon);
+        }
+
         placement?.Restore();
         audio = RaylibAudio.Open(runtime.Log);
         AudioService.Of(runtime).Backend = audio;

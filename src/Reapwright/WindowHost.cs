@@ -1,4 +1,5 @@
 using Reapwright.Engine.Raylib;
+using Reapwright.Game.Art;
 using Reapwright.Game.Hosting;
 
 namespace Reapwright;
@@ -15,6 +16,7 @@ public static class WindowHost
         var live = frames is null && !input.IsRecordedOrReplayed;
         var window = new WindowOptions
         {
+            Icon = GameIcon.Paint(),
             Width = size?.Width ?? 540,
             Height = size?.Height ?? 960,
             Frames = frames,
