@@ -1,3 +1,4 @@
+using Reapwright.Engine.Content;
 using Reapwright.Framework.Context;
 using Reapwright.Framework.Manager;
 using Reapwright.Game.Flow;
@@ -5,7 +6,7 @@ using Reapwright.Game.Flow;
 namespace Reapwright.Game.Economy;
 
 /// <summary>The bag track: how many crop units the farmer can carry.</summary>
-public class BagManager : UpgradeTrack<BagManager>
+public class BagManager : UpgradeTrack<BagManager>, IContentValidation
 {
     public float baseCapacity = 60f;
     public float baseIncrement = 30f;
@@ -29,6 +30,15 @@ public class BagManager : UpgradeTrack<BagManager>
     public float GetRemainingCapacity() => GetTotalCapacity() - (crops?.totalCropCount ?? 0);
 
     public int GetUpgradePriceByLevel(int level) => AlternatingPrice(level);
+
+    void IContentValidation.ValidateContent(ContentValidationContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        if (!(baseCapacity > 0f))
+        {
+            context.Report(nameof(baseCapacity), $"a bag of {baseCapacity} holds nothing, so nothing is ever sold; give it more than 0");
+        }
+    }
 
     protected override void OnCreate()
     {

@@ -29,6 +29,12 @@ public partial class FieldInstancer
 
     public IEnumerator<object?> SpawnCrops(float time)
     {
+        if (spawnPoints.Length > MaxSpawnPoints)
+        {
+            Runtime.Log.Warning($"{this} holds {spawnPoints.Length} crop positions; only the first {MaxSpawnPoints} are planted.");
+            spawnPoints = spawnPoints[..MaxSpawnPoints];
+        }
+
         var difficulty = CropDifficulty(PersistentData.CurrentLevel);
         var crops = CropsManager.For(Runtime);
         crops?.AddCropProperty(cropId, difficulty, -1);

@@ -24,6 +24,21 @@ public static class ContentCommand
         };
     }
 
+    /// <summary>What the game needs of the folder as a whole: the scene it starts with, and every field's crop kind in the catalogue.</summary>
+    public static IEnumerable<ContentError> GameChecks(ContentStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        if (!store.HasScene(SceneCatalog.Default))
+        {
+            yield return new ContentError($"{ContentStore.ScenesFolder}/{SceneCatalog.Default}{ContentPaths.Extension}", "$", null, $"missing: the game starts with the scene '{SceneCatalog.Default}'");
+        }
+
+        foreach (var error in Game.Economy.CropCatalogueCheck.Of(store).Errors())
+        {
+            yield return error;
+        }
+    }
+
     /// <summary>
     /// Validates the folder, the report going to <paramref name="output"/>; a folder that is not there
     /// is one line on <paramref name="error"/> and exit code 1, not an empty pass.
@@ -47,6 +62,6 @@ public static class ContentCommand
             return 1;
         }
 
-        return ContentValidator.Run(root, output);
+        return ContentValidator.Run(root, output, GameChecks);
     }
 }
