@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Reapwright.Analytics;
 using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Storage;
@@ -161,6 +162,7 @@ public static class PlayCommand
             FieldDebugView.Attach(runtime);
         }
 
+        using var collector = AnalyticsSetup.Install(runtime);
         var bot = parse.GetResult(Autoplay) is null ? null : AutoplayBot.Attach(runtime, parse.GetValue(Autoplay) ?? 0);
         var code = HostLifetime.Run(runtime, () => options.Headless ? HeadlessHost.Run(runtime, options.Frames, startup) : WindowHost.Run(runtime, options, startup), guard);
         foreach (var line in bot?.ReportLines() ?? [])
