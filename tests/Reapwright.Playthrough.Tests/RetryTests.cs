@@ -1,8 +1,8 @@
 using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Framework.Manager;
-using Reapwright.Game.Bot;
 using Reapwright.Game.Flow;
+using Reapwright.Game.Hosting;
 using Reapwright.Game.Player;
 using Reapwright.Game.World;
 
@@ -20,12 +20,18 @@ public sealed class RetryTests : IDisposable
     [Fact]
     public void Caught_mid_swing_then_try_again_reloads_the_level_with_every_crop_whole_and_the_blade_at_rest()
     {
-        var runtime = new Runtime(new RuntimeOptions { Seed = 3, DataDirectory = dataDirectory });
-        runtime.MakeCurrent();
-        ContentStore.Use(runtime, ContentStore.DefaultRoot);
+        using var game = GameHost.Start(new GameHostOptions
+        {
+            DataDirectory = dataDirectory,
+            Seed = 3,
+            CatchExceptions = false,
+            LockDataFolder = false,
+            DesktopShell = false,
+            Autosave = false,
+            Autoplay = 0,
+        });
+        var runtime = game.Runtime;
         var scenes = SceneManager.Of(runtime);
-        scenes.LoadScene("Main");
-        AutoplayBot.Attach(runtime);
         var loads = 0;
         scenes.SceneLoaded += (scene, _) => loads += scene.Name == "Level1" ? 1 : 0;
 
@@ -61,7 +67,6 @@ public sealed class RetryTests : IDisposable
 
         Assert.Equal(spawn.X, placed.X, 0.01f);
         Assert.Equal(spawn.Z, placed.Z, 0.01f);
-        runtime.Shutdown();
     }
 
     private static SceneObject Farmer(Runtime runtime) => runtime.FindWithTag("Player")!;

@@ -1,10 +1,10 @@
-using Reapwright.BenchScenes;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Physics;
 using Reapwright.Framework.Manager;
 using Reapwright.Framework.States;
 using Reapwright.Game.Enemies;
 using Reapwright.Game.Flow;
+using Reapwright.Game.Hosting;
 using Reapwright.Game.Player;
 using Reapwright.Game.World;
 
@@ -17,23 +17,34 @@ namespace Reapwright.Playthrough.Tests.Levels;
 /// </summary>
 public sealed class LevelSurvey : IDisposable
 {
-    private const float StepSeconds = BenchGame.FrameSeconds;
+    private const float StepSeconds = GameHost.FrameSeconds;
 
     // A walk that has not moved for a second of game time is pressed into a corner for good: its
     // input never changes, and nothing else moves in the level once the scarecrows are switched off.
     private const int StuckFrames = 60;
     private const float StuckDistance = 0.01f;
 
-    private readonly BenchGame game;
+    private readonly GameHost game;
+    private readonly string dataDirectory;
     private readonly Scene scene;
     private readonly SceneObject farmer;
     private readonly ThirdPersonController steering;
     private readonly Walker walker;
 
-    private LevelSurvey(BenchGame game, int level)
+    private LevelSurvey(string dataDirectory, int level)
     {
-        this.game = game;
-        game.StepUntilLoaded();
+        this.dataDirectory = dataDirectory;
+        game = GameHost.Start(new GameHostOptions
+        {
+            DataDirectory = dataDirectory,
+            Seed = 7,
+            StartLevel = level,
+            CatchExceptions = false,
+            LockDataFolder = false,
+            Autosave = false,
+        });
+        game.Step();
+        game.StepUntilLevelLoaded();
         scene = game.Runtime.GetScene($"Level{level}") ?? throw new InvalidOperationException($"Level{level} did not load.");
         farmer = game.Runtime.FindWithTag("Player") ?? throw new InvalidOperationException("Main has no farmer.");
         steering = farmer.GetComponent<ThirdPersonController>() ?? throw new InvalidOperationException("The farmer cannot walk.");
@@ -79,7 +90,7 @@ public sealed class LevelSurvey : IDisposable
         }
     }
 
-    public static LevelSurvey Load(int level) => new(BenchGame.Start(level), level);
+    public static LevelSurvey Load(int level) => new(Directory.CreateTempSubdirectory("reapwright-survey-").FullName, level);
 
     /// <summary>Every component of the type in the level scene, active or not.</summary>
     public List<T> Components<T>() where T : class
@@ -171,7 +182,11 @@ public sealed class LevelSurvey : IDisposable
         return reached;
     }
 
-    public void Dispose() => game.Dispose();
+    public void Dispose()
+    {
+        game.Dispose();
+        Directory.Delete(dataDirectory, recursive: true);
+    }
 
     private static bool IsFence(Transform? t)
     {
