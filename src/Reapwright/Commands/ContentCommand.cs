@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Reapwright.Engine.Content;
+using Reapwright.Game.Hosting;
 
 namespace Reapwright.Commands;
 
