@@ -6,6 +6,7 @@ using Reapwright.Game.Flow;
 namespace Reapwright.Game.Economy;
 
 /// <summary>The bag track: how many crop units the farmer can carry.</summary>
+[Needs(typeof(CropsManager))]
 public class BagManager : UpgradeTrack<BagManager>, IContentValidation
 {
     public float baseCapacity = 60f;
