@@ -71,7 +71,7 @@ public sealed class DamagedContentTests : IDisposable
         { "a layer named twice", "$.names: names the layer 'Crop' twice" },
         { "no main scene", "scenes/Main.json: $: missing: the game starts with the scene 'Main'" },
         { "a level scene missing", "levelCount: level 3 of 5 plays the scene 'Level3', which is not in scenes/" },
-        { "no levels", "levelCount: the game needs at least one level scene, not 0" },
+        { "no levels", "levelCount: 0 leaves the game no level scene to play" },
         { "a million spawn points", "scenes/Level1.json" },
         { "a field of 6,000 spawn points", ".spawnPoints: 6" },
         { "a bag of capacity 0", ".baseCapacity: a bag of 0 holds nothing, so nothing is ever sold" },

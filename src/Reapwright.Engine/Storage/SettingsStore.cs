@@ -88,6 +88,28 @@ public sealed partial class SettingsStore
         values.Clear();
     }
 
+    /// <summary>True with the value when the key holds an int; false when it is absent or holds another type.</summary>
+    public bool TryGetInt(string key, out int value)
+    {
+        var found = values.TryGetValue(key, out var v) && v.Kind == ValueKind.Int;
+        value = found ? v.Int : 0;
+        return found;
+    }
+
+    public bool TryGetFloat(string key, out float value)
+    {
+        var found = values.TryGetValue(key, out var v) && v.Kind == ValueKind.Float;
+        value = found ? v.Float : 0f;
+        return found;
+    }
+
+    public bool TryGetString(string key, out string value)
+    {
+        var found = values.TryGetValue(key, out var v) && v.Kind == ValueKind.Text;
+        value = found ? v.Text! : string.Empty;
+        return found;
+    }
+
     /// <summary>The stored int, or <paramref name="defaultValue"/> when the key is absent or holds another type.</summary>
     public int GetInt(string key, int defaultValue = 0) =>
         values.TryGetValue(key, out var v) && v.Kind == ValueKind.Int ? v.Int : defaultValue;

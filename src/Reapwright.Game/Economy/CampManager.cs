@@ -62,8 +62,8 @@ public class CampManager : UpgradeTrack<CampManager>, IContentValidation
         }
 
         var save = SaveData.Of(Runtime);
-        var last = save.GetLong(SaveKeys.LastClaimTime, 0L);
         var now = new DateTimeOffset(Runtime.Clock.UtcNow).ToUnixTimeSeconds();
+        var last = SaveRules.LastClaimTime(save.Store, Runtime.Log, now);
         var elapsed = now - last;
         var ticks = elapsed / idleTickTimeSeconds;
         var rest = elapsed - (ticks * idleTickTimeSeconds);

@@ -20,7 +20,7 @@ public partial class ReapwrightGameManager : IContentValidation
         // The levels load by name while the game runs; a missing one would end the game mid-play.
         if (levelCount < 1)
         {
-            context.Report(nameof(levelCount), $"the game needs at least one level scene, not {levelCount}");
+            context.Report(nameof(levelCount), $"{levelCount} leaves the game no level scene to play; give 1 or more");
         }
 
         for (var i = 1; i <= levelCount && i <= MaxCheckedLevels; i++)
