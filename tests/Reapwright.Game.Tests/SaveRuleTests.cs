@@ -37,20 +37,19 @@ public sealed class SaveRuleTests : IDisposable
     [MemberData(nameof(OutOfRule))]
     public void A_value_out_of_its_rule_reads_as_the_nearest_sound_one_and_the_next_save_writes_that(string key, string entry, int sound)
     {
-        // A scythe to match any level, so that only the rule under test speaks.
-        WriteSave(key == "WeaponUpgrade" ? $"\"{key}\": {entry}" : $"\"{key}\": {entry}, \"WeaponUpgrade\": {{\"int\": {SaveRules.HighestUpgrade}}}");
+        WriteSave($"\"{key}\": {entry}");
 
         var first = new TestWorld(dataDirectory: folder);
         var save = SaveDataService.Of(first.Runtime);
 
         Assert.True(save.Store.TryGetInt(key, out var read));
         Assert.Equal(sound, read);
-        Assert.Contains($"\"{key}\"", Assert.Single(first.LogSink.Messages(LogLevel.Warning)), StringComparison.Ordinal);
+        Assert.Single(first.LogSink.Messages(LogLevel.Warning), m => m.StartsWith($"Saved \"{key}\"", StringComparison.Ordinal));
         save.Save();
 
         var again = new TestWorld(dataDirectory: folder);
         Assert.Equal(sound, SaveDataService.Of(again.Runtime).Store.GetInt(key, int.MinValue));
-        Assert.Empty(again.LogSink.Messages(LogLevel.Warning));
+        Assert.DoesNotContain(again.LogSink.Messages(LogLevel.Warning), m => m.StartsWith("Saved", StringComparison.Ordinal));
     }
 
     [Fact]

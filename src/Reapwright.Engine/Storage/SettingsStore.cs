@@ -58,6 +58,12 @@ public sealed partial class SettingsStore
         return runtime.GetService(static r => r.Options.DataDirectory is { } folder ? new SettingsStore(folder, r.Log) : new SettingsStore(r.Log));
     }
 
+    /// <summary>
+    /// Asked before every save: a reason not to write (the data folder is no longer this game's), or
+    /// null. Once it gives one, this run does not save again.
+    /// </summary>
+    public Func<string?>? WriteGuard { get; set; }
+
     /// <summary>The backing file, or null for a store kept in memory.</summary>
     public string? FilePath { get; }
 

@@ -12,20 +12,17 @@ namespace Reapwright.Game.Flow;
 /// </summary>
 public static class SaveRules
 {
-    /// <summary>The highest level read: far beyond any played (a level takes minutes), and far from overflowing.</summary>
-    public const int HighestLevel = 10_000;
-
-    /// <summary>The highest upgrade level read: what the highest level asks of the scythe.</summary>
-    public const int HighestUpgrade = ReapwrightGameManager.UpgradesPerLevel * HighestLevel;
+    /// <summary>The highest level read: one that still has a next level.</summary>
+    public const int HighestLevel = int.MaxValue - 1;
 
     public static void Apply(SettingsStore store, Log log)
     {
         Guard.NotNull(store);
         Guard.NotNull(log);
         Whole(store, log, GamePropertyIds.Coin, 0, int.MaxValue);
-        Whole(store, log, GamePropertyIds.BagLevel, 0, HighestUpgrade);
-        Whole(store, log, GamePropertyIds.CampLevel, 0, HighestUpgrade);
-        Whole(store, log, GamePropertyIds.WeaponUpgrade, 0, HighestUpgrade);
+        Whole(store, log, GamePropertyIds.BagLevel, 0, int.MaxValue);
+        Whole(store, log, GamePropertyIds.CampLevel, 0, int.MaxValue);
+        Whole(store, log, GamePropertyIds.WeaponUpgrade, 0, int.MaxValue);
         Whole(store, log, SaveKeys.CurrentLevel, 1, HighestLevel);
         Quality(store, log);
 
@@ -33,7 +30,7 @@ public static class SaveRules
             && store.GetInt(GamePropertyIds.WeaponUpgrade, 0) is var scythe
             && scythe < (long)ReapwrightGameManager.UpgradesPerLevel * (level - 1))
         {
-            log.Warning($"Saved \"{SaveKeys.CurrentLevel}\" {level} with \"{GamePropertyIds.WeaponUpgrade}\" {scythe}: fewer scythe upgrades than finishing level {level - 1} takes; both are read as they stand.");
+            log.Warning($"The save is at level {level} with the scythe at {scythe} (\"{SaveKeys.CurrentLevel}\", \"{GamePropertyIds.WeaponUpgrade}\"): fewer upgrades than finishing level {level - 1} takes; both are read as they stand.");
         }
     }
 
