@@ -38,6 +38,7 @@ public static class AuthorCommand
         return new Command("author", "Authoring steps for level designers.")
         {
             generate,
+            BalanceCommand.Create(),
         };
     }
 

@@ -30,11 +30,11 @@ public sealed class LevelSurvey : IDisposable
     private readonly ThirdPersonController steering;
     private readonly Walker walker;
 
-    private LevelSurvey(BenchGame game, int level)
+    private LevelSurvey(BenchGame game)
     {
         this.game = game;
         game.StepUntilLoaded();
-        scene = game.Runtime.GetScene($"Level{level}") ?? throw new InvalidOperationException($"Level{level} did not load.");
+        scene = game.Runtime.GetScene(game.Manager.lastLoadedLevel) ?? throw new InvalidOperationException("The level did not load.");
         farmer = game.Runtime.FindWithTag("Player") ?? throw new InvalidOperationException("Main has no farmer.");
         steering = farmer.GetComponent<ThirdPersonController>() ?? throw new InvalidOperationException("The farmer cannot walk.");
         walker = farmer.AddComponent<Walker>();
@@ -44,6 +44,7 @@ public sealed class LevelSurvey : IDisposable
         // The fence is what is surveyed: a scarecrow's catch would end the walk early.
         foreach (var enemy in Components<EnemyController>())
         {
+            ScarecrowsAtLoad += enemy.SceneObject.ActiveInHierarchy ? 1 : 0;
             enemy.SceneObject.SetActive(false);
         }
 
@@ -55,6 +56,9 @@ public sealed class LevelSurvey : IDisposable
     public Runtime Runtime => game.Runtime;
 
     public Vec3 Spawn { get; }
+
+    /// <summary>The scarecrows the level set out (before the survey switched them off).</summary>
+    public int ScarecrowsAtLoad { get; }
 
     public Bounds FenceBounds { get; }
 
@@ -79,7 +83,7 @@ public sealed class LevelSurvey : IDisposable
         }
     }
 
-    public static LevelSurvey Load(int level) => new(BenchGame.Start(level), level);
+    public static LevelSurvey Load(int level) => new(BenchGame.Start(level));
 
     /// <summary>Every component of the type in the level scene, active or not.</summary>
     public List<T> Components<T>() where T : class
