@@ -11,7 +11,7 @@ namespace Reapwright;
 /// </summary>
 public static class HostLifetime
 {
-    public static int Run(Runtime runtime, Func<int> loop)
+    public static int Run(Runtime runtime, Func<int> loop, CrashGuard? guard = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(loop);
@@ -45,6 +45,12 @@ public static class HostLifetime
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
+            if (guard is not null)
+            {
+                guard.Report(e, "in the game's loop");
+                return 1;
+            }
+
             runtime.Log.Error($"The game stopped on an unexpected error: {e}");
             Console.Error.WriteLine($"Reapwright stopped on an unexpected error: {e.GetType().Name}: {e.Message}");
             return 1;

@@ -9,14 +9,18 @@ public static class WindowHost
     public static int Run(Runtime runtime, GameOptions options, StartupClock? startup = null)
     {
         // A counted, recorded or replayed run steps by whole 60 Hz frames, so it can be run again to the same moment.
+        var counted = options.Frames is not null || options.Input is { IsRecordedOrReplayed: true };
         var window = new WindowOptions
         {
+            Width = options.WindowSize?.Width ?? 540,
+            Height = options.WindowSize?.Height ?? 960,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
-            FixedFrameSeconds = options.Frames is null && options.Input is not { IsRecordedOrReplayed: true } ? null : HeadlessHost.FrameSeconds,
-            RememberPlacement = options.Frames is null && options.Input is not { IsRecordedOrReplayed: true },
+            FixedFrameSeconds = counted ? HeadlessHost.FrameSeconds : null,
+            // A size asked for on the command line is for this run only: it neither reads nor overwrites the remembered one.
+            RememberPlacement = !counted && options.WindowSize is null,
             // Played live, the next frame steps while the rasteriser finishes this one; counted runs stay exact.
-            StepWhilePresenting = options.Frames is null && options.Input is not { IsRecordedOrReplayed: true },
+            StepWhilePresenting = !counted,
         };
         using var host = new RaylibHost(runtime, window);
         if (options.Input?.Replayer is { } replayer)

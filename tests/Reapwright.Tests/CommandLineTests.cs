@@ -13,6 +13,10 @@ public sealed class CommandLineTests
     [InlineData("--frames 1.5", "--frames takes a whole number")]
     [InlineData("--quality abc", "--quality takes one of 0, 1, 2, not 'abc'.")]
     [InlineData("--quality 3", "--quality takes one of 0, 1, 2, not '3'.")]
+    [InlineData("--window 1280", "--window takes a size such as 1280x720 (each side 64 to 16384 pixels), not '1280'.")]
+    [InlineData("--window 10x10", "--window takes a size such as 1280x720")]
+    [InlineData("--window -5x720", "--window takes a size")]
+    [InlineData("--window 1280x720 --window 540x960", "--window takes one value; it was given 2")]
     [InlineData("--autoplay 0", "--autoplay takes a whole number from 1")]
     [InlineData("--seed 1e3", "--seed takes a whole number, not '1e3'.")]
     [InlineData("--frames 1 --frames 2", "--frames takes one value; it was given 2 ('1', '2').")]
@@ -40,6 +44,15 @@ public sealed class CommandLineTests
         Assert.Equal(1, exit);
         var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(expected, line, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("1280x720", 1280, 720)]
+    [InlineData("540×960", 540, 960)]
+    [InlineData("1920X1080", 1920, 1080)]
+    public void A_window_size_reads_as_width_by_height(string text, int width, int height)
+    {
+        Assert.Equal((width, height), StrictOption.ParseSize(text, 64, 16384));
     }
 
     [Fact]

@@ -42,6 +42,9 @@ public class GameContextProperty
 
     public bool Persistent => m_persistent;
 
+    /// <summary>How many listeners are attached; for diagnostics (a count that grows with play is a leak).</summary>
+    public int ListenerCount => OnPropertyChanged?.GetInvocationList().Length ?? 0;
+
     /// <summary>
     /// Stores the value without comparing it with the old one and tells this property's listeners.
     /// Writing here directly, rather than through the context, leaves the context's listeners (and

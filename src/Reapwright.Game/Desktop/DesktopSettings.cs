@@ -10,7 +10,8 @@ namespace Reapwright.Game.Desktop;
 /// Holds the player's settings and puts each into effect the moment it changes: volumes on the
 /// world's audio, haptics on or off, the window's full screen, and the graphics quality. A fixed
 /// quality level switches the adaptive quality off and holds the level against it; Auto gives the
-/// level back to it, starting from the level it last chose.
+/// level back to it, starting from the level it last chose. A level held for one run (the command
+/// line's) acts like a fixed setting without being stored, until the player picks a quality.
 /// </summary>
 public sealed class DesktopSettings : Component
 {
@@ -18,6 +19,7 @@ public sealed class DesktopSettings : Component
     private Action<bool>? onWindowModeChanged;
     private AutoQualityLevel? adaptive;
     private bool applying;
+    private int? heldQuality;
 
     public GameSettings Current { get; private set; } = GameSettings.Defaults;
 
@@ -28,6 +30,17 @@ public sealed class DesktopSettings : Component
 
     private QualitySettings Quality => ApplicationServices.Of(Runtime).Quality;
 
+    /// <summary>The level in force: the one held for this run, else the setting (which may be Auto).</summary>
+    public int EffectiveQuality => heldQuality ?? Current.Quality;
+
+    /// <summary>Holds <paramref name="level"/> for this run, against the adaptive quality, without storing it; null lets go.</summary>
+    public void HoldQuality(int? level)
+    {
+        Guard.That(level is null or >= 0 and <= GameSettings.HighestQuality, "A held quality is a level from 0 to 2.");
+        heldQuality = level;
+        Apply();
+    }
+
     /// <summary>Stores and applies <paramref name="next"/>; the store makes it durable at its next save.</summary>
     public void Change(GameSettings next)
     {
@@ -35,6 +48,12 @@ public sealed class DesktopSettings : Component
         if (next == Current)
         {
             return;
+        }
+
+        // Choosing a quality in the menu is the player's word; it ends a hold from the command line.
+        if (next.Quality != Current.Quality)
+        {
+            heldQuality = null;
         }
 
         Current = next;
@@ -90,7 +109,8 @@ public sealed class DesktopSettings : Component
     private void ApplyQuality()
     {
         adaptive ??= Runtime.FindFirst<AutoQualityLevel>();
-        if (Current.Quality == GameSettings.AutoQuality)
+        var level = EffectiveQuality;
+        if (level == GameSettings.AutoQuality)
         {
             if (adaptive is { IsAlive: true, Enabled: false })
             {
@@ -107,13 +127,13 @@ public sealed class DesktopSettings : Component
             adaptive.Enabled = false;
         }
 
-        Quality.Level = Current.Quality;
+        Quality.Level = level;
     }
 
     // The adaptive quality starts (and may measure) after this was applied; a fixed choice wins.
     private void OnQualityChanged(int level)
     {
-        if (!applying && Current.Quality != GameSettings.AutoQuality && level != Current.Quality)
+        if (!applying && EffectiveQuality != GameSettings.AutoQuality && level != EffectiveQuality)
         {
             applying = true;
             try

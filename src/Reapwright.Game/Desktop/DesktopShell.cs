@@ -10,10 +10,24 @@ public static class DesktopShell
 {
     public const string ObjectName = "Desktop";
 
-    /// <summary>Adds the desktop object to the world once; later calls return the same object.</summary>
-    public static SceneObject Install(Runtime runtime)
+    /// <summary>
+    /// Adds the desktop object to the world once; later calls return the same object. A
+    /// <paramref name="heldQuality"/> holds that graphics level for the run, as the setting would.
+    /// </summary>
+    public static SceneObject Install(Runtime runtime, int? heldQuality = null)
     {
         Guard.NotNull(runtime);
+        var desktop = Find(runtime) ?? Create(runtime);
+        if (heldQuality is not null)
+        {
+            desktop.GetComponent<DesktopSettings>()!.HoldQuality(heldQuality);
+        }
+
+        return desktop;
+    }
+
+    private static SceneObject? Find(Runtime runtime)
+    {
         var scene = runtime.PersistentScene;
         for (var i = 0; i < scene.RootObjects.Count; i++)
         {
@@ -23,7 +37,12 @@ public static class DesktopShell
             }
         }
 
-        var desktop = scene.CreateObject(ObjectName);
+        return null;
+    }
+
+    private static SceneObject Create(Runtime runtime)
+    {
+        var desktop = runtime.PersistentScene.CreateObject(ObjectName);
         desktop.AddComponent<DesktopSettings>();
         desktop.AddComponent<PauseMenu>();
         desktop.AddComponent<SoundCues>();

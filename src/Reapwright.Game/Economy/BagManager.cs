@@ -1,4 +1,5 @@
 using Reapwright.Framework.Context;
+using Reapwright.Framework.Manager;
 using Reapwright.Game.Flow;
 
 namespace Reapwright.Game.Economy;
@@ -16,6 +17,8 @@ public class BagManager : UpgradeTrack<BagManager>
     public GameContextProperty? bagLevelProp => LevelProperty;
 #pragma warning restore IDE1006
 
+    private CropsManager? crops;
+
     protected override string LevelId => GamePropertyIds.BagLevel;
 
     public float GetTotalCapacity() => GetTotalCapacityByLevel(CurrentLevel);
@@ -23,7 +26,13 @@ public class BagManager : UpgradeTrack<BagManager>
     public float GetTotalCapacityByLevel(int level) => baseCapacity + (baseIncrement * level);
 
     /// <summary>Room left; the bag is full at 0 or less (with a fractional capacity the total may pass it).</summary>
-    public float GetRemainingCapacity() => GetTotalCapacity() - (CropsManager.For(Runtime)?.totalCropCount ?? 0);
+    public float GetRemainingCapacity() => GetTotalCapacity() - (crops?.totalCropCount ?? 0);
 
     public int GetUpgradePriceByLevel(int level) => AlternatingPrice(level);
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        crops = this.Require(CropsManager.For(Runtime), "to know what the bag holds");
+    }
 }

@@ -1,15 +1,13 @@
 using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Rendering;
-using Reapwright.Framework.Context;
-using Reapwright.Framework.Manager;
 using Reapwright.Game.Flow;
 
 namespace Reapwright.Game.Economy;
 
 /// <summary>
-/// One crop kind of the catalogue. Its quantities live in the game context under the crop keys
-/// (id, "_", difficulty), never here; this record only names them and reads and writes them.
+/// One crop kind of the catalogue. Its quantities live in the bag's ledger, which publishes them under
+/// the crop keys (id, "_", difficulty); this record only names them and hands its calls to the ledger.
 /// </summary>
 public class CropDefinition
 {
@@ -44,24 +42,17 @@ public class CropDefinition
     /// <summary>The burst-apart form's template, "Crops/Destroyed/" + <see cref="prefabName"/>.</summary>
     public Template? GetDestroyedPrefab() => m_destroyedPrefab ??= LoadResource("Crops/Destroyed/");
 
-    /// <summary>Adds to the key, then to the bag total; collection calls it with 1 per unit.</summary>
-    public void AddQuantity(int value, int difficulty)
-    {
-        var context = Context;
-        context.AddToInt(GetFormattedKey(difficulty), value);
-        context.AddToInt(GamePropertyIds.TotalCropCount, value);
-    }
+    /// <summary>Collects into the bag: the key, then the bag total; collection calls it with 1 per unit.</summary>
+    public void AddQuantity(int value, int difficulty) => Ledger.Add(id, difficulty, value);
 
     /// <summary>Moves the bag total by the difference first, then sets the key, so the total's listeners hear first.</summary>
     public void SetQuantity(int value, int difficulty)
     {
-        var context = Context;
-        var key = GetFormattedKey(difficulty);
-        context.AddToInt(GamePropertyIds.TotalCropCount, unchecked(value - context.GetInt(key)));
-        context.SetValue(key, value);
+        var ledger = Ledger;
+        ledger.Set(ledger.Register(id, difficulty, 0), value);
     }
 
-    public int GetQuantity(int difficulty) => Context.GetInt(GetFormattedKey(difficulty));
+    public int GetQuantity(int difficulty) => Ledger.QuantityOf(id, difficulty);
 
     /// <summary>Colours repeat with the difficulty: with three, difficulty 3 is colour 0 and -1 is colour 2.</summary>
     public Color GetColorByDifficultyLevel(int dif)
@@ -74,20 +65,12 @@ public class CropDefinition
 
     public override string ToString() => $"Crop kind '{id}'";
 
-    private GameContextBase Context
-    {
-        get
-        {
-            var runtime = Owner?.Runtime ?? Runtime.Current
-                ?? throw new InvalidOperationException($"{this} is not in a running catalogue.");
-            return GameManagerBase.For(runtime)?.Context
-                ?? throw new InvalidOperationException($"{this} needs a game manager for its quantities.");
-        }
-    }
+    private BagLedger Ledger =>
+        (Owner ?? throw new InvalidOperationException($"{this} is not in a running catalogue.")).LedgerOrThrow;
 
     private Template? LoadResource(string folder)
     {
-        var runtime = Owner?.Runtime ?? Runtime.Current;
-        return runtime is null ? null : ContentStore.Of(runtime).LoadResource(folder + prefabName);
+        // A kind outside a catalogue has no world to load from.
+        return Owner is { } owner ? ContentStore.Of(owner.Runtime).LoadResource(folder + prefabName) : null;
     }
 }

@@ -48,41 +48,47 @@ public class Store : Component, ITriggerHandler
     {
     }
 
-    /// <summary>Sells record by record, reading every quantity afresh, so crops collected meanwhile are sold too.</summary>
+    /// <summary>
+    /// Sells the bag line by line, in the order of their crop-save records. Each line is sold until its
+    /// own count reaches 0, so crops collected into it meanwhile are sold too; a line that gets its
+    /// first record after the sale began waits for the next one.
+    /// </summary>
     public IEnumerator<object?> SellRoutine(Collider playerCollider)
     {
         var crops = CropsManager.For(Runtime);
         var context = GameManagerBase.For(Runtime)?.Context;
-        if (crops is null || context is null)
+        if (crops?.Ledger is not { } ledger || context is null)
         {
             yield break;
         }
 
-        // At least one unit a frame: a total that disagrees with the records (0 while a record
+        // At least one unit a frame: a total that disagrees with the lines (0 while a line
         // still holds units) must not stall the sale.
-        var sellPerFrame = Math.Max(1, (int)MathF.Ceiling(crops.totalCropCount / FramesPerSale));
+        var sellPerFrame = Math.Max(1, (int)MathF.Ceiling(ledger.Total / FramesPerSale));
         CurrencyDefinition? currDef = null;
         CurrencyManager.For(Runtime)?.currencyDefinitions.TryGetValue(sellCoinId, out currDef);
         var lastParticleTime = -1.0;
         var bursts = 0;
         var haptics = ApplicationServices.Of(Runtime).Haptics;
+        var lines = new List<BagLine>();
+        ledger.CopyRecordedLines(lines);
 
-        foreach (var record in SaveData.Of(Runtime).GetAllCropData())
+        foreach (var line in lines)
         {
-            if (record.quantity <= 0 || !crops.cropDefinitions.TryGetValue(record.baseCropId, out var def))
+            if (line.Quantity <= 0 || line.Definition is not { } def)
             {
                 continue;
             }
 
-            var value = crops.GetSellValueByDifficultyLevel(record.difficultyLevel);
+            var value = crops.GetSellValueByDifficultyLevel(line.Difficulty);
             var coinText = CoinText(value);
-            var tint = def.GetColorByDifficultyLevel(record.difficultyLevel);
-            while (record.quantity > 0)
+            var tint = def.GetColorByDifficultyLevel(line.Difficulty);
+            while (line.Quantity > 0)
             {
-                for (var i = 0; i < sellPerFrame && record.quantity > 0; i++)
+                for (var i = 0; i < sellPerFrame && line.Quantity > 0; i++)
                 {
                     context.AddToInt(sellCoinId, value);
-                    def.SetQuantity(record.quantity - 1, record.difficultyLevel);
+                    ledger.Take(line, 1);
                 }
 
                 var now = Runtime.Time.Time;

@@ -14,20 +14,17 @@ public class BagCapacityUI : Component
     public OverlayLabel? text;
     public ColorGradient? colorGradient;
 
+    private readonly List<GameContextProperty> followed = [];
     private Action<GameContextProperty>? setText;
+    private CropsManager? crops;
+    private BagManager? bag;
     private int shownCount = -1;
     private float shownCapacity = float.NaN;
 
     public void SetText(GameContextProperty? property)
     {
-        var context = GameManagerBase.For(Runtime)?.Context;
-        if (context is null)
-        {
-            return;
-        }
-
-        var count = context.GetInt(GamePropertyIds.TotalCropCount);
-        var capacity = BagManager.For(Runtime)?.GetTotalCapacity() ?? 0f;
+        var count = crops?.totalCropCount ?? 0;
+        var capacity = bag?.GetTotalCapacity() ?? 0f;
 
         // Written only when a number changes, and without a string: collection and sale write the total every frame.
         if (text is not null && (count != shownCount || !capacity.Equals(shownCapacity)))
@@ -56,16 +53,29 @@ public class BagCapacityUI : Component
 
     protected override void OnStart()
     {
-        var context = GameManagerBase.For(Runtime)?.Context;
+        crops = this.Require(CropsManager.For(Runtime), "for the count the bag holds");
+        bag = this.Require(BagManager.For(Runtime), "for the bag's capacity");
+        var context = this.Require(GameManagerBase.For(Runtime), "for the properties it follows")?.Context;
         setText ??= SetText;
         foreach (var id in (ReadOnlySpan<string>)[GamePropertyIds.TotalCropCount, GamePropertyIds.BagLevel])
         {
             if (context?.GetProperty(id) is { } property)
             {
                 property.OnPropertyChanged += setText;
+                followed.Add(property);
             }
         }
 
         SetText(null);
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var property in followed)
+        {
+            property.OnPropertyChanged -= setText;
+        }
+
+        followed.Clear();
     }
 }

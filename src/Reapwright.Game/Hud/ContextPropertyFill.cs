@@ -12,6 +12,7 @@ public class ContextPropertyFill : Component
     public OverlayImage? fillImage;
 
     private Action<GameContextProperty>? onChanged;
+    private GameContextProperty? followed;
 
     public void OnPropertyChanged(GameContextProperty property)
     {
@@ -28,10 +29,20 @@ public class ContextPropertyFill : Component
         {
             onChanged ??= OnPropertyChanged;
             property.OnPropertyChanged += onChanged;
+            followed = property;
         }
         else
         {
             Runtime.Log.Warning($"{this}: the context has no \"{propertyId}\" to fill by.");
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (followed is not null)
+        {
+            followed.OnPropertyChanged -= onChanged;
+            followed = null;
         }
     }
 }

@@ -6,72 +6,67 @@ using Reapwright.Game.Economy;
 namespace Reapwright.Game.Hud;
 
 /// <summary>
-/// Keeps each crop kind's bare-id property (what the resource panel shows) equal to the sum of that
-/// kind's crop keys. It listens to the keys themselves rather than to the bag total, which a sale
-/// tells before the key, so the panel never lags a unit behind.
+/// Keeps each crop kind's bare-id property (what the resource panel shows) equal to what the bag
+/// holds of that kind. It listens to the crop keys themselves rather than to the bag total, which a
+/// sale tells before the key, so the panel never lags a unit behind.
 /// </summary>
 public class CropKindCounts : Component
 {
-    private readonly Dictionary<string, List<GameContextProperty>> keysByKind = new(StringComparer.Ordinal);
-    private CropsManager? crops;
-    private Action<string, GameContextProperty>? onAdded;
+    private readonly List<(GameContextProperty Key, Action<GameContextProperty> Listener)> followed = [];
+    private BagLedger? ledger;
+    private GameContextBase? context;
+    private Action<BagLine>? onAdded;
 
     protected override void OnStart()
     {
-        crops = CropsManager.For(Runtime);
-        if (crops is null)
+        ledger = this.Require(CropsManager.For(Runtime), "for the bag's lines")?.Ledger;
+        context = this.Require(GameManagerBase.For(Runtime), "for the counts it writes")?.Context;
+        if (ledger is null || context is null)
         {
             return;
         }
 
-        foreach (var (cropId, property) in crops.CropProperties)
+        foreach (var line in ledger.Lines)
         {
-            Watch(cropId, property);
+            Watch(line);
         }
 
         onAdded ??= Watch;
-        crops.CropPropertyAdded += onAdded;
-        foreach (var cropId in keysByKind.Keys)
-        {
-            Recount(cropId);
-        }
+        ledger.LineAdded += onAdded;
     }
 
     protected override void OnDestroy()
     {
-        if (crops is not null && onAdded is not null)
+        if (ledger is not null && onAdded is not null)
         {
-            crops.CropPropertyAdded -= onAdded;
+            ledger.LineAdded -= onAdded;
         }
+
+        foreach (var (key, listener) in followed)
+        {
+            key.OnPropertyChanged -= listener;
+        }
+
+        followed.Clear();
     }
 
-    private void Watch(string cropId, GameContextProperty property)
+    private void Watch(BagLine line)
     {
-        if (!keysByKind.TryGetValue(cropId, out var keys))
-        {
-            keys = [];
-            keysByKind.Add(cropId, keys);
-        }
-
-        keys.Add(property);
-        property.OnPropertyChanged += _ => Recount(cropId);
+        var cropId = line.CropId;
+        Action<GameContextProperty> listener = _ => Recount(cropId);
+        line.Property.OnPropertyChanged += listener;
+        followed.Add((line.Property, listener));
         Recount(cropId);
     }
 
     private void Recount(string cropId)
     {
-        var context = GameManagerBase.For(Runtime)?.Context;
-        if (context?.GetProperty(cropId) is not { } count || !keysByKind.TryGetValue(cropId, out var keys))
+        if (context?.GetProperty(cropId) is not { } count || ledger is null)
         {
             return;
         }
 
-        var sum = 0;
-        foreach (var key in keys)
-        {
-            sum = unchecked(sum + ContextValues.ToInt32(key.Value));
-        }
-
+        var sum = ledger.TotalOfKind(cropId);
         if (!count.Value.TryGetInt(out var shown) || shown != sum)
         {
             context.SetValue(cropId, sum);

@@ -11,6 +11,11 @@ public static class Launcher
         var root = PlayCommand.Create();
         root.Subcommands.Add(ContentCommand.Create());
         root.Subcommands.Add(AuthorCommand.Create());
+        foreach (var version in root.Options.OfType<VersionOption>())
+        {
+            version.Action = new VersionAction();
+        }
+
         return root;
     }
 
@@ -31,6 +36,15 @@ public static class Launcher
         }
 
         // The game's own signal handling ends the world cleanly; the parser's would only wait and exit.
-        return parse.Invoke(new InvocationConfiguration { Error = error, ProcessTerminationTimeout = null });
+        // A game run reports its own errors to its log; any other command's gets one line here.
+        try
+        {
+            return parse.Invoke(new InvocationConfiguration { Error = error, ProcessTerminationTimeout = null, EnableDefaultExceptionHandler = false });
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            error.WriteLine($"Reapwright stopped on an unexpected error ({CrashGuard.Summary(e)}).");
+            return 1;
+        }
     }
 }

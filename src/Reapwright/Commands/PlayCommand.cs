@@ -1,7 +1,6 @@
 using System.CommandLine;
 using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
-using Reapwright.Engine.Services;
 using Reapwright.Engine.Storage;
 using Reapwright.Game.Bot;
 using Reapwright.Game.Desktop;
@@ -24,7 +23,7 @@ public static class PlayCommand
 
     public static readonly Option<string?> DataDir = StrictOption.Text(
         "--data-dir",
-        "Folder for saved progress (default: $XDG_DATA_HOME/reapwright or ~/.local/share/reapwright).");
+        "Folder for saved progress and the log (default: the desktop's own, such as ~/.local/share/reapwright on Linux).");
 
     public static readonly Option<string?> SceneName = StrictOption.Text(
         "--scene",
@@ -45,7 +44,17 @@ public static class PlayCommand
         valueOptional: true,
         helpName: "LEVELS");
 
-    public static readonly Option<int?> Quality = StrictOption.WholeNumber("--quality", "Start at graphics quality 0 (fastest), 1 or 2 (finest).", min: 0, max: 2);
+    public static readonly Option<int?> Quality = StrictOption.WholeNumber(
+        "--quality",
+        "Hold graphics quality 0 (fastest), 1 or 2 (finest) for this run, as the Quality setting does (default: adapt to the frame rate).",
+        min: 0,
+        max: 2);
+
+    public static readonly Option<(int Width, int Height)?> Window = StrictOption.Size(
+        "--window",
+        "Open the window at this size in pixels for this run (not remembered), e.g. 1280x720.",
+        min: 64,
+        max: 16384);
 
     public static readonly Option<LogLevel?> MinimumLogLevel = StrictOption.OneOf<LogLevel>(
         "--log-level",
@@ -63,6 +72,7 @@ public static class PlayCommand
             Screenshot,
             Seed,
             Quality,
+            Window,
             DebugFields,
             Autoplay,
             MinimumLogLevel,
@@ -91,6 +101,7 @@ public static class PlayCommand
         {
             Scene = parse.GetValue(SceneName) ?? SceneCatalog.Default,
             ScreenshotPath = parse.GetValue(Screenshot),
+            WindowSize = parse.GetValue(Window),
         };
 
         // Held for the whole run: a second game on the same folder would overwrite this one's progress.
@@ -109,20 +120,31 @@ public static class PlayCommand
         }
 
         options = options with { Input = input };
+        using var diagnostics = RunDiagnostics.Start(options.DataDirectory, LogLevelOf(parse), Console.Out, error);
         var runtime = new Runtime(new RuntimeOptions { CatchExceptions = true, DataDirectory = options.DataDirectory, Seed = input.Seed, Clock = input.Clock });
+        var guard = diagnostics.Attach(runtime);
+        try
+        {
+            return guard.Finish(Play(parse, options, input, runtime, guard, startup, error));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Before the loop runs nothing has been played, so nothing is saved over the stored progress.
+            guard.Report(e, "during start-up");
+            return guard.Finish(1);
+        }
+    }
+
+    private static int Play(ParseResult parse, GameOptions options, InputSession input, Runtime runtime, CrashGuard guard, StartupClock startup, TextWriter error)
+    {
         runtime.MakeCurrent();
         input.Attach(runtime);
-        runtime.Log.AddSink(new TextWriterLogSink(Console.Out, LogLevelOf(parse)));
-        if (parse.GetValue(Quality) is { } quality)
-        {
-            ApplicationServices.Of(runtime).Quality.Level = quality;
-        }
-
         startup.Mark("world");
+        FaultDrill.Arm(runtime);
         try
         {
             SceneCatalog.Load(runtime, options.Scene);
-            DesktopShell.Install(runtime);
+            DesktopShell.Install(runtime, parse.GetValue(Quality));
             Autosave.Install(runtime);
             startup.Mark("main scene");
         }
@@ -139,7 +161,7 @@ public static class PlayCommand
         }
 
         var bot = parse.GetResult(Autoplay) is null ? null : AutoplayBot.Attach(runtime, parse.GetValue(Autoplay) ?? 0);
-        var code = HostLifetime.Run(runtime, () => options.Headless ? HeadlessHost.Run(runtime, options.Frames, startup) : WindowHost.Run(runtime, options, startup));
+        var code = HostLifetime.Run(runtime, () => options.Headless ? HeadlessHost.Run(runtime, options.Frames, startup) : WindowHost.Run(runtime, options, startup), guard);
         foreach (var line in bot?.ReportLines() ?? [])
         {
             Console.WriteLine(line);

@@ -103,6 +103,51 @@ public static class StrictOption
         return option;
     }
 
+    /// <summary>
+    /// An option taking a size written WIDTHxHEIGHT (an "x" or "×" between two whole numbers in
+    /// <paramref name="min"/>..<paramref name="max"/>); null when the option is not given.
+    /// </summary>
+    public static Option<(int Width, int Height)?> Size(string name, string description, int min, int max)
+    {
+        return new Option<(int Width, int Height)?>(name)
+        {
+            Description = description,
+            HelpName = "WIDTHxHEIGHT",
+            Arity = AnyCount,
+            CustomParser = result =>
+            {
+                if (Single(result, name) is not { } text)
+                {
+                    return null;
+                }
+
+                if (ParseSize(text, min, max) is { } size)
+                {
+                    return size;
+                }
+
+                result.AddError($"{name} takes a size such as 1280x720 (each side {min} to {max} pixels), not '{text}'.");
+                return null;
+            },
+        };
+    }
+
+    /// <summary>WIDTHxHEIGHT as two whole numbers in range; null for anything else.</summary>
+    public static (int Width, int Height)? ParseSize(string text, int min, int max)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var parts = text.Split('x', '×', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            || width < min || width > max || height < min || height > max)
+        {
+            return null;
+        }
+
+        return (width, height);
+    }
+
     // Repeats reach the parser, which names them, instead of failing later where the value is read.
     private static readonly ArgumentArity AnyCount = new(1, 100);
     private static readonly ArgumentArity AnyCountOrNone = new(0, 100);

@@ -206,4 +206,21 @@ public sealed class PauseMenuTests
         Assert.Equal(1, ApplicationServices.Of(world.Runtime).Quality.Level);
         Assert.True(adaptive.Enabled);
     }
+
+    [Fact]
+    public void A_quality_held_for_the_run_beats_the_adaptive_one_is_not_stored_and_yields_to_the_menu()
+    {
+        var adaptive = world.Scene.CreateObject("Quality").AddComponent<AutoQualityLevel>();
+        adaptive.upperThreshold = 1000f;
+        adaptive.lowerThreshold = 999f;
+        Settings.HoldQuality(2);
+        world.Step(600);
+
+        Assert.Equal(2, ApplicationServices.Of(world.Runtime).Quality.Level);
+        Assert.Equal(GameSettings.AutoQuality, SettingsStore.Of(world.Runtime).GetInt(SettingKeys.Quality, GameSettings.AutoQuality));
+
+        Settings.Change(Settings.Current with { Quality = 1 });
+        Assert.Equal(1, Settings.EffectiveQuality);
+        Assert.Equal(1, ApplicationServices.Of(world.Runtime).Quality.Level);
+    }
 }

@@ -37,7 +37,7 @@ public class CatalogueTests
     }
 
     [Fact]
-    public void Registering_a_key_starts_it_at_zero_or_keeps_what_it_holds_and_adds_one_more_listener()
+    public void Registering_a_key_starts_it_at_zero_or_keeps_what_it_holds()
     {
         var w = new EconomyWorld(EconomyWorld.Saved(("wheat", 1, 7)));
         var records = 0;
