@@ -40,8 +40,15 @@ public class Store : Component, ITriggerHandler
         sale = StartRoutine(SellRoutine(other));
     }
 
+    /// <summary>Pieces that reach the bag after a sale has ended are sold while the farmer still stands in the zone.</summary>
     public void OnTriggerStay(Collider other)
     {
+        if (other is null || IsSelling || !other.SceneObject.CompareTag("Player") || CropsManager.For(Runtime)?.Ledger is not { Total: > 0 })
+        {
+            return;
+        }
+
+        sale = StartRoutine(SellRoutine(other));
     }
 
     public void OnTriggerExit(Collider other)

@@ -161,6 +161,25 @@ public class StoreTests
     }
 
     [Fact]
+    public void Units_that_reach_the_bag_after_a_sale_are_sold_while_the_farmer_stays_in_the_zone()
+    {
+        var shop = new Shop(("wheat", 0, 5));
+        shop.Store.OnTriggerEnter(shop.PlayerCollider);
+        shop.SellToEnd();
+
+        // Pieces still flying land once the sale is over; a corn line is new to the bag.
+        shop.W.Crops.Ledger!.Add("wheat", 0, 3);
+        shop.W.Crops.Ledger!.Add("corn", 0, 2);
+        shop.Store.OnTriggerStay(shop.PlayerCollider);
+        shop.SellToEnd();
+        shop.Store.OnTriggerStay(shop.PlayerCollider);
+        shop.SellToEnd();
+
+        Assert.Equal(10, shop.W.Coins);
+        Assert.Equal(0, shop.W.Total);
+    }
+
+    [Fact]
     public void Only_the_player_starts_a_sale_and_kinds_missing_from_the_catalogue_are_left_in_the_save()
     {
         var shop = new Shop(("barley", 0, 9), ("wheat", 0, 0), ("corn", 0, 2));

@@ -13,7 +13,7 @@ public static class BalanceRun
     private const float FrameSeconds = 1f / 60f;
 
     /// <summary>Game time after which a level counts as not finished and the run stops.</summary>
-    public const int LevelFrameLimit = 60 * 60 * 20;
+    public const int LevelFrameLimit = 60 * 60 * 12;
 
     public static IReadOnlyList<BalanceLevel> Play(int seed, int levels, string contentRoot)
     {
