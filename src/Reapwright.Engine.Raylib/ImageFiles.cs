@@ -33,4 +33,20 @@ public static class ImageFiles
             Rl.UnloadImage(image);
         }
     }
+
+    /// <summary>Writes <paramref name="image"/> as a PNG file.</summary>
+    public static unsafe void SavePng(ImageData image, string path)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        ArgumentNullException.ThrowIfNull(path);
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        fixed (byte* pixels = image.Pixels)
+        {
+            var raw = new Image { Data = pixels, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            if (!Rl.ExportImage(raw, path))
+            {
+                throw new IOException($"The image could not be written to {path}.");
+            }
+        }
+    }
 }

@@ -33,13 +33,44 @@ internal sealed unsafe class ImpostorQuads : IDisposable
     /// Adds every copy of <paramref name="batch"/>: a rectangle spanned by <paramref name="right"/>
     /// and <paramref name="up"/>, each as long as half the side for a copy of bounding radius 1.
     /// </summary>
-    public void Add(ImpostorBatch batch, int tile, Vector3 right, Vector3 up)
+    public void Add(ImpostorBatch batch, int tile, Vector3 right, Vector3 up) => Add(batch, tile, right, up, null, default);
+
+    /// <summary>
+    /// As <see cref="Add(ImpostorBatch, int, Vector3, Vector3)"/>, for the shadow map: only the copies
+    /// nearer <paramref name="eye"/> than <paramref name="reach"/> whose bounding sphere reaches the
+    /// orthographic <paramref name="lightViewProjection"/>'s box. Farther ones throw shadows of a
+    /// pixel or two, and the rest would fall outside the map after their corners were shaded.
+    /// </summary>
+    public void AddCasters(ImpostorBatch batch, int tile, Vector3 right, Vector3 up, in Matrix4x4 lightViewProjection, Vector3 eye, float reach) =>
+        Add(batch, tile, right, up, lightViewProjection, new Vector4(eye, reach * reach));
+
+    private void Add(ImpostorBatch batch, int tile, Vector3 right, Vector3 up, Matrix4x4? box, Vector4 near)
     {
         var (u0, v0, u1, v1) = ImpostorSheet.Bounds(tile);
         var centres = batch.Centres;
         var radii = batch.Radii;
+        var lvp = box ?? Matrix4x4.Identity;
+        var scale = new Vector3(
+            new Vector3(lvp.M11, lvp.M21, lvp.M31).Length(),
+            new Vector3(lvp.M12, lvp.M22, lvp.M32).Length(),
+            new Vector3(lvp.M13, lvp.M23, lvp.M33).Length());
         for (var i = 0; i < centres.Length; i++)
         {
+            if (box.HasValue)
+            {
+                if (Vector3.DistanceSquared(centres[i], new Vector3(near.X, near.Y, near.Z)) > near.W)
+                {
+                    continue;
+                }
+
+                var clip = Vector3.Abs(Vector3.Transform(centres[i], lvp));
+                var reach = Vector3.One + (scale * radii[i]);
+                if (clip.X > reach.X || clip.Y > reach.Y || clip.Z > reach.Z)
+                {
+                    continue;
+                }
+            }
+
             var chunk = QuadCount / QuadsPerChunk;
             var at = QuadCount % QuadsPerChunk;
             var mesh = EnsureChunk(chunk);

@@ -10,7 +10,8 @@ namespace Reapwright.Engine.Raylib;
 /// Many instances of one small mesh baked into world space in one vertex buffer, drawn with a single
 /// plain draw. The software rasteriser pays a fixed cost for every instance of an instanced draw,
 /// far more than for the few vertices a crop's part has; this pays for vertices only. The buffers
-/// are kept and refilled each frame; each holds as many copies as 16-bit indices reach.
+/// are kept from frame to frame and only what changed is baked again; each holds as many copies
+/// as 16-bit indices reach.
 /// </summary>
 internal sealed unsafe class MergedBatch : IDisposable
 {
@@ -18,6 +19,15 @@ internal sealed unsafe class MergedBatch : IDisposable
     private readonly Mesh source;
     private readonly int perChunk;
     private int version = -1;
+    // What the chunks hold: the copies baked by the last fill, in its order.
+    private Matrix4x4[] lastTransforms = [];
+    private Color[] lastColors = [];
+    private int lastCount;
+    private MergedContent lastContent;
+    private int[] plan = [];
+    // Per chunk, the first and last copy this fill wrote (within the chunk).
+    private int[] dirtyFirst = [];
+    private int[] dirtyLast = [];
 
     public MergedBatch(Mesh source)
     {
@@ -35,7 +45,11 @@ internal sealed unsafe class MergedBatch : IDisposable
     /// <summary>The renderer's pass this batch was last filled in.</summary>
     public long FilledIn { get; set; } = -1;
 
-    /// <summary>Bakes the instances: positions always, colours (one per transform) and normals as asked.</summary>
+    /// <summary>
+    /// Bakes the instances: positions always, colours (one per transform) and normals as asked.
+    /// Copies unchanged since the last fill keep their bake (moved up past copies that dropped
+    /// out), and only the part of a chunk that changed is uploaded: a standing field costs nothing.
+    /// </summary>
     public void Fill(ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<Color> colors, MergedContent content)
     {
         if (version != source.Version)
@@ -43,78 +57,182 @@ internal sealed unsafe class MergedBatch : IDisposable
             // The source mesh changed: the index patterns no longer fit.
             DisposeChunks();
             version = source.Version;
+            lastCount = 0;
+        }
+
+        if (content != lastContent)
+        {
+            lastCount = 0;
+            lastContent = content;
         }
 
         var count = transforms.Length;
-        var v = source.VertexCount;
-        var srcPositions = source.Vertices;
-        var srcNormals = source.Normals;
-        var srcColors = source.Colors;
+        EnsureCapacity(count);
         ChunkCount = (count + perChunk - 1) / perChunk;
-        VerticesDrawn = count * v;
+        VerticesDrawn = count * source.VertexCount;
         for (var c = 0; c < ChunkCount; c++)
         {
-            var first = c * perChunk;
-            var inChunk = Math.Min(perChunk, count - first);
-            var mesh = EnsureChunk(c);
-            var positions = new Span<Vector3>(mesh.Vertices, mesh.VertexCount);
-            var normals = new Span<Vector3>(mesh.Normals, mesh.VertexCount);
-            var bytes = new Span<byte>(mesh.Colors, mesh.VertexCount * 4);
-            for (var i = 0; i < inChunk; i++)
+            EnsureChunk(c);
+            dirtyFirst[c] = int.MaxValue;
+            dirtyLast[c] = -1;
+        }
+
+        var tinted = content != MergedContent.Positions;
+        var plan = this.plan.AsSpan(0, count);
+        BakeReuse.Plan(lastTransforms.AsSpan(0, lastCount), tinted ? lastColors.AsSpan(0, lastCount) : default, transforms, tinted ? colors : default, plan);
+        // Bakes moved down first, front to back, then up, back to front: neither overwrites one still to be read.
+        for (var i = 0; i < count; i++)
+        {
+            if (plan[i] > i)
             {
-                ref readonly var m = ref transforms[first + i];
-                var at = i * v;
-                for (var k = 0; k < v; k++)
-                {
-                    positions[at + k] = Vector3.Transform(srcPositions[k], m);
-                }
+                Move(plan[i], i, content);
+                Written(i, transforms[i], tinted ? colors[i] : default);
+            }
+        }
 
-                if (content == MergedContent.Positions)
-                {
-                    continue;
-                }
+        for (var i = count - 1; i >= 0; i--)
+        {
+            if (plan[i] >= 0 && plan[i] < i)
+            {
+                Move(plan[i], i, content);
+                Written(i, transforms[i], tinted ? colors[i] : default);
+            }
+        }
 
-                var tint = colors[first + i];
-                for (var k = 0; k < v; k++)
-                {
-                    var sc = srcColors[k];
-                    var o = (at + k) * 4;
-                    bytes[o] = ToByte(sc.R * tint.R);
-                    bytes[o + 1] = ToByte(sc.G * tint.G);
-                    bytes[o + 2] = ToByte(sc.B * tint.B);
-                    bytes[o + 3] = ToByte(sc.A * tint.A);
-                }
+        for (var i = 0; i < count; i++)
+        {
+            if (plan[i] < 0)
+            {
+                var tint = tinted ? colors[i] : default;
+                Bake(i, transforms[i], tint, content);
+                Written(i, transforms[i], tint);
+            }
+        }
 
-                if (content != MergedContent.All)
-                {
-                    continue;
-                }
+        lastCount = count;
+        Upload(count, content);
+    }
 
-                // The inverse-transpose of rotation times scale, without an inverse: divide by the squared scales.
-                var x = new Vector3(m.M11, m.M12, m.M13);
-                var y = new Vector3(m.M21, m.M22, m.M23);
-                var z = new Vector3(m.M31, m.M32, m.M33);
-                var inv = new Vector3(1f / MathF.Max(x.LengthSquared(), 1e-12f), 1f / MathF.Max(y.LengthSquared(), 1e-12f), 1f / MathF.Max(z.LengthSquared(), 1e-12f));
-                for (var k = 0; k < v; k++)
-                {
-                    var n = srcNormals[k] * inv;
-                    normals[at + k] = (x * n.X) + (y * n.Y) + (z * n.Z);
-                }
+    private void Written(int copy, in Matrix4x4 transform, Color tint)
+    {
+        lastTransforms[copy] = transform;
+        lastColors[copy] = tint;
+        var chunk = copy / perChunk;
+        dirtyFirst[chunk] = Math.Min(dirtyFirst[chunk], copy % perChunk);
+        dirtyLast[chunk] = Math.Max(dirtyLast[chunk], copy % perChunk);
+    }
+
+    // The vertices of copy i: the chunk it lies in and where in it they start.
+    private (RMesh Mesh, int At) Place(int copy) => (chunks[copy / perChunk], copy % perChunk * source.VertexCount);
+
+    private void Bake(int copy, in Matrix4x4 m, Color tint, MergedContent content)
+    {
+        var (mesh, at) = Place(copy);
+        var v = source.VertexCount;
+        var positions = new Span<Vector3>(mesh.Vertices, mesh.VertexCount).Slice(at, v);
+        var srcPositions = source.Vertices;
+        for (var k = 0; k < v; k++)
+        {
+            positions[k] = Vector3.Transform(srcPositions[k], m);
+        }
+
+        if (content == MergedContent.Positions)
+        {
+            return;
+        }
+
+        var bytes = new Span<byte>(mesh.Colors, mesh.VertexCount * 4).Slice(at * 4, v * 4);
+        var srcColors = source.Colors;
+        for (var k = 0; k < v; k++)
+        {
+            var sc = srcColors[k];
+            bytes[k * 4] = ToByte(sc.R * tint.R);
+            bytes[(k * 4) + 1] = ToByte(sc.G * tint.G);
+            bytes[(k * 4) + 2] = ToByte(sc.B * tint.B);
+            bytes[(k * 4) + 3] = ToByte(sc.A * tint.A);
+        }
+
+        if (content != MergedContent.All)
+        {
+            return;
+        }
+
+        // The inverse-transpose of rotation times scale, without an inverse: divide by the squared scales.
+        var x = new Vector3(m.M11, m.M12, m.M13);
+        var y = new Vector3(m.M21, m.M22, m.M23);
+        var z = new Vector3(m.M31, m.M32, m.M33);
+        var inv = new Vector3(1f / MathF.Max(x.LengthSquared(), 1e-12f), 1f / MathF.Max(y.LengthSquared(), 1e-12f), 1f / MathF.Max(z.LengthSquared(), 1e-12f));
+        var normals = new Span<Vector3>(mesh.Normals, mesh.VertexCount).Slice(at, v);
+        var srcNormals = source.Normals;
+        for (var k = 0; k < v; k++)
+        {
+            var n = srcNormals[k] * inv;
+            normals[k] = (x * n.X) + (y * n.Y) + (z * n.Z);
+        }
+    }
+
+    // A copy's bake taken from a later place, where last frame put it.
+    private void Move(int from, int to, MergedContent content)
+    {
+        var (a, at) = Place(from);
+        var (b, bt) = Place(to);
+        var v = source.VertexCount;
+        new Span<Vector3>(a.Vertices, a.VertexCount).Slice(at, v).CopyTo(new Span<Vector3>(b.Vertices, b.VertexCount).Slice(bt, v));
+        if (content != MergedContent.Positions)
+        {
+            new Span<byte>(a.Colors, a.VertexCount * 4).Slice(at * 4, v * 4).CopyTo(new Span<byte>(b.Colors, b.VertexCount * 4).Slice(bt * 4, v * 4));
+        }
+
+        if (content == MergedContent.All)
+        {
+            new Span<Vector3>(a.Normals, a.VertexCount).Slice(at, v).CopyTo(new Span<Vector3>(b.Normals, b.VertexCount).Slice(bt, v));
+        }
+    }
+
+    // Each chunk's written copies go to the GPU in one range; a chunk nobody wrote is left as it is.
+    private void Upload(int count, MergedContent content)
+    {
+        var v = source.VertexCount;
+        for (var c = 0; c < ChunkCount; c++)
+        {
+            var mesh = chunks[c];
+            mesh.TriangleCount = Math.Min(perChunk, count - (c * perChunk)) * source.TriangleCount;
+            chunks[c] = mesh;
+            if (dirtyLast[c] < 0)
+            {
+                continue;
             }
 
-            var used = inChunk * v;
-            mesh.TriangleCount = inChunk * source.TriangleCount;
-            chunks[c] = mesh;
-            Rl.UpdateMeshBuffer(mesh, 0, mesh.Vertices, used * sizeof(Vector3), 0);
+            var first = dirtyFirst[c] * v;
+            var used = (dirtyLast[c] + 1 - dirtyFirst[c]) * v;
+            Rl.UpdateMeshBuffer(mesh, 0, (Vector3*)mesh.Vertices + first, used * sizeof(Vector3), first * sizeof(Vector3));
             if (content == MergedContent.All)
             {
-                Rl.UpdateMeshBuffer(mesh, 2, mesh.Normals, used * sizeof(Vector3), 0);
+                Rl.UpdateMeshBuffer(mesh, 2, (Vector3*)mesh.Normals + first, used * sizeof(Vector3), first * sizeof(Vector3));
             }
 
             if (content != MergedContent.Positions)
             {
-                Rl.UpdateMeshBuffer(mesh, 3, mesh.Colors, used * 4, 0);
+                Rl.UpdateMeshBuffer(mesh, 3, mesh.Colors + (first * 4), used * 4, first * 4);
             }
+        }
+    }
+
+    private void EnsureCapacity(int count)
+    {
+        if (lastTransforms.Length < count)
+        {
+            var size = Math.Max(count, lastTransforms.Length * 2);
+            Array.Resize(ref lastTransforms, size);
+            Array.Resize(ref lastColors, size);
+            plan = new int[size];
+        }
+
+        var chunkCount = (count + perChunk - 1) / perChunk;
+        if (dirtyFirst.Length < chunkCount)
+        {
+            dirtyFirst = new int[chunkCount * 2];
+            dirtyLast = new int[chunkCount * 2];
         }
     }
 

@@ -28,6 +28,7 @@ public sealed class RaylibHost : IDisposable
     private RaylibAudio? audio;
     private WindowPlacement? placement;
     private readonly FrameStatsOverlay frameStats = new();
+    private readonly FrameRateLog frameRateLog = new();
     private int appliedFrameRate = int.MinValue;
     private bool steppedAhead;
     private TimeSpan stepTime;
@@ -177,6 +178,10 @@ public sealed class RaylibHost : IDisposable
 
         Rl.EndDrawing();
         LastTimes = new FrameTimes(step, build, Stopwatch.GetElapsedTime(built, drawn), Stopwatch.GetElapsedTime(drawn));
+        if (frameRateLog.Frame(Rl.GetTime(), Rl.GetFrameTime(), r.LastFrame) is { } rate)
+        {
+            runtime.Log.Debug(rate);
+        }
         if (!presented)
         {
             presented = true;

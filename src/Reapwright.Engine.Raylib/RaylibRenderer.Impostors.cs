@@ -165,10 +165,15 @@ public sealed unsafe partial class RaylibRenderer
         for (var i = 0; i < batches.Count; i++)
         {
             var (tile, half) = pictureTiles[i];
-            quads.Add(batches[i], tile, right * half.X, up * half.Y);
+            quads.AddCasters(batches[i], tile, right * half.X, up * half.Y, shadowViewProjection, drawList.View.Position, drawList.ImpostorShadowDistance);
         }
 
         quads.End();
+        if (quads.ChunkCount == 0)
+        {
+            return;
+        }
+
         Rlgl.DisableBackfaceCulling();
         for (var c = 0; c < quads.ChunkCount; c++)
         {

@@ -11,7 +11,8 @@ namespace Reapwright.Engine.Raylib;
 /// Draws a <see cref="DrawList"/> with our own shaders: every batch in one instanced call, the sun's
 /// shadow map first when the quality level asks for it, then lines, trails and world-space text.
 /// Quality 0 draws without shadows, with the low-detail meshes, and at half scale in large windows;
-/// 1 draws at full scale with single-tap shadows; 2 adds 3 × 3 filtered shadows and anti-aliasing.
+/// 1 draws at full scale with single-tap shadows from a map redrawn every second frame; 2 filters
+/// the shadows' edges smooth and redraws the map every frame.
 /// </summary>
 public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
 {
@@ -27,7 +28,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     private readonly int[] batchOrder = new int[64];
     private int[] identityOrder = [];
     private Shader depthShader;
-    private Shader antiAliasShader;
     private Material litMaterial;
     private Material depthMaterial;
     private RenderTexture2D shadowTarget;
@@ -40,7 +40,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     private long frameIndex;
     private bool shadowMapValid;
     private Matrix4x4 shadowViewProjection;
-    private readonly int texelLocation;
     private bool disposed;
 
     public RaylibRenderer()
@@ -56,8 +55,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         depthShader = LoadInstancedShader(ShaderSources.DepthVertex(), ShaderSources.DepthFragment);
-        antiAliasShader = Rl.LoadShaderFromMemory(null, ShaderSources.AntiAliasFragment);
-        texelLocation = Rl.GetShaderLocation(antiAliasShader, "texel");
         shadowTarget = CreateShadowTarget();
         litMaterial = Rl.LoadMaterialDefault();
         litMaterial.Shader = litShaders[0];
@@ -104,10 +101,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         var lightViewProjection = Matrix4x4.Identity;
         if (shadows)
         {
-            // The map is redrawn every second frame and sampled with the matrix it was drawn with:
-            // still right for everything standing, a frame late for what moves.
+            // At quality 1 the map is redrawn every second frame and sampled with the matrix it was
+            // drawn with: still right for everything standing, a frame late for what moves.
             frameIndex++;
-            if (!shadowMapValid || frameIndex % 2 == 0)
+            if (!shadowMapValid || quality == 2 || frameIndex % 2 == 0)
             {
                 shadowViewProjection = ShadowCamera(drawList);
                 RenderShadowMap(drawList, shadowViewProjection, lowDetail: true);
@@ -124,12 +121,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         // Drawing into a texture and copying it out makes the software rasteriser finish the scene
         // before the copy, which costs more than half scale saves on a small window: quality 0
         // halves the scale only for windows of more pixels than that.
-        var halfScale = quality == 0 && (long)width * height > HalfScaleMinPixels;
-        var offscreen = halfScale || quality == 2;
-        var scale = halfScale ? 0.5f : 1f;
+        var offscreen = quality == 0 && (long)width * height > HalfScaleMinPixels;
         if (offscreen)
         {
-            EnsureSceneTarget(Math.Max(1, (int)(width * scale)), Math.Max(1, (int)(height * scale)));
+            EnsureSceneTarget(Math.Max(1, width / 2), Math.Max(1, height / 2));
             Rl.BeginTextureMode(sceneTarget);
         }
 
@@ -160,7 +155,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         if (offscreen)
         {
             Rl.EndTextureMode();
-            Present(width, height, antiAlias: quality == 2);
+            Present(width, height);
         }
 
         LastFrame = new RenderStats(drawCalls + shadowDrawCalls, shadowDrawCalls, vertices, drawList.InstanceCount, quality);
@@ -208,7 +203,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         Rl.UnloadShader(depthShader);
-        Rl.UnloadShader(antiAliasShader);
     }
 
     internal static RlColor ToRaylib(Reapwright.Engine.Core.Color c) =>
@@ -266,24 +260,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         sceneTargetHeight = height;
     }
 
-    private void Present(int width, int height, bool antiAlias)
+    private void Present(int width, int height)
     {
         var texture = sceneTarget.Texture;
         var source = new Rectangle(0, 0, texture.Width, -texture.Height);
         var target = new Rectangle(0, 0, width, height);
-        if (antiAlias)
-        {
-            var texel = new Vector2(1f / texture.Width, 1f / texture.Height);
-            Rl.SetShaderValue(antiAliasShader, texelLocation, texel, ShaderUniformDataType.Vec2);
-            Rl.BeginShaderMode(antiAliasShader);
-        }
-
         Rl.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, RlColor.White);
-        if (antiAlias)
-        {
-            Rl.EndShaderMode();
-        }
-
         drawCalls++;
     }
 

@@ -134,11 +134,17 @@ internal static class ShaderSources
         #if SHADOW_MODE == 1
             float lit = step(depth, texture(shadowMap, p.xy).r);
         #else
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    lit += step(depth, texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r);
-            lit /= 9.0;
+            // Four taps on a grid a texel and a half apart around the point, weighed by how near
+            // it lies to each: a soft edge that fades smoothly, for four taps.
+            float spread = 1.5 * shadowTexel;
+            vec2 t = p.xy / spread - 0.5;
+            vec2 f = fract(t);
+            vec2 base = (floor(t) + 0.5) * spread;
+            float a = step(depth, texture(shadowMap, base).r);
+            float b = step(depth, texture(shadowMap, base + vec2(spread, 0.0)).r);
+            float c = step(depth, texture(shadowMap, base + vec2(0.0, spread)).r);
+            float d = step(depth, texture(shadowMap, base + vec2(spread)).r);
+            float lit = mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
         #endif
             return mix(1.0, lit, inside);
         }
@@ -165,42 +171,5 @@ internal static class ShaderSources
         #version 330
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
-        """;
-
-    /// <summary>An edge-aware blur along the local luminance gradient: smooths stair-stepped edges after the scene is drawn.</summary>
-    public const string AntiAliasFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        uniform vec2 texel;
-        out vec4 finalColor;
-
-        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
-
-        void main()
-        {
-            // The centre and its four neighbours sit on texel centres: unfiltered fetches give the
-            // same colours for a fraction of what filtered ones cost the software rasteriser.
-            ivec2 last = textureSize(texture0, 0) - 1;
-            ivec2 at = clamp(ivec2(fragTexCoord / texel), ivec2(0), last);
-            vec3 c = texelFetch(texture0, at, 0).rgb;
-            float lc = luma(c);
-            float ln = luma(texelFetch(texture0, min(at + ivec2(0, 1), last), 0).rgb);
-            float ls = luma(texelFetch(texture0, max(at - ivec2(0, 1), ivec2(0)), 0).rgb);
-            float le = luma(texelFetch(texture0, min(at + ivec2(1, 0), last), 0).rgb);
-            float lw = luma(texelFetch(texture0, max(at - ivec2(1, 0), ivec2(0)), 0).rgb);
-            float lo = min(lc, min(min(ln, ls), min(le, lw)));
-            float hi = max(lc, max(max(ln, ls), max(le, lw)));
-            if (hi - lo < max(0.05, hi * 0.125)) { finalColor = vec4(c, 1.0); return; }
-            // Blur along the edge, which runs across the luminance gradient.
-            vec2 dir = vec2(ls - ln, le - lw);
-            float len = max(abs(dir.x), abs(dir.y));
-            if (len < 1e-4) { finalColor = vec4(c, 1.0); return; }
-            dir = clamp(dir / len, -1.0, 1.0) * texel;
-            vec3 a = 0.5 * (texture(texture0, fragTexCoord + dir * (1.0/3.0 - 0.5)).rgb + texture(texture0, fragTexCoord + dir * (2.0/3.0 - 0.5)).rgb);
-            vec3 b = a * 0.5 + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb + texture(texture0, fragTexCoord + dir * 0.5).rgb);
-            float lb = luma(b);
-            finalColor = vec4((lb < lo || lb > hi) ? a : b, 1.0);
-        }
         """;
 }

@@ -11,9 +11,12 @@ public static class WindowIcon
 {
     public const int Size = 64;
 
-    public static ImageData Paint()
+    public static ImageData Paint() => Paint(Size);
+
+    /// <summary>The icon at <paramref name="size"/> pixels square: the same drawing, scaled, for the desktop's and the installer's icons.</summary>
+    public static ImageData Paint(int size)
     {
-        var p = new IconPainter(Size, Size);
+        var p = new ScaledPainter(new IconPainter(size, size), size / (float)Size);
         p.Fill(RoundedRect(new Vec2(2f), new Vec2(Size - 4f), 12f), new Color(0.22f, 0.5f, 0.22f));
         p.Fill(Circle(new Vec2(32f, 30f), 24f), new Color(0.3f, 0.62f, 0.28f));
 
@@ -34,7 +37,15 @@ public static class WindowIcon
         }
 
         p.Fill(Ellipse(new Vec2(22f, 51f), new Vec2(3f, 5f)), grain);
-        return p.ToImage("Window icon");
+        return p.Painter.ToImage("Window icon");
+    }
+
+    // The drawing is laid out on a 64-pixel grid; a larger icon scales the shapes' distances with it.
+    private sealed class ScaledPainter(IconPainter painter, float scale)
+    {
+        public IconPainter Painter => painter;
+
+        public void Fill(Shape shape, Color color) => painter.Fill(point => shape(point / scale) * scale, color);
     }
 
     /// <summary>Sets the painted icon on the open window.</summary>

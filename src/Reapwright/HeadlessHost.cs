@@ -1,12 +1,13 @@
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Services;
+using Reapwright.Game.Hosting;
 
 namespace Reapwright;
 
 /// <summary>Runs the world without a window: the same frame loop at a fixed 60 Hz step, nothing drawn.</summary>
 public static class HeadlessHost
 {
-    public const float FrameSeconds = 1f / 60f;
+    public const float FrameSeconds = GameHost.FrameSeconds;
 
     public static int Run(Runtime runtime, int? frames, StartupClock? startup = null)
     {

@@ -1,6 +1,7 @@
 using Reapwright;
 using Reapwright.Commands;
 using Reapwright.Engine.Content;
+using Reapwright.Game.Hosting;
 
 StartupClock.MarkEntry();
 CrashGuard.InstallProcessHandlers();

@@ -1,29 +1,32 @@
-using Reapwright.Engine.Core;
 using Reapwright.Engine.Raylib;
+using Reapwright.Game.Hosting;
 
 namespace Reapwright;
 
 /// <summary>Runs the world in a window: the same frame loop as headless, drawn and fed by the window.</summary>
 public static class WindowHost
 {
-    public static int Run(Runtime runtime, GameOptions options, StartupClock? startup = null)
+    public static int Run(GameHost game, int? frames, string? screenshotPath, (int Width, int Height)? size = null, StartupClock? startup = null)
     {
+        var runtime = game.Runtime;
+        var input = game.Input;
+
         // A counted, recorded or replayed run steps by whole 60 Hz frames, so it can be run again to the same moment.
-        var counted = options.Frames is not null || options.Input is { IsRecordedOrReplayed: true };
+        var live = frames is null && !input.IsRecordedOrReplayed;
         var window = new WindowOptions
         {
-            Width = options.WindowSize?.Width ?? 540,
-            Height = options.WindowSize?.Height ?? 960,
-            Frames = options.Frames,
-            ScreenshotPath = options.ScreenshotPath,
-            FixedFrameSeconds = counted ? HeadlessHost.FrameSeconds : null,
+            Width = size?.Width ?? 540,
+            Height = size?.Height ?? 960,
+            Frames = frames,
+            ScreenshotPath = screenshotPath,
+            FixedFrameSeconds = live ? null : GameHost.FrameSeconds,
             // A size asked for on the command line is for this run only: it neither reads nor overwrites the remembered one.
-            RememberPlacement = !counted && options.WindowSize is null,
+            RememberPlacement = live && size is null,
             // Played live, the next frame steps while the rasteriser finishes this one; counted runs stay exact.
-            StepWhilePresenting = !counted,
+            StepWhilePresenting = live,
         };
         using var host = new RaylibHost(runtime, window);
-        if (options.Input?.Replayer is { } replayer)
+        if (input.Replayer is { } replayer)
         {
             host.AddLayer(new ReplayWindowSize(replayer));
         }

@@ -1,5 +1,6 @@
-using Reapwright.BenchScenes;
 using Reapwright.Engine.Core;
+using Reapwright.Game.Bot;
+using Reapwright.Game.Hosting;
 
 namespace Reapwright.Playthrough.Tests;
 
@@ -9,7 +10,7 @@ namespace Reapwright.Playthrough.Tests;
 /// Only the steps are weighed, phase by phase: the harness tops the counts up between them, and
 /// that allocates.
 /// </summary>
-public sealed class BusiestFrameAllocationTests
+public sealed class BusiestFrameAllocationTests : IDisposable
 {
     private const int WarmFrames = 1200;
     private const int MeasuredFrames = 300;
@@ -18,16 +19,29 @@ public sealed class BusiestFrameAllocationTests
     // warm-up (its internal collections growing); a real leak of ours would pass this within frames.
     private const long PhysicsLibraryAllowance = 1024;
 
+    private readonly string dataDirectory = Directory.CreateTempSubdirectory("reapwright-busiest-").FullName;
+
+    public void Dispose() => Directory.Delete(dataDirectory, recursive: true);
+
     [Fact]
     public void Warm_busiest_frames_allocate_nothing()
     {
-        using var game = BenchGame.Start(level: 3);
-        game.StepUntilLoaded();
+        using var game = GameHost.Start(new GameHostOptions
+        {
+            DataDirectory = dataDirectory,
+            Seed = 7,
+            StartLevel = 3,
+            CatchExceptions = false,
+            LockDataFolder = false,
+            Autosave = false,
+        });
+        game.Step();
+        game.StepUntilLevelLoaded();
         var busiest = new BusiestFrame(game.Runtime);
         for (var i = 0; i < WarmFrames; i++)
         {
             busiest.TopUp();
-            game.Runtime.Step(BenchGame.FrameSeconds);
+            game.Step();
         }
 
         var weights = new PhaseWeights();
@@ -38,7 +52,7 @@ public sealed class BusiestFrameAllocationTests
             busiest.TopUp();
             selling += busiest.Selling ? 1 : 0;
             weights.Frame = i;
-            game.Runtime.Step(BenchGame.FrameSeconds);
+            game.Step();
         }
 
         game.Runtime.Profiler = null;

@@ -1,9 +1,9 @@
 using System.Text.Json;
-using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Services;
 using Reapwright.Engine.Storage;
 using Reapwright.Game.Bot;
+using Reapwright.Game.Hosting;
 
 namespace Reapwright.Playthrough.Tests;
 
@@ -23,20 +23,18 @@ public sealed class LevelOnePlaythroughTests : IDisposable
     [Fact]
     public void The_bot_harvests_level_one_walks_out_of_the_gate_and_the_save_moves_on_to_level_two()
     {
-        var runtime = new Runtime(new RuntimeOptions { Seed = 7, DataDirectory = dataDirectory });
         var log = new MemoryLogSink();
-        runtime.Log.AddSink(log);
-        runtime.MakeCurrent();
-        ContentStore.Use(runtime, ContentStore.DefaultRoot);
-        SceneManager.Of(runtime).LoadScene("Main");
-        var bot = AutoplayBot.Attach(runtime, levelsToPlay: 1);
-        var services = ApplicationServices.Of(runtime);
-        for (var frame = 0; frame < FrameLimit && !services.QuitRequested; frame++)
+        AutoplayBot bot;
+        using (var game = GameHost.Start(Options(log)))
         {
-            runtime.Step(1f / 60f);
+            bot = game.Bot!;
+            var services = ApplicationServices.Of(game.Runtime);
+            for (var frame = 0; frame < FrameLimit && !services.QuitRequested; frame++)
+            {
+                game.Step();
+            }
         }
 
-        runtime.Shutdown();
         var level = Assert.Single(bot.Levels);
         Assert.True(level.Finished, $"The bot did not finish level 1: {level}");
         Assert.Equal(1, level.Level);
@@ -50,4 +48,17 @@ public sealed class LevelOnePlaythroughTests : IDisposable
         using var crops = JsonDocument.Parse(save.GetString("CROP_DATA"));
         Assert.All(crops.RootElement.GetProperty("cropData").EnumerateArray(), r => Assert.True(r.GetProperty("quantity").GetInt32() >= 0));
     }
+
+    // The game without its desktop shell or autosave: the save the bot leaves is the one the game writes when it closes.
+    private GameHostOptions Options(MemoryLogSink log) => new()
+    {
+        DataDirectory = dataDirectory,
+        Seed = 7,
+        CatchExceptions = false,
+        LockDataFolder = false,
+        DesktopShell = false,
+        Autosave = false,
+        Autoplay = 1,
+        LogSinks = [log],
+    };
 }

@@ -1,9 +1,8 @@
-using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Input;
 using Reapwright.Framework.Manager;
 using Reapwright.Framework.States;
-using Reapwright.Game.Desktop;
+using Reapwright.Game.Hosting;
 
 namespace Reapwright.Playthrough.Tests;
 
@@ -11,23 +10,28 @@ namespace Reapwright.Playthrough.Tests;
 public sealed class MenuKeysTests : IDisposable
 {
     private readonly string dataDirectory = Directory.CreateTempSubdirectory("reapwright-menukeys-").FullName;
+    private readonly GameHost game;
     private readonly Runtime runtime;
     private readonly GameManagerBase manager;
 
     public MenuKeysTests()
     {
-        runtime = new Runtime(new RuntimeOptions { Seed = 7, DataDirectory = dataDirectory });
-        runtime.MakeCurrent();
-        ContentStore.Use(runtime, ContentStore.DefaultRoot);
-        SceneManager.Of(runtime).LoadScene("Main");
-        DesktopShell.Install(runtime);
+        game = GameHost.Start(new GameHostOptions
+        {
+            DataDirectory = dataDirectory,
+            Seed = 7,
+            CatchExceptions = false,
+            LockDataFolder = false,
+            Autosave = false,
+        });
+        runtime = game.Runtime;
         manager = GameManagerBase.For(runtime)!;
         Step(60);
     }
 
     public void Dispose()
     {
-        runtime.Shutdown();
+        game.Dispose();
         Directory.Delete(dataDirectory, recursive: true);
     }
 
@@ -81,11 +85,5 @@ public sealed class MenuKeysTests : IDisposable
         Step(60);
     }
 
-    private void Step(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            runtime.Step(1f / 60f);
-        }
-    }
+    private void Step(int frames) => game.Step(frames);
 }

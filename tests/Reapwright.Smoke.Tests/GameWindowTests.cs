@@ -1,8 +1,7 @@
-using Reapwright.Engine.Content;
-using Reapwright.Engine.Core;
 using Reapwright.Engine.Raylib;
 using Reapwright.Engine.Rendering;
 using Reapwright.Engine.UI;
+using Reapwright.Game.Hosting;
 using static Reapwright.Smoke.Tests.ScreenshotChecks;
 
 namespace Reapwright.Smoke.Tests;
@@ -35,7 +34,8 @@ public sealed class GameWindowTests : IDisposable
         var image = ImageFiles.Load(shot);
         Assert.Equal((width, height), (image.Width, image.Height));
 
-        var world = Replay(Path.Combine(folder, "headless"), width, height);
+        using var replay = Replay(Path.Combine(folder, "headless"), width, height);
+        var world = replay.Runtime;
         Assert.Contains(world.Scenes, s => s.Name == "Level1");
         var camera = Camera.Main(world)!;
 
@@ -67,20 +67,20 @@ public sealed class GameWindowTests : IDisposable
         AssertArea(image, coin.Center.X, coin.Center.Y, 3, c => c.R > 0.45f && c.R > c.G && c.G > c.B && c.B < 0.3f, "the gold coin icon");
     }
 
-    private static Runtime Replay(string dataFolder, int width, int height)
+    private static GameHost Replay(string dataFolder, int width, int height)
     {
-        var runtime = new Runtime(new RuntimeOptions { Seed = Seed, DataDirectory = dataFolder });
-        runtime.MakeCurrent();
-        Display.Of(runtime).Resize(width, height);
-        var overlay = Overlay.Of(runtime);
-        overlay.ScreenSize = new Vec2(width, height);
-        SceneManager.Of(runtime).LoadScene("Main");
-        for (var i = 0; i < Frames; i++)
+        var game = GameHost.Start(new GameHostOptions
         {
-            runtime.Step(1f / 60f);
-        }
-
-        overlay.Layout();
-        return runtime;
+            DataDirectory = dataFolder,
+            Seed = Seed,
+            ScreenSize = (width, height),
+            CatchExceptions = false,
+            LockDataFolder = false,
+            DesktopShell = false,
+            Autosave = false,
+        });
+        game.Step(Frames);
+        Overlay.Of(game.Runtime).Layout();
+        return game;
     }
 }

@@ -35,16 +35,28 @@ public sealed class CommandLineTests
     [InlineData("--screenshot /no/such/folder/shot.png", "--screenshot: the folder /no/such/folder does not exist.")]
     [InlineData("--screenshot /proc/version/shot.png", "--screenshot: the folder /proc/version does not exist.")]
     [InlineData("--screenshot /proc/shot.png", "--screenshot: the folder /proc cannot be written")]
+    [InlineData("--screenshot \"\"", "--screenshot takes a file, not an empty name.")]
+    [InlineData("--data-dir \"\"", "--data-dir takes a folder, not an empty name.")]
+    [InlineData("--data-dir \"   \"", "--data-dir takes a folder, not an empty name.")]
+    [InlineData("--record \"\"", "--record takes a file, not an empty name.")]
+    [InlineData("--replay \" \"", "--replay takes a file, not an empty name.")]
+    [InlineData("content validate \"\"", "content validate takes a content folder, not an empty name.")]
+    [InlineData("content validate /nonexistent", "content validate: the content folder /nonexistent does not exist.")]
+    [InlineData("content validate /proc/version", "content validate: /proc/version is not a folder.")]
     public void A_bad_option_gets_one_line_and_exit_code_1(string arguments, string expected)
     {
         var error = new StringWriter();
 
-        var exit = Launcher.Run(arguments.Split(' '), error);
+        var exit = Launcher.Run(Tokens(arguments), error);
 
         Assert.Equal(1, exit);
         var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(expected, line, StringComparison.Ordinal);
     }
+
+    // Split like a shell: at spaces, except inside double quotes, which go.
+    private static string[] Tokens(string arguments) =>
+        [.. System.Text.RegularExpressions.Regex.Matches(arguments, "\"[^\"]*\"|\\S+").Select(m => m.Value.Trim('"'))];
 
     [Theory]
     [InlineData("1280x720", 1280, 720)]

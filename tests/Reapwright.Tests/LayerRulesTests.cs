@@ -29,6 +29,21 @@ public class LayerRulesTests
         Assert.Empty(declared.Intersect(forbidden));
     }
 
+    /// <summary>Tests use the game's own assemblies; the benchmarks measure the game, they are not a layer of it.</summary>
+    [Fact]
+    public void No_test_project_references_a_benchmark()
+    {
+        var root = RepositoryRoot();
+        var bench = Path.Combine(root, "bench") + Path.DirectorySeparatorChar;
+        var edges = from project in Directory.EnumerateFiles(Path.Combine(root, "tests"), "*.csproj", SearchOption.AllDirectories)
+                    from reference in XDocument.Load(project).Descendants("ProjectReference")
+                    let target = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(project)!, reference.Attribute("Include")!.Value.Replace('\\', '/')))
+                    where target.StartsWith(bench, StringComparison.Ordinal)
+                    select $"{Path.GetFileName(project)} -> {Path.GetRelativePath(root, target)}";
+
+        Assert.Empty(edges);
+    }
+
     private static List<string> ProjectReferences(string project)
     {
         var file = Path.Combine(RepositoryRoot(), "src", project, project + ".csproj");

@@ -10,17 +10,53 @@ public sealed class RecordingCommandTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    [Theory]
-    [InlineData("reapwright-input 1\n4 key Spcae down\n", "line 2: unknown key 'Spcae'")]
-    [InlineData("a shopping list\n", "line 1: not an input recording")]
-    [InlineData(null, "cannot be read")]
-    public void A_recording_that_cannot_be_replayed_gives_one_line_and_exit_code_1(string? text, string expected)
+    private static readonly Dictionary<string, Func<string, string>> Unplayable = new()
     {
-        var file = Path.Combine(folder, "bad.rec");
-        if (text is not null)
+        ["an unknown key"] = file => Write(file, "reapwright-input 1\n4 key Spcae down\n"),
+        ["not a recording"] = file => Write(file, "a shopping list\n"),
+        ["a missing file"] = file => file,
+        ["an end far past the last entry"] = file => Write(file, "reapwright-input 1\nseed 1\n3 key W down\n2000000000 end\n"),
+        ["/dev/zero"] = _ => "/dev/zero",
+        ["/dev/urandom"] = _ => "/dev/urandom",
+        ["a pipe"] = file =>
         {
-            File.WriteAllText(file, text);
-        }
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", file);
+            mkfifo.WaitForExit();
+            return file;
+        },
+        ["a folder"] = file => Directory.CreateDirectory(file).FullName,
+        ["a file past the size bound"] = file =>
+        {
+            using var big = File.Create(file);
+            big.SetLength(InputRecording.MaxFileBytes + 1);
+            return file;
+        },
+    };
+
+    public static TheoryData<string, string> UnplayableKinds => new()
+    {
+        { "an unknown key", "line 2: unknown key 'Spcae'" },
+        { "not a recording", "line 1: not an input recording" },
+        { "a missing file", "cannot be read" },
+        { "an end far past the last entry", "ends at frame 2000000000, more than an hour of frames after its last entry (frame 3)" },
+        { "/dev/zero", "cannot be read: it is empty or is not a regular file" },
+        { "/dev/urandom", "cannot be read: it is empty or is not a regular file" },
+        { "a pipe", "cannot be read: it is empty or is not a regular file" },
+        { "a folder", "cannot be read: it is a folder" },
+        { "a file past the size bound", "cannot be read: it holds 268435457 bytes, more than the 268435456 it may" },
+    };
+
+    private static string Write(string file, string text)
+    {
+        File.WriteAllText(file, text);
+        return file;
+    }
+
+    [Theory]
+    [MemberData(nameof(UnplayableKinds))]
+    public void A_recording_that_cannot_be_replayed_gives_one_line_and_exit_code_1(string kind, string expected)
+    {
+        var file = Unplayable[kind](Path.Combine(folder, "bad.rec"));
 
         var (exit, output, error) = GameProcess.Run("--headless", "--scene", "Sample", "--replay", file, "--data-dir", folder);
 
@@ -28,6 +64,28 @@ public sealed class RecordingCommandTests : IDisposable
         var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(expected, line, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", output + error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_end_far_past_the_last_entry_plays_when_frames_bound_the_run()
+    {
+        var file = Write(Path.Combine(folder, "long.rec"), "reapwright-input 1\nseed 1\n3 key W down\n2000000000 end\n");
+
+        var (exit, _, error) = GameProcess.Run("--headless", "--scene", "Sample", "--replay", file, "--frames", "10", "--data-dir", folder);
+
+        Assert.Equal(0, exit);
+        Assert.Empty(error);
+    }
+
+    [Fact]
+    public void A_recording_to_a_full_disk_stops_with_one_line_and_the_game_goes_on()
+    {
+        var (exit, output, error) = GameProcess.Run("--headless", "--frames", "200", "--log-level", "warn", "--record", "/dev/full", "--data-dir", folder);
+
+        Assert.Equal(0, exit);
+        var line = Assert.Single((output + error).Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("The recording could not be written", line, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(folder, "settings.json")));
     }
 
     [Fact]

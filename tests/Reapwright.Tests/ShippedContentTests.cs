@@ -35,7 +35,7 @@ public sealed class ShippedContentTests
         {
             var output = new StringWriter();
 
-            var exit = Commands.ContentCommand.Validate(root, output);
+            var exit = Commands.ContentCommand.Validate(root, output, output);
 
             Assert.Equal(1, exit);
             Assert.Contains("components[1].sprite: no picture named 'Wheet' (did you mean Wheat?)", output.ToString(), StringComparison.Ordinal);

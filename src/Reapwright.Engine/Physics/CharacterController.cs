@@ -121,6 +121,19 @@ public sealed class CharacterController : Collider
         return IsGrounded;
     }
 
+    /// <summary>
+    /// Puts the capsule at <paramref name="position"/> without sweeping there, and forgets the speed
+    /// it was falling at, so a character put back on the ground does not carry a long fall's speed.
+    /// </summary>
+    public void Teleport(Vec3 position)
+    {
+        Guard.That(float.IsFinite(position.X) && float.IsFinite(position.Y) && float.IsFinite(position.Z), "A position must be finite.");
+        Transform.Position = position;
+        verticalSpeed = 0f;
+        Velocity = Vec3.Zero;
+        CollisionFlags = CollisionFlags.None;
+    }
+
     internal override Quat BodyRotation() => Quat.Identity;
 
     internal override void ConfigureShape(ref ShapeGeometry target, Vec3 lossyScale)

@@ -22,6 +22,9 @@ public sealed partial class DrawList
     /// <summary>Beyond this distance from the camera a model marked <see cref="Mesh.FarImpostor"/> is drawn as a picture of itself.</summary>
     public float ImpostorDistance { get; set; } = 30f;
 
+    /// <summary>Pictures farther from the camera than this cast no shadow: it would be a pixel or two on the ground.</summary>
+    public float ImpostorShadowDistance { get; set; } = 38f;
+
     /// <summary>The pictures to draw this frame, each with at least one copy.</summary>
     public IReadOnlyList<ImpostorBatch> Impostors => impostors;
 

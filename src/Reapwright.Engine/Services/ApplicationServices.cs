@@ -26,6 +26,9 @@ public sealed class ApplicationServices
 
     public IAnalytics Analytics { get; set; }
 
+    /// <summary>The player's switch: while false, the analytics bridge reports nothing anywhere.</summary>
+    public bool AnalyticsEnabled { get; set; } = true;
+
     public QualitySettings Quality { get; } = new();
 
     /// <summary>Frames per second the backend aims for; 0 or less means as fast as vsync allows.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Unicode;
+using Reapwright.Engine.Core;
 
 namespace Reapwright.Engine.Storage;
 
@@ -21,34 +22,15 @@ public sealed partial class SettingsStore
             return;
         }
 
-        if (!File.Exists(path))
+        if (!Path.Exists(path))
         {
-            return;
-        }
-
-        // Length 0 is also what a pipe or a device reports; checking it first means start-up never
-        // opens one and waits on it.
-        long length;
-        try
-        {
-            length = new FileInfo(path).Length;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            NotSaving(path, e.Message);
-            return;
-        }
-
-        if (length == 0)
-        {
-            SetAside(path, "the file is empty or is not a regular file", "corrupt");
             return;
         }
 
         byte[] bytes;
         try
         {
-            bytes = (hooks.ReadFile ?? File.ReadAllBytes)(path);
+            bytes = (hooks.ReadFile ?? (p => BoundedFile.ReadAllBytes(p, MaxFileBytes)))(path);
         }
         catch (UnauthorizedAccessException e)
         {
@@ -215,7 +197,7 @@ public sealed partial class SettingsStore
     }
 
     /// <summary>Keeps an unreadable file beside the store under a timestamped name, so nothing is lost.</summary>
-    private void SetAside(string path, string reason, string label)
+    private void SetAside(string path, string reason, string label, string what = "Settings file", string then = "starting empty")
     {
         var folder = Path.GetDirectoryName(path)!;
         var stem = Path.GetFileNameWithoutExtension(path);
@@ -238,13 +220,13 @@ public sealed partial class SettingsStore
                 File.Move(path, aside);
             }
 
-            log.Warning($"Settings file {path} could not be read ({reason}); kept as {aside}, starting empty.");
+            log.Warning($"{what} {path} could not be read ({reason}); kept as {aside}, {then}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Writing over a file that could not be moved might destroy the only copy of it.
             NotSavingReason = $"{path} could not be read nor set aside ({e.Message})";
-            log.Warning($"Settings file {path} could not be read ({reason}) nor set aside ({e.Message}); starting empty, and this run will not save progress.");
+            log.Warning($"{what} {path} could not be read ({reason}) nor set aside ({e.Message}); {then}, and this run will not save progress.");
         }
     }
 }

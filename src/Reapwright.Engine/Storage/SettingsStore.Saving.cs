@@ -52,6 +52,12 @@ public sealed partial class SettingsStore
 
             WriteJson(saveWriter);
             saveWriter.Flush();
+            if (saveBuffer.WrittenCount > MaxFileBytes)
+            {
+                // The next start would refuse such a file as damaged; the old save is the better one to keep.
+                log.Error($"Settings not saved to {FilePath}: they take {saveBuffer.WrittenCount} bytes, more than the {MaxFileBytes} a save may hold.");
+                return false;
+            }
 
             try
             {
@@ -119,6 +125,12 @@ public sealed partial class SettingsStore
         if (!Directory.Exists(folder))
         {
             return;
+        }
+
+        if (Directory.Exists(TemporaryPath!))
+        {
+            // A folder by the temporary's name would fail every save; what it holds is kept, beside it.
+            SetAside(TemporaryPath!, "a folder stands where it belongs", "stale", "The temporary file of saves", "and saves go ahead");
         }
 
         TryDelete(TemporaryPath!);

@@ -15,6 +15,12 @@ public sealed partial class SettingsStore
     /// <summary>The file format this game writes; a file of a later one is kept aside, never overwritten.</summary>
     public const int FormatVersion = 1;
 
+    /// <summary>
+    /// The largest file read or written as a save: a real save holds a few kilobytes, so anything near
+    /// this is damage (or a file that is not a save), and refusing it keeps start-up and memory bounded.
+    /// </summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     private readonly Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
     private readonly Log log;
     private readonly StoreHooks hooks;

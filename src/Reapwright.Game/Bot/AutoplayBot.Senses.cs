@@ -39,9 +39,9 @@ public sealed partial class AutoplayBot
 
     private Framework.Context.GameContextBase? Context => GameManagerBase.For(Runtime)?.Context;
 
-    private int ScythePrice => WeaponManager.For(Runtime) is { } weapon ? weapon.GetUpgradePriceByLevel(weapon.CurrentLevel + 1) : int.MaxValue;
+    private int ScythePrice => WeaponManager.For(Runtime) is { } weapon ? weapon.NextLevelPrice : int.MaxValue;
 
-    private int BagPrice => BagManager.For(Runtime) is { } bag ? bag.GetUpgradePriceByLevel(bag.CurrentLevel + 1) : int.MaxValue;
+    private int BagPrice => BagManager.For(Runtime) is { } bag ? bag.NextLevelPrice : int.MaxValue;
 
     private LevelExit? FindExit() => Runtime.FindFirst<LevelExit>();
 

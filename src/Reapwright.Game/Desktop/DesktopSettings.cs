@@ -98,6 +98,7 @@ public sealed class DesktopSettings : Component
             }
 
             WindowMode.Of(Runtime).Fullscreen = Current.Fullscreen;
+            ApplicationServices.Of(Runtime).AnalyticsEnabled = Current.Analytics;
             ApplyQuality();
         }
         finally

@@ -80,7 +80,7 @@ public sealed class FirstRunHints : Component
             return false;
         }
 
-        return coins >= weapon.GetUpgradePriceByLevel(weapon.CurrentLevel + 1) || coins >= bag.GetUpgradePriceByLevel(bag.CurrentLevel + 1);
+        return coins >= weapon.NextLevelPrice || coins >= bag.NextLevelPrice;
     }
 
     private void Remember()

@@ -6,7 +6,7 @@ namespace Reapwright.Game.Desktop;
 
 /// <summary>
 /// What the player chose in the settings: graphics quality (<see cref="AutoQuality"/> lets the
-/// game adapt it), the two volumes, haptics and full screen. Read from the stored settings, where
+/// game adapt it), the two volumes, haptics, full screen and analytics. Read from the stored settings, where
 /// a missing value means the default and a value of the wrong kind or out of range is replaced by
 /// the default with a warning, so a damaged file never breaks the game or silences it for good.
 /// </summary>
@@ -27,6 +27,8 @@ public sealed record GameSettings
 
     public bool Fullscreen { get; init; }
 
+    public bool Analytics { get; init; } = true;
+
     /// <summary>"Auto", or the level's number.</summary>
     public string QualityText => Quality == AutoQuality ? "Auto" : Quality.ToString(CultureInfo.InvariantCulture);
 
@@ -45,6 +47,7 @@ public sealed record GameSettings
             MusicVolume = ReadVolume(store, log, SettingKeys.MusicVolume, d.MusicVolume),
             Haptics = ReadInt(store, log, SettingKeys.Haptics, d.Haptics ? 1 : 0, 0, 1) == 1,
             Fullscreen = ReadInt(store, log, SettingKeys.Fullscreen, d.Fullscreen ? 1 : 0, 0, 1) == 1,
+            Analytics = ReadInt(store, log, SettingKeys.Analytics, d.Analytics ? 1 : 0, 0, 1) == 1,
         };
     }
 
@@ -57,6 +60,13 @@ public sealed record GameSettings
         store.SetFloat(SettingKeys.MusicVolume, MusicVolume);
         store.SetInt(SettingKeys.Haptics, Haptics ? 1 : 0);
         store.SetInt(SettingKeys.Fullscreen, Fullscreen ? 1 : 0);
+        store.SetInt(SettingKeys.Analytics, Analytics ? 1 : 0);
+
+        // Off means off: the id events were sent with goes too, and turning analytics on again starts a new one.
+        if (!Analytics)
+        {
+            store.DeleteKey(SettingKeys.AnalyticsInstallId);
+        }
     }
 
     /// <summary>A volume moved by <paramref name="step"/> and kept in 0..1, rounded to whole percent so steps add up exactly.</summary>

@@ -32,6 +32,7 @@ public sealed partial class PauseMenu
     private OverlayLabel? musicLabel;
     private OverlayButton? hapticsButton;
     private OverlayButton? fullscreenButton;
+    private OverlayButton? analyticsButton;
 
     /// <summary>The menu's canvas, inactive while the menu is closed.</summary>
     public ScreenCanvas? Canvas => canvas;
@@ -70,7 +71,9 @@ public sealed partial class PauseMenu
             () => Edit(s => s with { Haptics = !s.Haptics }));
         fullscreenButton = MenuFactory.Button(settingsPage, "Fullscreen", "Full screen", WideButton, new Vec2(0f, -240f),
             () => Edit(s => s with { Fullscreen = !s.Fullscreen }));
-        MenuFactory.Button(settingsPage, "Back", "Back", WideButton, new Vec2(0f, -480f), Back);
+        analyticsButton = MenuFactory.Button(settingsPage, "Analytics", "Analytics", WideButton, new Vec2(0f, -390f),
+            () => Edit(s => s with { Analytics = !s.Analytics }));
+        MenuFactory.Button(settingsPage, "Back", "Back", WideButton, new Vec2(0f, -550f), Back);
     }
 
     /// <summary>A volume read-out between a quieter and a louder button.</summary>
@@ -114,6 +117,7 @@ public sealed partial class PauseMenu
         musicLabel!.Text = "Music " + Percent(s.MusicVolume);
         MenuFactory.Caption(hapticsButton!).Text = s.Haptics ? "Haptics: on" : "Haptics: off";
         MenuFactory.Caption(fullscreenButton!).Text = s.Fullscreen ? "Full screen: on" : "Full screen: off";
+        MenuFactory.Caption(analyticsButton!).Text = s.Analytics ? "Analytics: on" : "Analytics: off";
     }
 
     private static string Percent(float volume) => ((int)MathF.Round(volume * 100f)).ToString(CultureInfo.InvariantCulture) + "%";

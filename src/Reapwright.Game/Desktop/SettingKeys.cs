@@ -10,6 +10,15 @@ public static class SettingKeys
     public const string Haptics = "Haptics";
     public const string Fullscreen = "Fullscreen";
 
+    /// <summary>1 to report progression events (kept locally, sent only where an endpoint is set), 0 for none at all.</summary>
+    public const string Analytics = "Analytics";
+
+    /// <summary>The random id events are sent with; forgotten when analytics is turned off.</summary>
+    public const string AnalyticsInstallId = "AnalyticsInstallId";
+
+    /// <summary>An OpenTelemetry collector's address to send events to, when the environment names none.</summary>
+    public const string AnalyticsEndpoint = "AnalyticsEndpoint";
+
     public const string SwingHintDone = "HintSwingDone";
     public const string BagFullTipShown = "HintBagFullShown";
     public const string UpgradeTipShown = "HintUpgradeShown";

@@ -28,7 +28,7 @@ public class BagManager : UpgradeTrack<BagManager>
     /// <summary>Room left; the bag is full at 0 or less (with a fractional capacity the total may pass it).</summary>
     public float GetRemainingCapacity() => GetTotalCapacity() - (crops?.totalCropCount ?? 0);
 
-    public int GetUpgradePriceByLevel(int level) => AlternatingPrice(level);
+    public override int GetUpgradePriceByLevel(int level) => AlternatingPrice(level);
 
     protected override void OnCreate()
     {

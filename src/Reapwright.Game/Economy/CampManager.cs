@@ -31,8 +31,8 @@ public class CampManager : UpgradeTrack<CampManager>
 
     protected override string LevelId => GamePropertyIds.CampLevel;
 
-    public int GetUpgradePriceByLevel(int level) =>
-        level >= 0 && level < upgradePrices.Count ? (int)MathF.Ceiling(upgradePrices[level]) : level * 200;
+    public override int GetUpgradePriceByLevel(int level) =>
+        level >= 0 && level < upgradePrices.Count ? CoinBalance.Clamp((long)MathF.Ceiling(upgradePrices[level])) : CoinBalance.Clamp(level * 200L);
 
     /// <summary>
     /// Pays the whole ticks elapsed since the last claim, capped; the claim time moves on by whole
@@ -62,7 +62,7 @@ public class CampManager : UpgradeTrack<CampManager>
         if (quantity >= 1)
         {
             StartRoutine(ShowCoinParticles(quantity));
-            GameContext.AddToInt(GamePropertyIds.Coin, quantity);
+            CoinBalance.Add(GameContext, GamePropertyIds.Coin, quantity);
         }
     }
 

@@ -94,7 +94,7 @@ public class Store : Component, ITriggerHandler
             {
                 for (var i = 0; i < sellPerFrame && line.Quantity > 0; i++)
                 {
-                    context.AddToInt(sellCoinId, value);
+                    CoinBalance.Add(context, sellCoinId, value);
                     ledger.Take(line, 1);
                 }
 

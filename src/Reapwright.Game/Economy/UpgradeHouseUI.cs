@@ -31,7 +31,7 @@ public class UpgradeHouseUI : UpgradeScreen
         {
             currentLevel?.Text = string.Format(culture, "House Level {0}", level + 1);
             nextLevel?.Text = string.Format(culture, "Level {0}", level + 2);
-            price?.Text = camp!.GetUpgradePriceByLevel(level + 1).ToString(culture);
+            price?.Text = camp!.NextLevelPrice.ToString(culture);
         }
 
         button?.Interactable = !atMax;
@@ -47,14 +47,14 @@ public class UpgradeHouseUI : UpgradeScreen
         }
 
         var level = camp.CurrentLevel;
-        var cost = camp.GetUpgradePriceByLevel(level + 1);
+        var cost = camp.NextLevelPrice;
         if (level >= camp.MaxLevel || context.GetInt(GamePropertyIds.Coin) < cost)
         {
             return;
         }
 
         camp.CurrentLevel = level + 1;
-        context.AddToInt(GamePropertyIds.Coin, -cost);
+        CoinBalance.Add(context, GamePropertyIds.Coin, -(long)cost);
         RefreshText();
         ApplicationServices.Of(Runtime).Haptics.Success();
     }

@@ -27,8 +27,14 @@ public abstract class UpgradeTrack<T> : Singleton<T> where T : UpgradeTrack<T>
 
     protected GameContextProperty? LevelProperty => levelProperty;
 
-    /// <summary>Bag and scythe: 60 for odd levels and 120 for even ones, summed up to <paramref name="level"/>.</summary>
-    public static int AlternatingPrice(int level) => level <= 0 ? 0 : (90 * level) - (30 * (level % 2));
+    /// <summary>The price of the level after the current one; the top level has no next one, which stays out of reach.</summary>
+    public int NextLevelPrice => CurrentLevel >= int.MaxValue ? int.MaxValue : GetUpgradePriceByLevel(CurrentLevel + 1);
+
+    /// <summary>Bag and scythe: 60 for odd levels and 120 for even ones, summed up to <paramref name="level"/>, at most the largest balance.</summary>
+    public static int AlternatingPrice(int level) => level <= 0 ? 0 : CoinBalance.Clamp((90L * level) - (30 * (level % 2)));
+
+    /// <summary>What reaching <paramref name="level"/> costs.</summary>
+    public abstract int GetUpgradePriceByLevel(int level);
 
     protected override void OnCreate()
     {

@@ -22,21 +22,21 @@ public class UpgradeUI : UpgradeScreen
     public void RefreshWeaponText()
     {
         var level = WeaponManager.For(Runtime)?.CurrentLevel ?? 0;
-        var price = WeaponManager.For(Runtime)?.GetUpgradePriceByLevel(level + 1) ?? 0;
+        var price = WeaponManager.For(Runtime)?.NextLevelPrice ?? 0;
         WriteRow(weaponCurrentLv, weaponNext, weaponPrice, "Scythe Level {0}", level, price);
     }
 
     public void RefreshBagText()
     {
         var level = BagManager.For(Runtime)?.CurrentLevel ?? 0;
-        var price = BagManager.For(Runtime)?.GetUpgradePriceByLevel(level + 1) ?? 0;
+        var price = BagManager.For(Runtime)?.NextLevelPrice ?? 0;
         WriteRow(bagCurrentLv, bagNext, bagPrice, "Bag Level {0}", level, price);
     }
 
     /// <summary>Buys the next scythe level when the coins cover it; nothing happens otherwise.</summary>
     public void OnUpgradeWeaponClick()
     {
-        if (WeaponManager.For(Runtime) is { } weapon && Buy(weapon.CurrentLevel, weapon.GetUpgradePriceByLevel(weapon.CurrentLevel + 1), level => weapon.CurrentLevel = level))
+        if (WeaponManager.For(Runtime) is { } weapon && Buy(weapon.CurrentLevel, weapon.NextLevelPrice, level => weapon.CurrentLevel = level))
         {
             RefreshWeaponText();
             ApplicationServices.Of(Runtime).Haptics.Success();
@@ -46,7 +46,7 @@ public class UpgradeUI : UpgradeScreen
     /// <summary>Buys the next bag level when the coins cover it; nothing happens otherwise.</summary>
     public void OnUpgradeBagClick()
     {
-        if (BagManager.For(Runtime) is { } bag && Buy(bag.CurrentLevel, bag.GetUpgradePriceByLevel(bag.CurrentLevel + 1), level => bag.CurrentLevel = level))
+        if (BagManager.For(Runtime) is { } bag && Buy(bag.CurrentLevel, bag.NextLevelPrice, level => bag.CurrentLevel = level))
         {
             RefreshBagText();
             ApplicationServices.Of(Runtime).Haptics.Success();
@@ -66,21 +66,22 @@ public class UpgradeUI : UpgradeScreen
     private bool Buy(int level, int price, Action<int> setLevel)
     {
         var context = GameManagerBase.For(Runtime)?.Context;
-        if (context is null || context.GetInt(GamePropertyIds.Coin) < price)
+        // A track at the top level cannot go higher, whatever the purse holds.
+        if (context is null || level >= int.MaxValue || context.GetInt(GamePropertyIds.Coin) < price)
         {
             return false;
         }
 
         setLevel(level + 1);
-        context.AddToInt(GamePropertyIds.Coin, -price);
+        CoinBalance.Add(context, GamePropertyIds.Coin, -(long)price);
         return true;
     }
 
     private static void WriteRow(OverlayLabel? current, OverlayLabel? next, OverlayLabel? price, string currentFormat, int level, int cost)
     {
         var culture = CultureInfo.InvariantCulture;
-        current?.Text = string.Format(culture, currentFormat, level + 1);
-        next?.Text = string.Format(culture, "Level {0}", level + 2);
+        current?.Text = string.Format(culture, currentFormat, level + 1L);
+        next?.Text = string.Format(culture, "Level {0}", level + 2L);
         price?.Text = cost.ToString(culture);
     }
 }

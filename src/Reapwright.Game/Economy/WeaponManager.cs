@@ -20,5 +20,5 @@ public class WeaponManager : UpgradeTrack<WeaponManager>
     /// <summary><see cref="baseDamage"/> to the power of the level: 1, 2, 4, 8, ... with the default base.</summary>
     public float GetDamageByLevel(int level) => MathF.Pow(baseDamage, level);
 
-    public int GetUpgradePriceByLevel(int level) => AlternatingPrice(level);
+    public override int GetUpgradePriceByLevel(int level) => AlternatingPrice(level);
 }

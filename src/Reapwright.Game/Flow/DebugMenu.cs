@@ -16,7 +16,13 @@ public class DebugMenu : Component
     public Camera[] cameras = [];
     public int activeCamera;
 
-    public void TeleportBack() => GameManagerBase.For(Runtime)?.Context.AddToInt(GamePropertyIds.Coin, GiftCoins);
+    public void TeleportBack()
+    {
+        if (GameManagerBase.For(Runtime)?.Context is { } context)
+        {
+            CoinBalance.Add(context, GamePropertyIds.Coin, GiftCoins);
+        }
+    }
 
     /// <summary>Scythe and bag back to level 0; coins, camp, crops and the level index stay.</summary>
     public void ResetData()

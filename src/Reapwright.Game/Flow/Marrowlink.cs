@@ -5,8 +5,8 @@ using Reapwright.Engine.Services;
 namespace Reapwright.Game.Flow;
 
 /// <summary>
-/// The publisher's analytics bridge. Here it reports to the world's local analytics sink only;
-/// nothing leaves the machine.
+/// The publisher's analytics bridge: reports to the world's analytics sink (a local file, and an
+/// OpenTelemetry collector where one is configured), unless the player turned analytics off.
 /// </summary>
 public sealed class Marrowlink
 {
@@ -29,7 +29,13 @@ public sealed class Marrowlink
     /// <summary>Logs the status, the progression (the level as text) and the score.</summary>
     public void TrackProgressionEvent(ProgressionStatus status, string progression, int score)
     {
-        ApplicationServices.Of(runtime).Analytics.LogEvent(ProgressionEvent, new Dictionary<string, string>(StringComparer.Ordinal)
+        var services = ApplicationServices.Of(runtime);
+        if (!services.AnalyticsEnabled)
+        {
+            return;
+        }
+
+        services.Analytics.LogEvent(ProgressionEvent, new Dictionary<string, string>(StringComparer.Ordinal)
         {
             ["status"] = status.ToString(),
             ["progression"] = progression ?? string.Empty,

@@ -6,6 +6,7 @@ using Reapwright.Engine.Services;
 using Reapwright.Framework.Context;
 using Reapwright.Framework.Manager;
 using Reapwright.Game.Economy;
+using Reapwright.Game.Player;
 
 namespace Reapwright.Game.Flow;
 
@@ -26,6 +27,7 @@ public partial class ReapwrightGameManager : GameManagerBase, IApplicationPauseH
     private Action<GameContextProperty>? updateCompletion;
     private GameContextProperty? weaponUpgrade;
     private Routine? loading;
+    private Action<Scene, LoadSceneMode>? onSceneLoaded;
 
     /// <summary>Whether a level is being unloaded or loaded.</summary>
     public bool IsLoading => loading is { IsRunning: true };
@@ -42,9 +44,10 @@ public partial class ReapwrightGameManager : GameManagerBase, IApplicationPauseH
     /// <summary>"Completion" = scythe level ÷ (4 × level index), clamped to 0..1.</summary>
     public void UpdateCompletion(GameContextProperty? property)
     {
+        // In 64 bits: four times a large stored level would wrap to 0 and make one upgrade win the level.
         var w = WeaponManager.For(Runtime)?.CurrentLevel ?? 0;
-        var threshold = UpgradesPerLevel * Save.CurrentLevel;
-        Context.SetValue(GamePropertyIds.Completion, Math.Clamp((float)w / threshold, 0f, 1f));
+        var threshold = (long)UpgradesPerLevel * Save.CurrentLevel;
+        Context.SetValue(GamePropertyIds.Completion, Math.Clamp((float)((double)w / threshold), 0f, 1f));
     }
 
     /// <summary>Reports the level's start and clears the per-level numbers.</summary>
@@ -70,7 +73,7 @@ public partial class ReapwrightGameManager : GameManagerBase, IApplicationPauseH
         var level = Save.CurrentLevel;
         Marrowlink.Of(Runtime).TrackProgressionEvent(ProgressionStatus.Complete, level.ToString(CultureInfo.InvariantCulture), 0);
         var w = WeaponManager.For(Runtime)?.CurrentLevel ?? 0;
-        Save.CurrentLevel = (int)MathF.Floor(w * 0.25f) + 1;
+        Save.CurrentLevel = CoinBalance.Clamp(((long)Math.Max(0, w) / UpgradesPerLevel) + 1);
         Context.SetValue(GamePropertyIds.Completion, 1f);
     }
 
@@ -90,6 +93,8 @@ public partial class ReapwrightGameManager : GameManagerBase, IApplicationPauseH
             return;
         }
 
+        // A farmer caught mid-swing would otherwise cut the next level's crops as they appear.
+        Farmer?.EndSwing();
         loading = StartRoutine(LoadLevel(), nameof(LoadCurrentLevel));
     }
 
@@ -106,6 +111,8 @@ public partial class ReapwrightGameManager : GameManagerBase, IApplicationPauseH
 
     protected override void OnStart()
     {
+        onSceneLoaded ??= OnSceneLoaded;
+        SceneManager.Of(Runtime).SceneLoaded += onSceneLoaded;
         weaponUpgrade = Context?.GetProperty(GamePropertyIds.WeaponUpgrade);
         if (weaponUpgrade is not null)
         {
@@ -117,6 +124,11 @@ public partial class ReapwrightGameManager : GameManagerBase, IApplicationPauseH
     protected override void OnDestroy()
     {
         Save.Save();
+        if (onSceneLoaded is not null)
+        {
+            SceneManager.Of(Runtime).SceneLoaded -= onSceneLoaded;
+        }
+
         if (weaponUpgrade is not null && updateCompletion is not null)
         {
             weaponUpgrade.OnPropertyChanged -= updateCompletion;
@@ -149,16 +161,43 @@ public partial class ReapwrightGameManager : GameManagerBase, IApplicationPauseH
         {
             // The scene manager has logged why; nothing is left to unload next time.
             lastLoadedLevel = string.Empty;
-            yield break;
         }
+    }
 
-        if (Runtime.FindFirst<CharacterSpawnPoint>() is { } spawn)
+    private PlayerController? Farmer
+    {
+        get
         {
             playerTransform ??= Runtime.FindWithTag("Player");
-            if (playerTransform is { IsAlive: true } player)
-            {
-                player.Transform.Position = spawn.Transform.Position;
-            }
+            return playerTransform is { IsAlive: true } player ? player.GetComponent<PlayerController>() : null;
+        }
+    }
+
+    /// <summary>
+    /// The farmer goes to the spawn point as soon as the level's objects exist, before the frame's
+    /// physics step: placed any later, his blade would meet the new crops where he stood.
+    /// </summary>
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (!IsLoading || scene.Name != lastLoadedLevel || Runtime.FindFirst<CharacterSpawnPoint>() is not { } spawn)
+        {
+            return;
+        }
+
+        playerTransform ??= Runtime.FindWithTag("Player");
+        if (playerTransform is not { IsAlive: true } player)
+        {
+            return;
+        }
+
+        if (player.GetComponent<PlayerController>() is { } farmer)
+        {
+            farmer.EndSwing();
+            farmer.PlaceAt(spawn.Transform.Position);
+        }
+        else
+        {
+            player.Transform.Position = spawn.Transform.Position;
         }
     }
 }

@@ -111,7 +111,7 @@ public class ArrowIndicatorUI : UIBehaviour
         }
 
         var coins = ContextValues.ToInt32(property.Value);
-        if (coins < weapon.GetUpgradePriceByLevel(weapon.CurrentLevel + 1) && coins < bag.GetUpgradePriceByLevel(bag.CurrentLevel + 1))
+        if (coins < weapon.NextLevelPrice && coins < bag.NextLevelPrice)
         {
             return;
         }

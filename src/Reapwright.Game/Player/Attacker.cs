@@ -60,6 +60,14 @@ public class Attacker : Component
         recheckAfterFrame = Runtime.Time.FrameCount;
     }
 
+    /// <summary>Drops the swing: no crop targeted, no look pending, the animation told to stop.</summary>
+    public void StopAttacking()
+    {
+        recheckPending = false;
+        hitDamageables.Clear();
+        animator?.SetBool(isAttackingHash, false);
+    }
+
     protected override void OnUpdate()
     {
         if (recheckPending && Runtime.Time.FrameCount > recheckAfterFrame)

@@ -1,5 +1,6 @@
 using Reapwright.Engine.Animation;
 using Reapwright.Engine.Core;
+using Reapwright.Engine.Physics;
 using Reapwright.Framework.Context;
 using Reapwright.Framework.Input;
 using Reapwright.Framework.Manager;
@@ -31,6 +32,39 @@ public class PlayerController : Component
         if (tpController is not null)
         {
             tpController.movementEnabled = false;
+        }
+    }
+
+    /// <summary>
+    /// Ends a swing under way at once: the animation back to its first state, the blade's volume
+    /// and trail off, and no look for more crops pending. A level starts with the scythe at rest.
+    /// </summary>
+    public void EndSwing()
+    {
+        GetComponent<Attacker>()?.StopAttacking();
+        var body = animator ?? GetComponentInChildren<Animator>();
+        if (body is not null)
+        {
+            body.SetBool(Attacker.IsAttackingParameter, false);
+            if (body.Controller is { defaultState.Length: > 0 } controller)
+            {
+                body.Play(controller.defaultState);
+            }
+        }
+
+        GetComponentInChildren<Weapon>()?.SetAttackingState(false);
+    }
+
+    /// <summary>Puts the farmer at <paramref name="position"/> with his fall, if any, forgotten.</summary>
+    public void PlaceAt(Vec3 position)
+    {
+        if (GetComponent<CharacterController>() is { } capsule)
+        {
+            capsule.Teleport(position);
+        }
+        else
+        {
+            Transform.Position = position;
         }
     }
 

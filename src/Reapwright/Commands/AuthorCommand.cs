@@ -35,9 +35,22 @@ public static class AuthorCommand
 
             return PointGeneration.Run(file, parse.GetValue(field), parse.GetValue(seed), Console.Out, Console.Error);
         });
+        var iconsFolder = new Option<string?>("--out") { Description = "The folder to write them to (default: packaging)." };
+        var icons = new Command("icons", "Paint the game's icon files for the desktops (reapwright.png and reapwright.ico) for the release packaging.")
+        {
+            iconsFolder,
+        };
+        icons.SetAction(parse =>
+        {
+            var folder = parse.GetValue(iconsFolder) ?? "packaging";
+            IconFiles.Write(folder);
+            Console.WriteLine($"Wrote {Path.Combine(folder, IconFiles.PngName)} and {Path.Combine(folder, IconFiles.IcoName)}.");
+            return 0;
+        });
         return new Command("author", "Authoring steps for level designers.")
         {
             generate,
+            icons,
             BalanceCommand.Create(),
         };
     }

@@ -17,13 +17,36 @@ public static class ContentCommand
         {
             directory,
         };
-        validate.SetAction(parse => Validate(parse.GetValue(directory), Console.Out));
+        validate.SetAction(parse => Validate(parse.GetValue(directory), Console.Out, parse.InvocationConfiguration.Error));
         return new Command("content", "Check the authored content.")
         {
             validate,
         };
     }
 
-    public static int Validate(string? directory, TextWriter output) =>
-        ContentValidator.Run(directory ?? (Directory.Exists("content") ? "content" : ContentStore.DefaultRoot), output);
+    /// <summary>
+    /// Validates the folder, the report going to <paramref name="output"/>; a folder that is not there
+    /// is one line on <paramref name="error"/> and exit code 1, not an empty pass.
+    /// </summary>
+    public static int Validate(string? directory, TextWriter output, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
+        if (directory is not null && string.IsNullOrWhiteSpace(directory))
+        {
+            error.WriteLine("content validate takes a content folder, not an empty name.");
+            return 1;
+        }
+
+        var root = directory ?? (Directory.Exists("content") ? "content" : ContentStore.DefaultRoot);
+        if (!Directory.Exists(root))
+        {
+            error.WriteLine(File.Exists(root) || Path.Exists(root)
+                ? $"content validate: {Path.GetFullPath(root)} is not a folder."
+                : $"content validate: the content folder {Path.GetFullPath(root)} does not exist.");
+            return 1;
+        }
+
+        return ContentValidator.Run(root, output);
+    }
 }

@@ -1,11 +1,7 @@
 using System.CommandLine;
-using Reapwright.Engine.Content;
+using Reapwright.Analytics;
 using Reapwright.Engine.Core;
-using Reapwright.Engine.Storage;
-using Reapwright.Game.Bot;
-using Reapwright.Game.Desktop;
-using Reapwright.Game.Flow;
-using Reapwright.Game.World;
+using Reapwright.Game.Hosting;
 
 namespace Reapwright.Commands;
 
@@ -21,16 +17,17 @@ public static class PlayCommand
 
     public static readonly Option<int?> Seed = StrictOption.WholeNumber("--seed", "Seed the game's random generator (repeatable runs).");
 
-    public static readonly Option<string?> DataDir = StrictOption.Text(
+    public static readonly Option<string?> DataDir = StrictOption.PathText(
         "--data-dir",
-        "Folder for saved progress and the log (default: the desktop's own, such as ~/.local/share/reapwright on Linux).");
+        "Folder for saved progress and the log (default: the desktop's own, such as ~/.local/share/reapwright on Linux).",
+        "a folder");
 
     public static readonly Option<string?> SceneName = StrictOption.Text(
         "--scene",
         "The scene to start with: a scene file of content/scenes, by name.",
         defaultValue: SceneCatalog.Default);
 
-    public static readonly Option<string?> Screenshot = StrictOption.Text("--screenshot", "Save the last frame as a PNG file (needs the window).");
+    public static readonly Option<string?> Screenshot = StrictOption.PathText("--screenshot", "Save the last frame as a PNG file (needs the window).", "a file");
 
     public static readonly Option<bool> DebugFields = new("--debug-fields")
     {
@@ -94,75 +91,62 @@ public static class PlayCommand
     {
         var startup = new StartupClock();
         var error = parse.InvocationConfiguration.Error;
-        var options = new GameOptions(
-            parse.GetValue(Headless),
-            parse.GetValue(Frames),
-            DataDirectory.Resolve(parse.GetValue(DataDir)))
-        {
-            Scene = parse.GetValue(SceneName) ?? SceneCatalog.Default,
-            ScreenshotPath = parse.GetValue(Screenshot),
-            WindowSize = parse.GetValue(Window),
-        };
-
-        // Held for the whole run: a second game on the same folder would overwrite this one's progress.
-        using var folderLock = DataFolderLock.TryAcquire(options.DataDirectory, out var lockProblem);
-        if (folderLock is null)
-        {
-            error.WriteLine(lockProblem);
-            return 1;
-        }
-
-        using var input = InputSession.Open(parse.GetValue(RecordingOptions.Record), parse.GetValue(RecordingOptions.Replay), parse.GetValue(Seed), options.DataDirectory, out var problem);
-        if (input is null)
-        {
-            error.WriteLine(problem);
-            return 1;
-        }
-
-        options = options with { Input = input };
-        using var diagnostics = RunDiagnostics.Start(options.DataDirectory, LogLevelOf(parse), Console.Out, error);
-        var runtime = new Runtime(new RuntimeOptions { CatchExceptions = true, DataDirectory = options.DataDirectory, Seed = input.Seed, Clock = input.Clock });
-        var guard = diagnostics.Attach(runtime);
+        var dataDirectory = DataDirectory.Resolve(parse.GetValue(DataDir));
+        RunDiagnostics? diagnostics = null;
+        CrashGuard? guard = null;
         try
         {
-            return guard.Finish(Play(parse, options, input, runtime, guard, startup, error));
+            using var host = GameHost.Start(new GameHostOptions
+            {
+                DataDirectory = dataDirectory,
+                Scene = parse.GetValue(SceneName) ?? SceneCatalog.Default,
+                Seed = parse.GetValue(Seed),
+                Quality = parse.GetValue(Quality),
+                DebugFields = parse.GetValue(DebugFields),
+                Autoplay = parse.GetResult(Autoplay) is null ? null : parse.GetValue(Autoplay) ?? 0,
+                RecordPath = parse.GetValue(RecordingOptions.Record),
+                ReplayPath = parse.GetValue(RecordingOptions.Replay),
+                Frames = parse.GetValue(Frames),
+                Startup = startup,
+
+                // The log file and the crash guard open once the data folder is held, so a second game
+                // on it never turns this one's logs over.
+                WorldMade = runtime =>
+                {
+                    diagnostics = RunDiagnostics.Start(dataDirectory, LogLevelOf(parse), Console.Out, error);
+                    guard = diagnostics.Attach(runtime);
+                    FaultDrill.Arm(runtime);
+                },
+            });
+            return guard!.Finish(Play(parse, host, guard, startup));
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (GameStartException e)
+        {
+            error.WriteLine(e.Message);
+            return guard?.Finish(1) ?? 1;
+        }
+        catch (Exception e) when (guard is not null && e is not OutOfMemoryException)
         {
             // Before the loop runs nothing has been played, so nothing is saved over the stored progress.
             guard.Report(e, "during start-up");
             return guard.Finish(1);
         }
+        finally
+        {
+            diagnostics?.Dispose();
+        }
     }
 
-    private static int Play(ParseResult parse, GameOptions options, InputSession input, Runtime runtime, CrashGuard guard, StartupClock startup, TextWriter error)
+    private static int Play(ParseResult parse, GameHost host, CrashGuard guard, StartupClock startup)
     {
-        runtime.MakeCurrent();
-        input.Attach(runtime);
-        startup.Mark("world");
-        FaultDrill.Arm(runtime);
-        try
-        {
-            SceneCatalog.Load(runtime, options.Scene);
-            DesktopShell.Install(runtime, parse.GetValue(Quality));
-            Autosave.Install(runtime);
-            startup.Mark("main scene");
-        }
-        catch (ContentException e)
-        {
-            error.WriteLine($"The scene '{options.Scene}' cannot be loaded:{Environment.NewLine}{e.Message}");
-            runtime.Shutdown();
-            return 1;
-        }
-
-        if (parse.GetValue(DebugFields))
-        {
-            FieldDebugView.Attach(runtime);
-        }
-
-        var bot = parse.GetResult(Autoplay) is null ? null : AutoplayBot.Attach(runtime, parse.GetValue(Autoplay) ?? 0);
-        var code = HostLifetime.Run(runtime, () => options.Headless ? HeadlessHost.Run(runtime, options.Frames, startup) : WindowHost.Run(runtime, options, startup), guard);
-        foreach (var line in bot?.ReportLines() ?? [])
+        var runtime = host.Runtime;
+        var frames = parse.GetValue(Frames);
+        using var collector = AnalyticsSetup.Install(runtime);
+        var code = HostLifetime.Run(
+            runtime,
+            () => parse.GetValue(Headless) ? HeadlessHost.Run(runtime, frames, startup) : WindowHost.Run(host, frames, parse.GetValue(Screenshot), parse.GetValue(Window), startup),
+            guard);
+        foreach (var line in host.Bot?.ReportLines() ?? [])
         {
             Console.WriteLine(line);
         }

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using Reapwright.Game.Hosting;
 
 namespace Reapwright.Commands;
 

@@ -5,14 +5,16 @@ namespace Reapwright.Commands;
 /// <summary>The options that record a run's input or play a recording back.</summary>
 public static class RecordingOptions
 {
-    public static readonly Option<string?> Record = StrictOption.Text(
+    public static readonly Option<string?> Record = StrictOption.PathText(
         "--record",
         "Write every input event of the run to FILE (plain text), for a replay or a bug report.",
+        "a file",
         helpName: "FILE");
 
-    public static readonly Option<string?> Replay = StrictOption.Text(
+    public static readonly Option<string?> Replay = StrictOption.PathText(
         "--replay",
         "Play the recording FILE back instead of listening to the devices (with --record, write it down again, complete).",
+        "a file",
         helpName: "FILE");
 
     public static void AddTo(RootCommand root)
@@ -28,7 +30,7 @@ public static class RecordingOptions
                 result.AddError("--record would overwrite the recording --replay plays; give another file.");
             }
 
-            if (result.GetValue(Replay) is not null && result.GetResult(PlayCommand.Autoplay) is not null)
+            if (PlayValidation.TryRead(result, Replay, out var replayed) && replayed is not null && result.GetResult(PlayCommand.Autoplay) is not null)
             {
                 result.AddError("--replay plays the recorded input back; it cannot be combined with --autoplay (the bot's moves are in the recording).");
             }

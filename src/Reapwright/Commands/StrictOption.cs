@@ -104,6 +104,33 @@ public static class StrictOption
     }
 
     /// <summary>
+    /// An option taking one path, refusing an empty or all-blank one: "--data-dir ''" must not quietly
+    /// mean the default folder, nor the current one.
+    /// </summary>
+    public static Option<string?> PathText(string name, string description, string what, string? helpName = null) =>
+        new(name)
+        {
+            Description = description,
+            HelpName = helpName,
+            Arity = AnyCount,
+            CustomParser = result =>
+            {
+                if (Single(result, name) is not { } text)
+                {
+                    return null;
+                }
+
+                if (string.IsNullOrWhiteSpace(text))
+                {
+                    result.AddError($"{name} takes {what}, not an empty name.");
+                    return null;
+                }
+
+                return text;
+            },
+        };
+
+    /// <summary>
     /// An option taking a size written WIDTHxHEIGHT (an "x" or "×" between two whole numbers in
     /// <paramref name="min"/>..<paramref name="max"/>); null when the option is not given.
     /// </summary>

@@ -24,7 +24,7 @@ public sealed class GameSettingsTests
         var folder = Directory.CreateTempSubdirectory("reapwright-settings-").FullName;
         try
         {
-            var chosen = new GameSettings { Quality = 1, SoundVolume = 0.3f, MusicVolume = 0f, Haptics = false, Fullscreen = true };
+            var chosen = new GameSettings { Quality = 1, SoundVolume = 0.3f, MusicVolume = 0f, Haptics = false, Fullscreen = true, Analytics = false };
             var store = new SettingsStore(folder, world.Runtime.Log);
             chosen.Write(store);
             Assert.True(store.Save());
@@ -35,6 +35,19 @@ public sealed class GameSettingsTests
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void Turning_analytics_off_forgets_the_install_id(bool analytics, bool idKept)
+    {
+        var store = new SettingsStore(world.Runtime.Log);
+        store.SetString(SettingKeys.AnalyticsInstallId, "5f0c2a9e");
+
+        (GameSettings.Defaults with { Analytics = analytics }).Write(store);
+
+        Assert.Equal(idKept, store.HasKey(SettingKeys.AnalyticsInstallId));
     }
 
     public static TheoryData<string, Action<SettingsStore>> Damaged => new()

@@ -1,10 +1,10 @@
-using Reapwright.BenchScenes;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Physics;
 using Reapwright.Framework.Manager;
 using Reapwright.Framework.States;
 using Reapwright.Game.Enemies;
 using Reapwright.Game.Flow;
+using Reapwright.Game.Hosting;
 using Reapwright.Game.Player;
 using Reapwright.Game.World;
 
@@ -17,24 +17,39 @@ namespace Reapwright.Playthrough.Tests.Levels;
 /// </summary>
 public sealed class LevelSurvey : IDisposable
 {
-    private const float StepSeconds = BenchGame.FrameSeconds;
+    private const float StepSeconds = GameHost.FrameSeconds;
 
     // A walk that has not moved for a second of game time is pressed into a corner for good: its
     // input never changes, and nothing else moves in the level once the scarecrows are switched off.
     private const int StuckFrames = 60;
+
+    private const int LevelCount = 5;
     private const float StuckDistance = 0.01f;
 
-    private readonly BenchGame game;
+    private readonly GameHost game;
+    private readonly string dataDirectory;
     private readonly Scene scene;
     private readonly SceneObject farmer;
     private readonly ThirdPersonController steering;
     private readonly Walker walker;
 
-    private LevelSurvey(BenchGame game)
+    private LevelSurvey(string dataDirectory, int level)
     {
-        this.game = game;
-        game.StepUntilLoaded();
-        scene = game.Runtime.GetScene(game.Manager.lastLoadedLevel) ?? throw new InvalidOperationException("The level did not load.");
+        this.dataDirectory = dataDirectory;
+        game = GameHost.Start(new GameHostOptions
+        {
+            DataDirectory = dataDirectory,
+            Seed = 7,
+            StartLevel = level,
+            CatchExceptions = false,
+            LockDataFolder = false,
+            Autosave = false,
+        });
+        game.Step();
+        game.StepUntilLevelLoaded();
+        // Levels past the last scene come round again: level 7 plays the scene Level2.
+        var sceneName = $"Level{((level - 1) % LevelCount) + 1}";
+        scene = game.Runtime.GetScene(sceneName) ?? throw new InvalidOperationException($"{sceneName} did not load.");
         farmer = game.Runtime.FindWithTag("Player") ?? throw new InvalidOperationException("Main has no farmer.");
         steering = farmer.GetComponent<ThirdPersonController>() ?? throw new InvalidOperationException("The farmer cannot walk.");
         walker = farmer.AddComponent<Walker>();
@@ -83,7 +98,7 @@ public sealed class LevelSurvey : IDisposable
         }
     }
 
-    public static LevelSurvey Load(int level) => new(BenchGame.Start(level));
+    public static LevelSurvey Load(int level) => new(Directory.CreateTempSubdirectory("reapwright-survey-").FullName, level);
 
     /// <summary>Every component of the type in the level scene, active or not.</summary>
     public List<T> Components<T>() where T : class
@@ -175,7 +190,11 @@ public sealed class LevelSurvey : IDisposable
         return reached;
     }
 
-    public void Dispose() => game.Dispose();
+    public void Dispose()
+    {
+        game.Dispose();
+        Directory.Delete(dataDirectory, recursive: true);
+    }
 
     private static bool IsFence(Transform? t)
     {

@@ -20,6 +20,10 @@ public sealed class InputRecorder : IInputEventListener, IFrameSystem, IDisposab
     private bool unflushed;
     private bool disposed;
 
+    // Set when the file stopped taking lines (a full disk, a lost drive): the run goes on unrecorded.
+    private string? failure;
+    private bool failureReported;
+
     public InputRecorder(TextWriter output, IClock wallClock, int? seed = null, string? saveDigest = null)
     {
         writer = new InputRecordingWriter(Guard.NotNull(output), seed, saveDigest);
@@ -40,29 +44,57 @@ public sealed class InputRecorder : IInputEventListener, IFrameSystem, IDisposab
         input.Listener = this;
         // Before the input system, so a frame's size line comes ahead of its events, as a replay applies them.
         world.AddSystem(FramePhase.Input, this, FrameSystemOrder.Default - 1);
+        ReportFailure();
     }
+
+    /// <summary>Why the recording stopped before the run ended, or null while it is being written.</summary>
+    public string? Failure => failure;
 
     void IInputEventListener.OnInputEvent(long frame, in InputEvent inputEvent)
     {
-        writer.WriteInput(frame, inputEvent);
-        unflushed = true;
+        if (failure is not null)
+        {
+            return;
+        }
+
+        try
+        {
+            writer.WriteInput(frame, inputEvent);
+            unflushed = true;
+        }
+        catch (IOException e)
+        {
+            Stop(e);
+        }
     }
 
     void IFrameSystem.RunPhase(FramePhase phase)
     {
-        // What the previous frame wrote goes to disk now: a crash loses at most the frame it happened in.
-        if (unflushed)
+        if (failure is not null)
         {
-            writer.Flush();
-            unflushed = false;
+            return;
         }
 
-        var d = display!;
-        if (d.PixelWidth != width || d.PixelHeight != height || d.Scale != scale)
+        try
         {
-            (width, height, scale) = (d.PixelWidth, d.PixelHeight, d.Scale);
-            writer.WriteSize(runtime!.Time.FrameCount, width, height, scale);
-            unflushed = true;
+            // What the previous frame wrote goes to disk now: a crash loses at most the frame it happened in.
+            if (unflushed)
+            {
+                writer.Flush();
+                unflushed = false;
+            }
+
+            var d = display!;
+            if (d.PixelWidth != width || d.PixelHeight != height || d.Scale != scale)
+            {
+                (width, height, scale) = (d.PixelWidth, d.PixelHeight, d.Scale);
+                writer.WriteSize(runtime!.Time.FrameCount, width, height, scale);
+                unflushed = true;
+            }
+        }
+        catch (IOException e)
+        {
+            Stop(e);
         }
     }
 
@@ -82,19 +114,61 @@ public sealed class InputRecorder : IInputEventListener, IFrameSystem, IDisposab
                 InputSystem.Of(runtime).Listener = null;
             }
 
-            writer.WriteEnd(runtime.Time.FrameCount);
+            if (failure is null)
+            {
+                try
+                {
+                    writer.WriteEnd(runtime.Time.FrameCount);
+                }
+                catch (IOException e)
+                {
+                    Stop(e);
+                }
+            }
         }
 
-        writer.Dispose();
+        try
+        {
+            writer.Dispose();
+        }
+        catch (IOException e)
+        {
+            // Closing writes what is left; on a disk that takes nothing that fails too, and the file is closed all the same.
+            Stop(e);
+        }
     }
 
     private void Read(DateTime utcNow)
     {
-        if (!disposed)
+        if (!disposed && failure is null)
         {
-            writer.WriteClock(runtime?.Time.FrameCount ?? 0, utcNow);
-            unflushed = true;
+            try
+            {
+                writer.WriteClock(runtime?.Time.FrameCount ?? 0, utcNow);
+                unflushed = true;
+            }
+            catch (IOException e)
+            {
+                Stop(e);
+            }
         }
+    }
+
+    private void Stop(IOException e)
+    {
+        failure ??= e.Message;
+        ReportFailure();
+    }
+
+    private void ReportFailure()
+    {
+        if (failure is null || failureReported || runtime is null)
+        {
+            return;
+        }
+
+        failureReported = true;
+        runtime.Log.Error($"The recording could not be written ({failure}); it stops here and the game goes on.");
     }
 
     private sealed class RecordingClock(InputRecorder recorder, IClock inner) : IClock

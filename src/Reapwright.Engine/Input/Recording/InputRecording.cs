@@ -13,6 +13,12 @@ public sealed class InputRecording
     public const string Magic = "reapwright-input";
     public const int Version = 1;
 
+    /// <summary>The largest recording read: days of play, far beyond any bug report, and still a bounded read.</summary>
+    public const long MaxFileBytes = 256L * 1024 * 1024;
+
+    /// <summary>How far past its last entry a recording's end may lie (an hour of frames) before it reads as a mistake.</summary>
+    public const long MaxIdleEndFrames = 60L * 60 * 60;
+
     // Indexed by value: the enums count up from zero without gaps.
     internal static readonly string[] PhaseNames = ["down", "move", "up", "cancel"];
     internal static readonly string[] KeyNames = Enum.GetNames<Key>();
@@ -34,16 +40,11 @@ public sealed class InputRecording
     /// <summary>The run's last frame; null when the run never finished writing (it crashed or was killed).</summary>
     public long? EndFrame { get; set; }
 
-    /// <summary>The last frame a replay runs: the end, else the last frame anything was recorded in.</summary>
-    public long LastFrame
+    /// <summary>The last frame anything but the end was recorded in; 0 when nothing was.</summary>
+    public long LastEntryFrame
     {
         get
         {
-            if (EndFrame is { } end)
-            {
-                return end;
-            }
-
             long last = 0;
             if (Inputs.Count > 0)
             {
@@ -64,10 +65,22 @@ public sealed class InputRecording
         }
     }
 
-    /// <summary>Reads a recording file; throws <see cref="InputRecordingException"/> naming the file and line at the first fault.</summary>
+    /// <summary>The last frame a replay runs: the end, else the last frame anything was recorded in.</summary>
+    public long LastFrame => EndFrame ?? LastEntryFrame;
+
+    /// <summary>
+    /// Reads a recording file; throws <see cref="InputRecordingException"/> naming the file and line at
+    /// the first fault, and <see cref="IOException"/> when the file is not a regular file within
+    /// <see cref="MaxFileBytes"/> (a pipe would be waited on for ever, a device read without end).
+    /// </summary>
     public static InputRecording Load(string path)
     {
         Guard.NotNull(path);
+        if (BoundedFile.Problem(path, MaxFileBytes) is { } problem)
+        {
+            throw new IOException(problem);
+        }
+
         using var reader = new StreamReader(path);
         return Parse(reader, Path.GetFileName(path));
     }

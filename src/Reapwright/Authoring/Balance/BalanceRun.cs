@@ -1,8 +1,7 @@
-using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Services;
 using Reapwright.Game.Bot;
-using Reapwright.Game.Desktop;
+using Reapwright.Game.Hosting;
 using Reapwright.Game.Economy;
 
 namespace Reapwright.Authoring.Balance;
@@ -18,19 +17,22 @@ public static class BalanceRun
     public static IReadOnlyList<BalanceLevel> Play(int seed, int levels, string contentRoot)
     {
         var data = Directory.CreateTempSubdirectory("reapwright-balance-");
-        var runtime = new Runtime(new RuntimeOptions { Seed = seed, DataDirectory = data.FullName });
         try
         {
-            runtime.MakeCurrent();
-            ContentStore.Use(runtime, contentRoot);
-            SceneManager.Of(runtime).LoadScene("Main");
-            DesktopShell.Install(runtime);
-            var bot = AutoplayBot.Attach(runtime, levels);
-            return Drive(runtime, bot, levels);
+            using var game = GameHost.Start(new GameHostOptions
+            {
+                DataDirectory = data.FullName,
+                ContentRoot = contentRoot,
+                Seed = seed,
+                Autoplay = levels,
+                Autosave = false,
+                LockDataFolder = false,
+            });
+            game.Runtime.MakeCurrent();
+            return Drive(game.Runtime, game.Bot!, levels);
         }
         finally
         {
-            runtime.Shutdown();
             data.Delete(recursive: true);
         }
     }

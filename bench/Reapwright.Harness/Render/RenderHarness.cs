@@ -1,0 +1,260 @@
+using System.Diagnostics;
+using System.Globalization;
+using Reapwright.Engine.Content;
+using Reapwright.Engine.Core;
+using Reapwright.Engine.Raylib;
+using Reapwright.Engine.Rendering;
+using Reapwright.Engine.Services;
+using Reapwright.Game.Bot;
+using Reapwright.Game.Flow;
+using Reapwright.Showcase;
+
+namespace Reapwright.Harness.Render;
+
+/// <summary>Frame cost of drawing the game's busiest frame, and the showcase, in a real window.</summary>
+internal static class RenderHarness
+{
+    public static int Run(string[] args)
+    {
+        // Frame cost of drawing in a real window: frames per second, draw calls and vertices per frame at
+        // each quality level, on the game's busiest frame (drawn instanced and one object at a time), at two
+        // crop counts, and on the showcase. Run it under xvfb-run on CI-like machines.
+        //   render [--frames N --warmup N --level N --crops N --no-showcase --serial --no-merge --batches]
+        var frames = Arguments.Int(args, "--frames", 300);
+        var warmup = Arguments.Int(args, "--warmup", 60);
+        var level = Arguments.Int(args, "--level", 3);
+        var cropCounts = Arguments.Int(args, "--crops", -1) is > 0 and var onlyCrops ? [onlyCrops] : new[] { BusiestFrame.StandingGoal, 6000 };
+        var showcase = !args.Contains("--no-showcase");
+        var listBatches = args.Contains("--batches");
+        // As the game plays: the next frame steps while this one's pixels are filled in; --serial does one after the other.
+        var stepWhilePresenting = !args.Contains("--serial");
+        // --no-merge draws every batch instanced, small meshes too, to weigh the merging against.
+        var merge = !args.Contains("--no-merge");
+        var inv = CultureInfo.InvariantCulture;
+
+        // The game's busiest frame, built by the same harness as the frame benchmark, drawn by our renderer
+        // and by its one-draw-per-object mode in the same window, one after the other.
+        var byCrops = new List<(int Crops, int Quality, Figures Ours)>();
+        foreach (var crops in cropCounts)
+        {
+            using var game = BenchGame.Start(level);
+            game.StepUntilLoaded();
+            var busiest = new BusiestFrame(game.Runtime, crops);
+            // The game's own quality picker would change the level under the measurement.
+            game.Runtime.FindFirst<AutoQualityLevel>()?.Destroy();
+            var topUp = new BusiestTally(busiest);
+            using var host = OpenHost(game.Runtime, topUp);
+            var naive = crops == BusiestFrame.StandingGoal;
+            Console.WriteLine(string.Create(inv, $"Level {level} at its busiest, {crops} crops, 540 × 960, {frames} frames after {warmup} warm-up frames, vsync off, fixed 1/60 s steps"));
+            Console.WriteLine();
+            Console.WriteLine(Figures.Header("quality | renderer", " × naive |"));
+            Console.WriteLine("|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+            foreach (var quality in new[] { 0, 1, 2 })
+            {
+                var ours = Measure(host, game.Runtime, quality, warmup, frames, perObject: false, topUp);
+                byCrops.Add((crops, quality, ours));
+                if (!naive)
+                {
+                    Console.WriteLine(string.Create(inv, $"| {quality} | instanced | {ours} | |"));
+                    continue;
+                }
+
+                var plain = Measure(host, game.Runtime, quality, warmup, frames, perObject: true, topUp);
+                Console.WriteLine(string.Create(inv, $"| {quality} | instanced | {ours} | {ours.Fps / plain.Fps:0.00} |"));
+                Console.WriteLine(string.Create(inv, $"| {quality} | per object | {plain} | |"));
+            }
+
+            Console.WriteLine();
+            Console.WriteLine(Held(topUp));
+            Console.WriteLine();
+        }
+
+        if (cropCounts.Length > 1)
+        {
+            Console.WriteLine("| quality | crops | fps | draw calls | shadow draws | vertices/frame |");
+            Console.WriteLine("|---:|---:|---:|---:|---:|---:|");
+            foreach (var quality in new[] { 0, 1, 2 })
+            {
+                foreach (var (crops, q, ours) in byCrops)
+                {
+                    if (q == quality)
+                    {
+                        Console.WriteLine(string.Create(inv, $"| {quality} | {crops} | {ours.Fps:0.0} | {ours.DrawCalls:0.#} | {ours.ShadowDraws:0.#} | {ours.Vertices:N0} |"));
+                    }
+                }
+            }
+
+            Console.WriteLine();
+        }
+
+        if (showcase)
+        {
+            Console.WriteLine(string.Create(inv, $"Showcase at 540 × 960, same frames"));
+            Console.WriteLine();
+            Console.WriteLine(Figures.Header("quality | plants"));
+            Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+            foreach (var plants in new[] { 600, 6000 })
+            {
+                var runtime = Showcase(plants);
+                using (var host = OpenHost(runtime, null))
+                {
+                    foreach (var quality in new[] { 0, 1, 2 })
+                    {
+                        Console.WriteLine(string.Create(inv, $"| {quality} | {plants} | {Measure(host, runtime, quality, warmup, frames, perObject: false, null)} |"));
+                    }
+                }
+
+                runtime.Shutdown();
+            }
+
+            Console.WriteLine();
+        }
+
+        // The headless half of drawing: building the draw list, which must not allocate once warm, and
+        // whose batch count must not grow with the crops.
+        Console.WriteLine("| scene | objects | draw list build µs | bytes allocated per build | batches |");
+        Console.WriteLine("|---|---:|---:|---:|---:|");
+        foreach (var crops in cropCounts)
+        {
+            using var game = BenchGame.Start(level);
+            game.StepUntilLoaded();
+            var busiest = new BusiestFrame(game.Runtime, crops);
+            Console.WriteLine(BuildCost($"level {level}", crops, game.Runtime, busiest.TopUp));
+            if (listBatches)
+            {
+                foreach (var batch in RenderWorld.Of(game.Runtime).DrawList.Batches)
+                {
+                    var view = RenderWorld.Of(game.Runtime).DrawList.View.Position;
+                    var d = new List<float>();
+                    foreach (var m in batch.Transforms) { d.Add(Vec3.Distance(m.Translation, view)); }
+                    d.Sort();
+                    Console.WriteLine(string.Create(inv, $"|   | {batch} | {batch.Mesh.VertexCount} vertices | {(batch.CastShadows ? "casts shadows" : "")} | {d[0]:0} {d[d.Count / 4]:0} {d[d.Count / 2]:0} {d[d.Count * 3 / 4]:0} {d[^1]:0} cam {view} |"));
+                }
+            }
+        }
+
+        if (showcase)
+        {
+            foreach (var plants in new[] { 600, 6000 })
+            {
+                var runtime = Showcase(plants);
+                Console.WriteLine(BuildCost("showcase", plants, runtime, null));
+                runtime.Shutdown();
+            }
+        }
+
+        string BuildCost(string scene, int count, Runtime runtime, Action? beforeStep)
+        {
+            Display.Of(runtime).Resize(540, 960);
+            var render = RenderWorld.Of(runtime);
+            for (var i = 0; i < 120; i++)
+            {
+                beforeStep?.Invoke();
+                runtime.Step(1f / 60f);
+                render.BuildDrawList();
+            }
+
+            const int builds = 500;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var clock = Stopwatch.StartNew();
+            for (var i = 0; i < builds; i++)
+            {
+                render.BuildDrawList();
+            }
+
+            var micros = clock.Elapsed.TotalMicroseconds / builds;
+            var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / builds;
+            return string.Create(inv, $"| {scene} | {count} | {micros:0} | {bytes} | {render.DrawList.Batches.Count} |");
+        }
+
+        // The showcase as it ships, its field replanted with the asked number of plants (the replaced
+        // plants are gone after the first frame, long before the warm-up ends).
+        static Runtime Showcase(int plants)
+        {
+            var runtime = new Runtime(new RuntimeOptions { Seed = 7 });
+            SceneManager.Of(runtime).LoadScene("Showcase");
+            runtime.FindFirst<PlantField>()!.Count = plants;
+            return runtime;
+        }
+
+        RaylibHost OpenHost(Runtime runtime, BusiestTally? hold)
+        {
+            ApplicationServices.Of(runtime).TargetFrameRate = 0;
+            var host = new RaylibHost(runtime, new WindowOptions { VSync = false, FixedFrameSeconds = 1f / 60f, StepWhilePresenting = stepWhilePresenting });
+            host.Open();
+            host.Renderer!.MergeSmallBatches = merge;
+            // The first frames run before the JIT has settled on its final code; none is measured.
+            for (var i = 0; i < 240; i++)
+            {
+                hold?.TopUp();
+                host.RunFrame();
+            }
+
+            return host;
+        }
+
+        // Runs the window's frames and returns what they cost. The quality asked for is held every frame,
+        // since the game applies its own stored level when it starts; the harness's top-up between frames
+        // is not counted.
+        static Figures Measure(RaylibHost host, Runtime runtime, int quality, int warmup, int frames, bool perObject, BusiestTally? topUp)
+        {
+            var services = ApplicationServices.Of(runtime);
+            var renderer = host.Renderer!;
+            renderer.PerObjectDraws = perObject;
+            // The naive drawing draws every crop as its shapes: far pictures are a batching of their own.
+            var drawList = RenderWorld.Of(runtime).DrawList;
+            var impostorDistance = drawList.ImpostorDistance;
+            drawList.ImpostorDistance = perObject ? float.PositiveInfinity : impostorDistance;
+            for (var i = 0; i < warmup; i++)
+            {
+                topUp?.TopUp();
+                services.Quality.Level = quality;
+                host.RunFrame();
+            }
+
+            long drawCalls = 0, shadowDraws = 0, vertices = 0, instances = 0;
+            var split = new TimeSpan[4];
+            var clock = new Stopwatch();
+            for (var i = 0; i < frames; i++)
+            {
+                topUp?.TopUp();
+                services.Quality.Level = quality;
+                clock.Start();
+                host.RunFrame();
+                clock.Stop();
+                var stats = renderer.LastFrame;
+                drawCalls += stats.DrawCalls;
+                shadowDraws += stats.ShadowDrawCalls;
+                vertices += stats.Vertices;
+                instances += stats.Instances;
+                var times = host.LastTimes;
+                split[0] += times.Step;
+                split[1] += times.Build;
+                split[2] += times.Draw;
+                split[3] += times.Present;
+            }
+
+            var seconds = clock.Elapsed.TotalSeconds;
+            renderer.PerObjectDraws = false;
+            drawList.ImpostorDistance = impostorDistance;
+            return new Figures(
+                frames / seconds,
+                seconds * 1000 / frames,
+                drawCalls / (double)frames,
+                shadowDraws / (double)frames,
+                vertices / frames,
+                instances / frames,
+                split[0].TotalMilliseconds / frames,
+                split[1].TotalMilliseconds / frames,
+                split[2].TotalMilliseconds / frames,
+                split[3].TotalMilliseconds / frames);
+        }
+
+        // The counts the busiest frame held, on average over every frame so far.
+        static string Held(BusiestTally tally) => string.Create(
+            CultureInfo.InvariantCulture,
+            $"held on average: {tally.Standing:0} crops standing, {tally.Flying:0} pieces flying, {tally.Texts:0} texts, {tally.Chasing:0.#} chasing, a sale in {tally.Selling:P0} of frames");
+
+        return 0;
+    }
+}

@@ -1,0 +1,202 @@
+using Reapwright.Engine.Core;
+using Reapwright.Engine.Physics;
+using Reapwright.Framework.Manager;
+using Reapwright.Framework.States;
+using Reapwright.Game.Economy;
+using Reapwright.Game.Enemies;
+using Reapwright.Game.Hud;
+using Reapwright.Game.World;
+
+namespace Reapwright.Game.Bot;
+
+/// <summary>
+/// Holds a running level at its busiest: crops standing in their hundreds, the pieces of cut crops
+/// flying to the bag, floating texts, a sale at the store and two scarecrows chasing the farmer.
+/// Between measured steps it tops every count up again, through the game's own operations.
+/// </summary>
+public sealed class BusiestFrame
+{
+    public const int StandingGoal = 600;
+    public const int PiecesGoal = 300;
+    public const int TextsGoal = 40;
+
+    private readonly Runtime runtime;
+    private readonly List<Crop> crops = [];
+    private readonly List<DestroyedCrop> effects = [];
+    private readonly List<TextFX> texts = [];
+    private readonly List<EnemyController> enemies = [];
+    private readonly SceneObject player;
+    private readonly Collider playerCollider;
+    private readonly Store store;
+    private readonly List<(CropDefinition Kind, int Difficulty)> grown = [];
+    private readonly List<FieldInstancer> fields;
+    private readonly int standingGoal;
+    private int cursor;
+    private int regrown;
+
+    /// <param name="standingGoal">How many crops stand; more than the default packs the fields closer.</param>
+    public BusiestFrame(Runtime runtime, int standingGoal = StandingGoal)
+    {
+        this.runtime = runtime;
+        this.standingGoal = standingGoal;
+        GameManagerBase.For(runtime)!.SetGameState(ReservedStatesIndexes.InGame);
+        player = runtime.FindWithTag("Player") ?? throw new InvalidOperationException("The level has no farmer.");
+        playerCollider = player.GetComponent<CharacterController>() ?? throw new InvalidOperationException("The farmer has no controller.");
+        store = runtime.FindFirst<Store>() ?? throw new InvalidOperationException("The level has no store.");
+        runtime.FindAll(enemies);
+
+        // Enough crops that, cutting one every few frames to keep the pieces flying, about the
+        // goal stand on average over the run.
+        var fields = new List<FieldInstancer>();
+        runtime.FindAll(fields);
+        var kinds = CropsManager.For(runtime)!;
+        foreach (var field in fields)
+        {
+            grown.Add((kinds.cropDefinitions[field.cropId], field.CropDifficulty(Game.Flow.PersistentData.CurrentLevel)));
+        }
+
+        var perCrop = PiecesPerCrop(fields);
+        this.fields = fields;
+        Replant(fields, standingGoal + (PiecesGoal / perCrop));
+    }
+
+    public int Standing { get; private set; }
+
+    public int Flying { get; private set; }
+
+    public int Texts { get; private set; }
+
+    public int Chasing { get; private set; }
+
+    public bool Selling => store.IsSelling;
+
+    /// <summary>Brings every count back to its goal before the next step.</summary>
+    public void TopUp()
+    {
+        CountPieces();
+        crops.Clear();
+        runtime.FindAll(crops);
+        while (Flying < PiecesGoal && crops.Count > 0)
+        {
+            cursor = (cursor + 7919) % crops.Count;
+            var crop = crops[cursor];
+            crops.RemoveAt(cursor);
+            crop.ReceiveDamage(float.MaxValue);
+            CountPieces();
+        }
+
+        // What was cut (by the harness or by the farmer's own swings) grows again from the pool.
+        for (var i = crops.Count; i < standingGoal; i++)
+        {
+            Regrow();
+        }
+
+        Standing = Math.Max(crops.Count, standingGoal);
+        texts.Clear();
+        runtime.FindAll(texts);
+        for (var i = texts.Count; i < TextsGoal; i++)
+        {
+            var at = player.Transform.Position + new Vec3((i % 8) - 4f, 2f, 0f);
+            TextFXManager.For(runtime)?.ShowTextFX("+12", null, at, at + new Vec3(0f, 3f, 0f), 1.5f);
+        }
+
+        texts.Clear();
+        runtime.FindAll(texts);
+        Texts = texts.Count;
+        if (!store.IsSelling)
+        {
+            foreach (var (kind, difficulty) in grown)
+            {
+                kind.AddQuantity(40, difficulty);
+            }
+
+            store.OnTriggerEnter(playerCollider);
+        }
+
+        KeepChasing();
+    }
+
+    /// <summary>A crop on one of the fields' own positions, as the field places them.</summary>
+    private void Regrow()
+    {
+        var index = regrown % fields.Count;
+        var field = fields[index];
+        regrown++;
+        if (field.spawnPoints.Length == 0 || CropsManager.For(runtime)?.GetCropPrefab(field.cropId) is not { } template)
+        {
+            return;
+        }
+
+        var at = field.SampleToWorld(field.spawnPoints[regrown % field.spawnPoints.Length]);
+        var crop = GlobalPool.Of(runtime).GetElement<Crop>(template, at, Quat.Identity);
+        crop?.Initialize(field.cropId, grown[index].Difficulty);
+    }
+
+    private static int PiecesPerCrop(List<FieldInstancer> fields)
+    {
+        var kinds = CropsManager.For(fields[0].Runtime)!;
+        var template = kinds.GetCropDestroyedPrefab(fields[0].cropId) ?? throw new InvalidOperationException("The crops have no destroyed form.");
+        var pieces = new List<DestroyablePart>();
+        template.Prototype.GetComponentsInChildren(pieces);
+        return Math.Max(1, pieces.Count);
+    }
+
+    private void Replant(List<FieldInstancer> fields, int total)
+    {
+        var share = (total / fields.Count) + 1;
+        foreach (var field in fields)
+        {
+            field.forceCropNumber = true;
+            field.cropCount = share;
+            // Tighter spacing for a larger goal, so the same fields hold it.
+            field.minDiameter = Math.Min(field.minDiameter, 0.5f * MathF.Sqrt(StandingGoal / (float)Math.Max(standingGoal, StandingGoal)));
+            field.GeneratePoints();
+            var planting = field.SpawnCrops(0f);
+            while (planting.MoveNext())
+            {
+            }
+        }
+    }
+
+    private void CountPieces()
+    {
+        effects.Clear();
+        runtime.FindAll(effects);
+        var flying = 0;
+        foreach (var effect in effects)
+        {
+            if (effect.LaunchedGroups > 0)
+            {
+                flying += effect.ChildCount - effect.ArrivedCount;
+            }
+        }
+
+        Flying = flying;
+    }
+
+    /// <summary>A scarecrow about to catch the farmer steps back, so the chase never ends.</summary>
+    private void KeepChasing()
+    {
+        var chasing = 0;
+        var at = player.Transform.Position;
+        foreach (var enemy in enemies)
+        {
+            if (!enemy.IsAlive || enemy.IsInert)
+            {
+                continue;
+            }
+
+            var offset = enemy.Transform.Position - at;
+            offset.Y = 0f;
+            if (offset.Length() < enemy.catchDistance + 0.5f || offset.Length() > enemy.followDistance)
+            {
+                var away = offset.Length() > 0.01f ? Vec3.Normalize(offset) : Vec3.UnitX;
+                enemy.Transform.Position = new Vec3(at.X, enemy.Transform.Position.Y, at.Z) + (away * (enemy.followDistance - 0.2f));
+            }
+
+            chasing += enemy.following ? 1 : 0;
+        }
+
+        Chasing = chasing;
+    }
+}
