@@ -1,8 +1,8 @@
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Services;
 using Reapwright.Game.Bot;
-using Reapwright.Game.Hosting;
 using Reapwright.Game.Economy;
+using Reapwright.Game.Hosting;
 
 namespace Reapwright.Authoring.Balance;
 
