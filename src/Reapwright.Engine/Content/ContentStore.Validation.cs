@@ -4,7 +4,7 @@ namespace Reapwright.Engine.Content;
 // runs), so that components implementing IContentValidation can check their bound values.
 public sealed partial class ContentStore
 {
-    internal IReadOnlyList<ContentError> Validate(string normalized)
+    internal IReadOnlyList<ContentError> Validate(string normalized, ContentNeeds? needs = null)
     {
         var file = Load(normalized);
         if (file.Missing)
@@ -46,6 +46,7 @@ public sealed partial class ContentStore
             return errors.Errors;
         }
 
+        needs?.Collect(file.Kind == ContentFileKind.Scene, context.Built!);
         foreach (var (component, componentFile, node) in context.Built!)
         {
             if (component is IContentValidation validation)

@@ -23,6 +23,7 @@ public static class ContentValidator
             .ToList();
         var errors = new List<ContentError>();
         var seen = new HashSet<ContentError>();
+        var needs = new ContentNeeds();
 
         // A folder named like a content file would otherwise pass unseen while the game finds no file.
         foreach (var folder in Directory.EnumerateDirectories(full, "*" + ContentPaths.Extension, SearchOption.AllDirectories).Where(Visible).Order(StringComparer.Ordinal))
@@ -32,12 +33,20 @@ public static class ContentValidator
 
         foreach (var file in files)
         {
-            foreach (var error in store.Validate(ContentPaths.FromFile(full, file)))
+            foreach (var error in store.Validate(ContentPaths.FromFile(full, file), needs))
             {
                 if (seen.Add(error))
                 {
                     errors.Add(error);
                 }
+            }
+        }
+
+        foreach (var error in needs.Unmet())
+        {
+            if (seen.Add(error))
+            {
+                errors.Add(error);
             }
         }
 

@@ -8,6 +8,7 @@ namespace Reapwright.Framework.Context;
 /// Turns a property's changes into authored events: on every change, or only when the value reads
 /// the same as the check definition's text.
 /// </summary>
+[Needs(typeof(GameManagerBase))]
 public class ContextPropertyEventTrigger : Component
 {
     [Authored]
@@ -60,10 +61,10 @@ public class ContextPropertyEventTrigger : Component
     protected override void OnStart()
     {
         m_attributeCheck.ParseValue();
-        m_attributeRef = GameManagerBase.For(Runtime)?.Context.GetProperty(m_attributeCheck.Id);
+        m_attributeRef = this.Require(GameManagerBase.For(Runtime), $"for \"{m_attributeCheck.Id}\"")?.Context.GetProperty(m_attributeCheck.Id);
         if (m_attributeRef is null)
         {
-            // An absent property keeps the trigger silent for good.
+            // An absent property keeps the trigger silent for good, as triggers are meant to.
             return;
         }
 

@@ -5,6 +5,7 @@ using Reapwright.Framework.Manager;
 namespace Reapwright.Framework.States;
 
 /// <summary>Runs authored events when a state is entered and left; registered at creation, removed at destruction.</summary>
+[Needs(typeof(GameManagerBase))]
 public class GameStateBinding : Component
 {
     public const string StateNotFoundMessage = "State not found! - probably not added to States Manager";

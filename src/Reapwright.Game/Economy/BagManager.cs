@@ -1,3 +1,4 @@
+using Reapwright.Engine.Content;
 using Reapwright.Framework.Context;
 using Reapwright.Framework.Manager;
 using Reapwright.Game.Flow;
@@ -5,6 +6,7 @@ using Reapwright.Game.Flow;
 namespace Reapwright.Game.Economy;
 
 /// <summary>The bag track: how many crop units the farmer can carry.</summary>
+[Needs(typeof(CropsManager))]
 public class BagManager : UpgradeTrack<BagManager>
 {
     public float baseCapacity = 60f;

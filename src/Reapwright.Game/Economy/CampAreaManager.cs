@@ -11,6 +11,8 @@ namespace Reapwright.Game.Economy;
 /// change of "CampLevel". Created after <see cref="CampManager"/>, which owns that level.
 /// </summary>
 [ScriptExecutionOrder(10)]
+[Needs(typeof(CampManager))]
+[Needs(typeof(GameManagerBase))]
 public class CampAreaManager : Singleton<CampAreaManager>
 {
     public List<Template> prefabVariants = [];
@@ -18,6 +20,7 @@ public class CampAreaManager : Singleton<CampAreaManager>
     public SceneObject? currentCampInstance;
 
     private GameContextProperty? campLevel;
+    private CampManager? camp;
     private Action<GameContextProperty>? onCampLevelChanged;
 
     /// <summary>Replaces the shown model; levels past the list keep the last model.</summary>
@@ -35,7 +38,7 @@ public class CampAreaManager : Singleton<CampAreaManager>
             return;
         }
 
-        var level = CampManager.For(Runtime)?.CurrentLevel ?? 0;
+        var level = camp?.CurrentLevel ?? 0;
         var variant = prefabVariants[Math.Clamp(level, 0, prefabVariants.Count - 1)];
         if (variant is null)
         {
@@ -52,8 +55,9 @@ public class CampAreaManager : Singleton<CampAreaManager>
             Runtime.Log.Warning($"{this} has no camp models to show.");
         }
 
+        camp = this.Require(CampManager.For(Runtime), "for the camp level it shows");
         InstantiateCurrentCamp();
-        campLevel = GameManagerBase.For(Runtime)?.Context.GetProperty(GamePropertyIds.CampLevel);
+        campLevel = this.Require(GameManagerBase.For(Runtime), $"for \"{GamePropertyIds.CampLevel}\"")?.Context.GetProperty(GamePropertyIds.CampLevel);
         if (campLevel is not null)
         {
             onCampLevelChanged ??= _ => InstantiateCurrentCamp();

@@ -1,4 +1,3 @@
-using Reapwright.Engine.Core;
 using Reapwright.Engine.Rendering;
 using Reapwright.Framework.Context;
 using Reapwright.Framework.Manager;
@@ -23,7 +22,7 @@ public class CurrencyDefinition
     {
         get
         {
-            var runtime = Owner?.Runtime ?? Runtime.Current
+            var runtime = Owner?.Runtime
                 ?? throw new InvalidOperationException($"{this} is not in a running catalogue.");
             return GameManagerBase.For(runtime)?.Context
                 ?? throw new InvalidOperationException($"{this} needs a game manager for its balance.");

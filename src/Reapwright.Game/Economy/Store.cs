@@ -1,4 +1,5 @@
 using System.Globalization;
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Physics;
 using Reapwright.Engine.Services;
@@ -12,6 +13,9 @@ namespace Reapwright.Game.Economy;
 /// The store zone: the farmer walking in sells the whole bag over about a second, a batch of units
 /// per frame, with coin and crop feedback at most every <see cref="minParticleTime"/> seconds.
 /// </summary>
+[Needs(typeof(CropsManager))]
+[Needs(typeof(GameManagerBase))]
+[Needs(typeof(CurrencyManager))]
 public class Store : Component, ITriggerHandler
 {
     public string sellCoinId = GamePropertyIds.Coin;
@@ -25,6 +29,12 @@ public class Store : Component, ITriggerHandler
     public bool IsSelling => sale is { IsRunning: true };
 
     private Engine.Routines.Routine? sale;
+    private CropsManager? crops;
+    private GameManagerBase? game;
+    private CurrencyManager? currencies;
+
+    // Floating texts are feedback only: a scene without them sells in silence.
+    private TextFXManager? texts;
 
     /// <summary>The "+value" texts by sell value, built once: a sale must not build strings every visit.</summary>
     private readonly Dictionary<int, string> coinTexts = [];
@@ -51,6 +61,14 @@ public class Store : Component, ITriggerHandler
         sale = StartRoutine(SellRoutine(other));
     }
 
+    protected override void OnStart()
+    {
+        crops = this.Require(CropsManager.For(Runtime), "for the bag it sells");
+        game = this.Require(GameManagerBase.For(Runtime), "for the coin balance");
+        currencies = this.Require(CurrencyManager.For(Runtime), $"for the icon of \"{sellCoinId}\"");
+        texts = TextFXManager.For(Runtime);
+    }
+
     public void OnTriggerExit(Collider other)
     {
     }
@@ -62,8 +80,10 @@ public class Store : Component, ITriggerHandler
     /// </summary>
     public IEnumerator<object?> SellRoutine(Collider playerCollider)
     {
-        var crops = CropsManager.For(Runtime);
-        var context = GameManagerBase.For(Runtime)?.Context;
+        var crops = this.crops;
+        var context = game?.Context;
+
+        // What is missing was logged when the store started; without it there is nothing to sell.
         if (crops?.Ledger is not { } ledger || context is null)
         {
             yield break;
@@ -73,7 +93,7 @@ public class Store : Component, ITriggerHandler
         // still holds units) must not stall the sale.
         var sellPerFrame = Math.Max(1, (int)MathF.Ceiling(ledger.Total / FramesPerSale));
         CurrencyDefinition? currDef = null;
-        CurrencyManager.For(Runtime)?.currencyDefinitions.TryGetValue(sellCoinId, out currDef);
+        currencies?.currencyDefinitions.TryGetValue(sellCoinId, out currDef);
         var lastParticleTime = -1.0;
         var bursts = 0;
         var haptics = ApplicationServices.Of(Runtime).Haptics;
@@ -130,7 +150,7 @@ public class Store : Component, ITriggerHandler
 
     private void ShowFeedback(string coinText, CurrencyDefinition? currency, CropDefinition crop, Color tint, Collider player)
     {
-        if (TextFXManager.For(Runtime) is not { } fx)
+        if (texts is not { } fx)
         {
             return;
         }

@@ -1,3 +1,4 @@
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Physics;
 using Reapwright.Engine.Routines;
@@ -13,6 +14,7 @@ namespace Reapwright.Game.Enemies;
 /// catch, then lunges along its facing. Touching the farmer during play takes all his lives. It acts
 /// once: after the contact or the lunge it turns into a still model for good.
 /// </summary>
+[Needs(typeof(GameManagerBase))]
 public class EnemyController : Component, IControllerHitHandler
 {
     public const string PlayerTag = "Player";
@@ -35,6 +37,7 @@ public class EnemyController : Component, IControllerHitHandler
     public bool following;
 
     private bool inert;
+    private GameManagerBase? game;
 
     /// <summary>True once the enemy has acted and stands frozen for good.</summary>
     public bool IsInert => inert;
@@ -43,6 +46,7 @@ public class EnemyController : Component, IControllerHitHandler
     {
         controller = GetComponent<ThirdPersonController>();
         target = Runtime.FindWithTag(PlayerTag);
+        game = this.Require(GameManagerBase.For(Runtime), "to take the farmer's lives");
     }
 
     protected override void OnUpdate()
@@ -68,7 +72,7 @@ public class EnemyController : Component, IControllerHitHandler
             return;
         }
 
-        if (GameManagerBase.For(Runtime) is { } manager && manager.CurrentGameState?.Title == InGameTitle)
+        if (game is { } manager && manager.CurrentGameState?.Title == InGameTitle)
         {
             manager.Context.SetValue(GamePropertyIds.Lives, 0);
         }

@@ -20,7 +20,7 @@ public sealed class Marrowlink
         this.runtime = runtime;
     }
 
-    /// <summary>The bridge of the thread's current world.</summary>
+    /// <summary>The bridge of the thread's current world; for code with no component of its own to ask (an authored action, a tool, a test's set-up).</summary>
     public static Marrowlink Instance =>
         Of(Runtime.Current ?? throw new InvalidOperationException("The analytics bridge needs a running world on this thread."));
 

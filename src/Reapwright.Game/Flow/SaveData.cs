@@ -17,7 +17,10 @@ public static class SaveData
     /// <summary>The save data of <paramref name="runtime"/>; what components use, with their own world.</summary>
     public static SaveDataService Of(Runtime runtime) => SaveDataService.Of(runtime);
 
-    /// <summary>The current world's save data.</summary>
+    /// <summary>
+    /// The current world's save data, behind the static operations below; for code with no component of its own to ask (an authored action, a tool, a test's set-up).
+    /// Components use <see cref="Of"/> with their own world.
+    /// </summary>
     public static SaveDataService Current =>
         SaveDataService.Of(Runtime.Current ?? throw new InvalidOperationException("Saved data needs a running world on this thread."));
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.UI;
 using Reapwright.Framework.Context;
@@ -9,6 +10,9 @@ using Reapwright.Game.Flow;
 namespace Reapwright.Game.Hud;
 
 /// <summary>The bag read-out, "carried/capacity", coloured by how full the bag is.</summary>
+[Needs(typeof(CropsManager))]
+[Needs(typeof(BagManager))]
+[Needs(typeof(GameManagerBase))]
 public class BagCapacityUI : Component
 {
     public OverlayLabel? text;

@@ -1,3 +1,4 @@
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Tweening;
 using Reapwright.Framework.Context;
@@ -11,6 +12,8 @@ namespace Reapwright.Game.Hud;
 /// The farmer's bag: swaps to a fuller model as the bag fills and bounces to a size that grows with
 /// the fill. The bounce is animated here each frame, so collecting allocates nothing.
 /// </summary>
+[Needs(typeof(BagManager))]
+[Needs(typeof(GameManagerBase))]
 public class BagController : Component
 {
     /// <summary>Seconds of one size bounce.</summary>
@@ -21,6 +24,7 @@ public class BagController : Component
 
     private Action<GameContextProperty>? updateObject;
     private GameContextProperty? total;
+    private BagManager? bag;
     private float scaleFrom = 1f;
     private float scaleTo = 1f;
     private float bounceTime = BounceDuration;
@@ -30,7 +34,7 @@ public class BagController : Component
 
     public void UpdateObject(GameContextProperty? property)
     {
-        var bag = BagManager.For(Runtime);
+        // A missing bag manager was logged when the bag started.
         if (bag is null)
         {
             return;
@@ -57,8 +61,9 @@ public class BagController : Component
 
     protected override void OnStart()
     {
+        bag = this.Require(BagManager.For(Runtime), "for how full the bag is");
         UpdateObject(null);
-        total = GameManagerBase.For(Runtime)?.Context.GetProperty(GamePropertyIds.TotalCropCount);
+        total = this.Require(GameManagerBase.For(Runtime), $"for \"{GamePropertyIds.TotalCropCount}\"")?.Context.GetProperty(GamePropertyIds.TotalCropCount);
         if (total is not null)
         {
             updateObject ??= UpdateObject;

@@ -1,3 +1,4 @@
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.UI;
 using Reapwright.Framework.Context;
@@ -6,6 +7,7 @@ using Reapwright.Framework.Manager;
 namespace Reapwright.Game.Hud;
 
 /// <summary>Fills the image on its object by a numeric property (0 to 1); the first change sets it.</summary>
+[Needs(typeof(GameManagerBase))]
 public class ContextPropertyFill : Component
 {
     public string propertyId = string.Empty;
@@ -25,13 +27,14 @@ public class ContextPropertyFill : Component
     protected override void OnStart()
     {
         fillImage = GetComponent<OverlayImage>();
-        if (GameManagerBase.For(Runtime)?.Context.GetProperty(propertyId) is { } property)
+        var context = this.Require(GameManagerBase.For(Runtime), $"for \"{propertyId}\"")?.Context;
+        if (context?.GetProperty(propertyId) is { } property)
         {
             onChanged ??= OnPropertyChanged;
             property.OnPropertyChanged += onChanged;
             followed = property;
         }
-        else
+        else if (context is not null)
         {
             Runtime.Log.Warning($"{this}: the context has no \"{propertyId}\" to fill by.");
         }

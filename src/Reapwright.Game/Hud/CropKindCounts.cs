@@ -1,3 +1,4 @@
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Framework.Context;
 using Reapwright.Framework.Manager;
@@ -10,6 +11,8 @@ namespace Reapwright.Game.Hud;
 /// holds of that kind. It listens to the crop keys themselves rather than to the bag total, which a
 /// sale tells before the key, so the panel never lags a unit behind.
 /// </summary>
+[Needs(typeof(CropsManager))]
+[Needs(typeof(GameManagerBase))]
 public class CropKindCounts : Component
 {
     private readonly List<(GameContextProperty Key, Action<GameContextProperty> Listener)> followed = [];

@@ -11,6 +11,8 @@ namespace Reapwright.Game.Hud;
 /// One pooled panel per crop kind the bag holds, keyed by the kind's bare-id property: a panel is
 /// taken when the count turns positive and handed back when it returns to exactly 0.
 /// </summary>
+[Needs(typeof(CropsManager))]
+[Needs(typeof(GameManagerBase))]
 public class ResourcesPanelUI : Component
 {
     public Template? uiPanelPrefab;
@@ -60,8 +62,8 @@ public class ResourcesPanelUI : Component
     protected override void OnStart()
     {
         activePanels = new Dictionary<string, CropPanelUI>(StringComparer.Ordinal);
-        var context = GameManagerBase.For(Runtime)?.Context;
-        var crops = CropsManager.For(Runtime);
+        var context = this.Require(GameManagerBase.For(Runtime), "for the counts it shows")?.Context;
+        var crops = this.Require(CropsManager.For(Runtime), "for the crop kinds");
         if (context is null || crops is null)
         {
             return;

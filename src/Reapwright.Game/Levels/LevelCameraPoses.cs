@@ -19,7 +19,7 @@ public class LevelCameraPoses : Component
 
     protected override void OnStart() => Apply();
 
-    /// <summary>Copies each marker's world pose onto its camera; a missing rig or camera is skipped.</summary>
+    /// <summary>Copies each marker's world pose onto its camera. The rig is optional (a level shown without its exit show), so a missing rig or camera is skipped quietly.</summary>
     public void Apply()
     {
         var cameras = CameraController.For(Runtime)?.cmMixCam?.ChildCameras;

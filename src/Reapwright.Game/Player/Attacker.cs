@@ -1,7 +1,9 @@
 using Reapwright.Engine.Animation;
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Physics;
 using Reapwright.Framework.Input;
+using Reapwright.Framework.Manager;
 using Reapwright.Game.Economy;
 using Reapwright.Game.World;
 
@@ -12,6 +14,7 @@ namespace Reapwright.Game.Player;
 /// looks for crops, and the animation flag "IsAttacking" follows what it finds. After each swing's
 /// hit it looks again, so the farmer keeps cutting while crops remain and the joystick stays free.
 /// </summary>
+[Needs(typeof(BagManager))]
 public class Attacker : Component
 {
     public const string IsAttackingParameter = "IsAttacking";
@@ -33,7 +36,7 @@ public class Attacker : Component
     private bool recheckPending;
     private long recheckAfterFrame;
     private int isAttackingHash;
-    private bool warnedNoBag;
+    private BagManager? bag;
 
     /// <summary>The crops the last fan test found, each once, in the order the rays met them.</summary>
     public IReadOnlyList<Crop> Targets => hitDamageables;
@@ -80,20 +83,8 @@ public class Attacker : Component
     public bool CheckTargets()
     {
         hitDamageables.Clear();
-        var bag = BagManager.For(Runtime);
-        if (bag is null)
-        {
-            // While the world shuts down the managers go first, and the joystick letting go asks once more.
-            if (!warnedNoBag && !Runtime.IsShutDown)
-            {
-                warnedNoBag = true;
-                Runtime.Log.Warning($"{this}: no bag manager in the scene, so the farmer cannot attack.");
-            }
-
-            return false;
-        }
-
-        if (bag.GetRemainingCapacity() <= 0f)
+        // Without a bag manager (logged at start) the farmer cannot attack.
+        if (bag is null || bag.GetRemainingCapacity() <= 0f)
         {
             return false;
         }
@@ -147,6 +138,8 @@ public class Attacker : Component
         animator = GetComponentInChildren<Animator>();
         isAttackingHash = Animator.NameToId(IsAttackingParameter);
     }
+
+    protected override void OnStart() => bag = this.Require(BagManager.For(Runtime), "to know whether the bag has room");
 
     protected override void OnEnable()
     {

@@ -1,3 +1,4 @@
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Physics;
 using Reapwright.Engine.Rendering;
@@ -15,6 +16,8 @@ namespace Reapwright.Game.Player;
 /// level, its trail shows the swing, and each burst of cuts ends in one haptic whose strength
 /// follows how many crops the burst cut.
 /// </summary>
+[Needs(typeof(WeaponManager))]
+[Needs(typeof(GameManagerBase))]
 public class Weapon : Component, ITriggerHandler
 {
     public float damage;
@@ -29,6 +32,7 @@ public class Weapon : Component, ITriggerHandler
     public int hitCount;
 
     private GameContextProperty? weaponUpgrade;
+    private WeaponManager? weapons;
     private Action<GameContextProperty>? onUpgrade;
     private bool hapticPending;
     private double hapticAt;
@@ -53,7 +57,8 @@ public class Weapon : Component, ITriggerHandler
     /// <summary>Subscribed to "WeaponUpgrade"; the changed property itself is not needed.</summary>
     public void RefreshDamage(GameContextProperty? value)
     {
-        if (WeaponManager.For(Runtime) is { } weapons)
+        // A missing scythe track was logged at start; the damage stays as authored.
+        if (weapons is not null)
         {
             damage = weapons.GetDamageByLevel(weapons.CurrentLevel);
         }
@@ -105,8 +110,9 @@ public class Weapon : Component, ITriggerHandler
         trailEffect = GetComponentInChildren<Trail>();
         collider = GetComponent<Collider>();
         SetAttackingState(false);
+        weapons = this.Require(WeaponManager.For(Runtime), "for the scythe's damage");
         RefreshDamage(null);
-        weaponUpgrade = GameManagerBase.For(Runtime)?.Context?.GetProperty(GamePropertyIds.WeaponUpgrade);
+        weaponUpgrade = this.Require(GameManagerBase.For(Runtime), $"for \"{GamePropertyIds.WeaponUpgrade}\"")?.Context.GetProperty(GamePropertyIds.WeaponUpgrade);
         if (weaponUpgrade is not null)
         {
             onUpgrade ??= RefreshDamage;

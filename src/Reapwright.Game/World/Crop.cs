@@ -1,3 +1,4 @@
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Rendering;
 using Reapwright.Engine.Tweening;
@@ -12,6 +13,8 @@ namespace Reapwright.Game.World;
 /// model gives way to a destroyed-crop effect; every hit sends off the effect's pieces in
 /// proportion to the health lost so far, and at no health left the crop goes back to its pool.
 /// </summary>
+[Needs(typeof(CropsManager))]
+[Needs(typeof(GameManagerBase))]
 public class Crop : PoolableBehaviour
 {
     /// <summary>Where the destroyed-crop effect is placed in the crop's hierarchy.</summary>
@@ -33,6 +36,8 @@ public class Crop : PoolableBehaviour
 
     private readonly List<Renderer> tintScratch = [];
     private DestroyedCrop? m_destroyedCrop;
+    private CropsManager? crops;
+    private GameManagerBase? game;
     private float health;
 
 #pragma warning disable IDE1006 // Named as the rest of the game reads it.
@@ -58,7 +63,11 @@ public class Crop : PoolableBehaviour
     /// <summary>Starts a life: the kind, the difficulty, full health and the difficulty's tint.</summary>
     public void Initialize(string id, int difficultyLevel)
     {
-        var crops = CropsManager.For(Runtime) ?? throw new InvalidOperationException($"{this} needs a {nameof(CropsManager)} to know crop kind '{id}'.");
+        // Found at the first life, not at creation (a template is also built outside a game), and
+        // kept: a crop lives and dies many times in its pool.
+        var crops = this.crops ??= CropsManager.For(Runtime)
+            ?? throw new InvalidOperationException($"{this} needs a {nameof(CropsManager)} to know crop kind '{id}'.");
+        game ??= this.Require(GameManagerBase.For(Runtime), $"to count \"{GamePropertyIds.TotalDestroyedCrops}\"");
         cropDefinition = crops.cropDefinitions[id];
         difficulty = difficultyLevel;
         maxHealth = health = crops.GetHealthByDifficultyLevel(difficultyLevel);
@@ -156,7 +165,7 @@ public class Crop : PoolableBehaviour
         }
 
         IsActive = false;
-        GameManagerBase.For(Runtime)?.Context?.AddToInt(GamePropertyIds.TotalDestroyedCrops, 1);
+        game?.Context.AddToInt(GamePropertyIds.TotalDestroyedCrops, 1);
     }
 
     private void SetMaterials(Color color) => MaterialColorManager.SetMaterials(this, color, tintScratch);

@@ -1,6 +1,7 @@
 using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Rendering;
+using Reapwright.Framework.Manager;
 using Reapwright.Game.Economy;
 using Reapwright.Game.Hud;
 
@@ -12,6 +13,8 @@ namespace Reapwright.Game.World;
 /// share of health lost calls for; the pieces fly into the farmer's bag and carry the crop's yield
 /// in with them. When the last one has arrived the effect goes back to its pool.
 /// </summary>
+[Needs(typeof(CropsManager))]
+[Needs(typeof(BagManager))]
 public class DestroyedCrop : PoolableBehaviour
 {
     public const string PlayerTag = "Player";
@@ -44,6 +47,11 @@ public class DestroyedCrop : PoolableBehaviour
     private int disabledChilds;
     private int activeFx;
     private int creditedUnits;
+    private CropsManager? crops;
+    private BagManager? bag;
+
+    // Floating texts are feedback only: without them a unit lost to a full bag is lost quietly.
+    private TextFXManager? texts;
 
     /// <summary>The groups, each the list of its pieces, in child order.</summary>
     public IReadOnlyList<IReadOnlyList<DestroyablePart>> Groups => destroyableParts;
@@ -63,7 +71,7 @@ public class DestroyedCrop : PoolableBehaviour
         difficulty = difficultyLevel;
         id = cropId;
         player = FindBag();
-        cropDefinition = CropsManager.For(Runtime)?.cropDefinitions.GetValueOrDefault(cropId);
+        cropDefinition = crops?.cropDefinitions.GetValueOrDefault(cropId);
         partValue = (float)(cropDefinition?.dropQuantity ?? 0) / childCount;
         if (cropDefinition is not null)
         {
@@ -98,7 +106,8 @@ public class DestroyedCrop : PoolableBehaviour
         {
             var random = Runtime.Random;
             var offset = new Vec3(random.Range(-0.5f, 0.5f), random.Range(0f, 0.5f), 0f);
-            if (!(BagManager.For(Runtime) is { } bag) || bag.GetRemainingCapacity() > 0f)
+            // Without a bag manager (logged at creation) the bag has no limit.
+            if (bag is null || bag.GetRemainingCapacity() > 0f)
             {
                 cropDefinition!.AddQuantity(1, difficulty);
             }
@@ -136,6 +145,9 @@ public class DestroyedCrop : PoolableBehaviour
             destroyableParts.Add(group);
         }
 
+        crops = this.Require(CropsManager.For(Runtime), "for the kinds it bursts into");
+        bag = this.Require(BagManager.For(Runtime), "for the room left in the bag");
+        texts = TextFXManager.For(Runtime);
         scenes = SceneManager.Of(Runtime);
         onSceneLoaded = OnSceneLoaded;
         scenes.SceneLoaded += onSceneLoaded;
@@ -212,7 +224,7 @@ public class DestroyedCrop : PoolableBehaviour
 
     private void ShowFull(Vec3 offset)
     {
-        if (TextFXManager.For(Runtime) is not { } texts || cropDefinition is null)
+        if (texts is null || cropDefinition is null)
         {
             return;
         }

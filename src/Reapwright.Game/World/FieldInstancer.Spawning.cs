@@ -12,6 +12,8 @@ public partial class FieldInstancer
     public List<Crop>? spawnedCrops;
 
     private bool warnedNoCrop;
+    private CropsManager? crops;
+    private GameManagerBase? game;
 
     /// <summary>The difficulty of this field's crops: its level-1 difficulty plus the multiplier for every level after the first.</summary>
     public int CropDifficulty(int level) => unchecked(difficultyModifier + (levelMultiplier * (level - 1)));
@@ -29,8 +31,9 @@ public partial class FieldInstancer
 
     public IEnumerator<object?> SpawnCrops(float time)
     {
-        var difficulty = CropDifficulty(PersistentData.CurrentLevel);
-        var crops = CropsManager.For(Runtime);
+        var difficulty = CropDifficulty(SaveData.Of(Runtime).CurrentLevel);
+
+        // Without the catalogue (logged at creation) the field stays empty below.
         crops?.AddCropProperty(cropId, difficulty, -1);
         ReleaseCrops();
         spawnedCrops ??= [];
@@ -41,7 +44,7 @@ public partial class FieldInstancer
             yield break;
         }
 
-        var context = GameManagerBase.For(Runtime)?.Context;
+        var context = game?.Context;
         if (time <= 0f)
         {
             for (var i = 0; i < spawnPoints.Length; i++)
@@ -90,12 +93,19 @@ public partial class FieldInstancer
             }
         }
 
-        if (GameManagerBase.For(Runtime)?.Context is { } context)
+        // A field released as the world shuts down may outlive the game manager: the count goes with it.
+        if (game is { IsAlive: true, Context: { } context })
         {
             context.AddToInt(GamePropertyIds.TotalInstancedCrops, -spawnedCrops.Count);
         }
 
         spawnedCrops.Clear();
+    }
+
+    protected override void OnCreate()
+    {
+        crops = this.Require(CropsManager.For(Runtime), "for the kind it grows");
+        game = this.Require(GameManagerBase.For(Runtime), $"to count \"{GamePropertyIds.TotalInstancedCrops}\"");
     }
 
     protected override void OnStart()

@@ -1,4 +1,7 @@
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
+using Reapwright.Framework.Manager;
+using Reapwright.Game.Economy;
 
 namespace Reapwright.Game.World;
 
@@ -8,6 +11,8 @@ namespace Reapwright.Game.World;
 /// crop on every stored position, all of one difficulty chosen from the saved level; when its level
 /// goes, it hands them back.
 /// </summary>
+[Needs(typeof(CropsManager))]
+[Needs(typeof(GameManagerBase))]
 public partial class FieldInstancer : Component
 {
     /// <summary>The crop kind grown here.</summary>

@@ -15,7 +15,7 @@ public sealed class GlobalPool
     }
 
 #pragma warning disable IDE1006 // Named as the game's code calls it.
-    /// <summary>The current world's registry (<see cref="Runtime.Current"/>).</summary>
+    /// <summary>The current world's registry (<see cref="Runtime.Current"/>); for code with no component of its own to ask (an authored action, a tool, a test's set-up). Components use <see cref="Of"/>.</summary>
     public static GlobalPool instance =>
         Of(Runtime.Current ?? throw new InvalidOperationException("The pool needs a running world on this thread."));
 #pragma warning restore IDE1006

@@ -1,3 +1,4 @@
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Particles;
 using Reapwright.Engine.Physics;
@@ -16,6 +17,7 @@ namespace Reapwright.Game.World;
 /// (the view visits two showcase cameras, a burst, the blocker goes) and its trigger goes live:
 /// the farmer walking in ends the level.
 /// </summary>
+[Needs(typeof(GameManagerBase))]
 public class LevelExit : Component, ITriggerHandler
 {
     public const string RoutineName = "ShowExitRoutine";
@@ -38,6 +40,10 @@ public class LevelExit : Component, ITriggerHandler
 
     private readonly Action<GameContextProperty> onCompletionChanged;
     private GameContextProperty? completion;
+    private GameManagerBase? game;
+
+    // The camera rig is optional: without it the exit opens without its show.
+    private CameraController? cameras;
 
     // True from the first showcase blend until the show hands the view back.
     private bool showingCameras;
@@ -50,7 +56,9 @@ public class LevelExit : Component, ITriggerHandler
     protected override void OnStart()
     {
         collider = GetComponent<Collider>();
-        completion = GameManagerBase.For(Runtime)?.Context?.GetProperty(GamePropertyIds.Completion);
+        cameras = CameraController.For(Runtime);
+        game = this.Require(GameManagerBase.For(Runtime), $"for \"{GamePropertyIds.Completion}\" and to end the level");
+        completion = game?.Context.GetProperty(GamePropertyIds.Completion);
         if (completion is not null)
         {
             completion.OnPropertyChanged += onCompletionChanged;
@@ -69,7 +77,7 @@ public class LevelExit : Component, ITriggerHandler
         }
 
         showingCameras = false;
-        if (CameraController.For(Runtime) is { } cameras)
+        if (cameras is { IsAlive: true })
         {
             if (cameras.cmMixCam is { } mixer)
             {
@@ -82,7 +90,7 @@ public class LevelExit : Component, ITriggerHandler
 
     protected override void OnDestroy()
     {
-        if (completion is not null && GameManagerBase.For(Runtime)?.Context is not null)
+        if (completion is not null)
         {
             completion.OnPropertyChanged -= onCompletionChanged;
         }
@@ -112,7 +120,7 @@ public class LevelExit : Component, ITriggerHandler
     {
         if (Guard.NotNull(other).SceneObject.CompareTag(PlayerTag))
         {
-            GameManagerBase.For(Runtime)?.SetGameState(ReservedStatesIndexes.Menu);
+            game?.SetGameState(ReservedStatesIndexes.Menu);
         }
     }
 
@@ -136,7 +144,7 @@ public class LevelExit : Component, ITriggerHandler
     private IEnumerator<object?> ShowExitRoutine()
     {
         yield return Wait.Seconds(0.5f);
-        var cameras = CameraController.For(Runtime);
+        var cameras = this.cameras;
         showingCameras = true;
         cameras?.SetCamera(FirstShowcaseCamera, 1f);
         yield return Wait.Seconds(1f);

@@ -40,6 +40,7 @@ public static class MaterialColorManager
     public static void SetMaterials(Component owner, Color color, List<Renderer>? scratch = null) =>
         MaterialColorCache.Of(Guard.NotNull(owner).Runtime).SetMaterials(owner.SceneObject, color, scratch);
 
+    // Behind the static tint lookup, for code with no component of its own to ask (an authored action, a tool, a test's set-up); components tint through SetMaterials in their own world.
     private static MaterialColorCache Current =>
         MaterialColorCache.Of(Runtime.Current ?? throw new InvalidOperationException("Tinting needs a running world on this thread."));
 }
