@@ -50,10 +50,11 @@ public class Store : Component, ITriggerHandler
         sale = StartRoutine(SellRoutine(other));
     }
 
-    /// <summary>Pieces that reach the bag after a sale has ended are sold while the farmer still stands in the zone.</summary>
+    // Pieces still flying in when a sale ends would otherwise wait for the farmer to walk out and back in.
     public void OnTriggerStay(Collider other)
     {
-        if (other is null || IsSelling || !other.SceneObject.CompareTag("Player") || CropsManager.For(Runtime)?.Ledger is not { Total: > 0 })
+        if (other is null || IsSelling || !other.SceneObject.CompareTag("Player")
+            || CropsManager.For(Runtime)?.Ledger is not { Total: > 0 })
         {
             return;
         }

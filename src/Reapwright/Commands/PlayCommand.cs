@@ -8,6 +8,9 @@ namespace Reapwright.Commands;
 /// <summary>The root command: plays the game (in a window, or headless).</summary>
 public static class PlayCommand
 {
+    /// <summary>The exit code of a run whose bot got stuck for good.</summary>
+    public const int StalledExitCode = 2;
+
     public static readonly Option<bool> Headless = new("--headless") { Description = "Run the game loop without a window." };
 
     public static readonly Option<int?> Frames = StrictOption.WholeNumber(
@@ -156,6 +159,13 @@ public static class PlayCommand
         foreach (var line in host.Bot?.ReportLines() ?? [])
         {
             Console.WriteLine(line);
+        }
+
+        // A bot that could not get unstuck fails the run, so a soak or a script notices.
+        if (host.Bot?.Stall is { } stall)
+        {
+            Console.WriteLine(stall);
+            return code == 0 ? StalledExitCode : code;
         }
 
         return code;
