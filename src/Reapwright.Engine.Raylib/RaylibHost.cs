@@ -125,7 +125,6 @@ public sealed class RaylibHost : IDisposable
         inputFeeder = new InputFeeder(runtime);
         UpdateDisplay();
         runtime.Log.Debug($"window opened: {opening}");
-        runtime.Log.Info($"Window {Rl.GetScreenWidth()}×{Rl.GetScreenHeight()} ({Rl.GetRenderWidth()}×{Rl.GetRenderHeight()} pixels), {Rlgl.GetVersion()}");
     }
 
     /// <summary>
@@ -172,8 +171,13 @@ public sealed class RaylibHost : IDisposable
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
         }
 
-        WindowIcon.Apply();
+        if (options.Icon is { } icon)
+        {
+            WindowIcon.Apply(icon);
+        }
+
         placement?.Restore();
+        runtime.Log.Info($"Window {Rl.GetScreenWidth()}×{Rl.GetScreenHeight()} ({Rl.GetRenderWidth()}×{Rl.GetRenderHeight()} pixels); renderer {Rlgl.GetVersion()}, {GlRendererName.Read() ?? "driver unknown"}");
         return true;
     }
 

@@ -36,15 +36,7 @@ public sealed class LevelSurvey : IDisposable
     private LevelSurvey(string dataDirectory, int level)
     {
         this.dataDirectory = dataDirectory;
-        game = GameHost.Start(new GameHostOptions
-        {
-            DataDirectory = dataDirectory,
-            Seed = 7,
-            StartLevel = level,
-            CatchExceptions = false,
-            LockDataFolder = false,
-            Autosave = false,
-        });
+        game = GameHost.Start(GameHostOptions.InProcess(dataDirectory, 7) with { StartLevel = level });
         game.Step();
         game.StepUntilLevelLoaded();
         // Levels past the last scene come round again: level 7 plays the scene Level2.
