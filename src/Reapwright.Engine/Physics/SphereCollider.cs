@@ -11,12 +11,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => radius;
-        set
-        {
-            Guard.NonNegative(value);
-            radius = value;
-            MarkGeometryDirty();
-        }
+        set => SetGeometry(ref radius, Guard.NonNegative(value));
     }
 
     internal override void ConfigureShape(ref ShapeGeometry target, Vec3 lossyScale)
