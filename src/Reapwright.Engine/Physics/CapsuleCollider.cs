@@ -2,7 +2,7 @@ using Reapwright.Engine.Core;
 
 namespace Reapwright.Engine.Physics;
 
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : Collider, Content.IContentValidation
 {
     [Authored]
     private float radius = 0.5f;
@@ -30,6 +30,15 @@ public sealed class CapsuleCollider : Collider
     {
         get => direction;
         set => SetGeometry(ref direction, value);
+    }
+
+    void Content.IContentValidation.ValidateContent(Content.ContentValidationContext context)
+    {
+        Guard.NotNull(context);
+        if (!(radius > 0f))
+        {
+            context.Report(nameof(radius), $"a capsule of radius {radius} has no volume: nothing would ever touch it");
+        }
     }
 
     internal override void ConfigureShape(ref ShapeGeometry target, Vec3 lossyScale)
