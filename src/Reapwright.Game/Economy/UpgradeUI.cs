@@ -7,8 +7,9 @@ using Reapwright.Game.Flow;
 namespace Reapwright.Game.Economy;
 
 /// <summary>
-/// The upgrade screen: a scythe row and a bag row, each with its level, the next level, the price
-/// and a buy button.
+/// The upgrade screen: a scythe row and a bag row, each with its level and what it does now, what
+/// the next level does (for the scythe, how many more levels open the gate), the price and a buy
+/// button that is greyed out while the coins do not cover it.
 /// </summary>
 public class UpgradeUI : UpgradeScreen
 {
@@ -18,19 +19,48 @@ public class UpgradeUI : UpgradeScreen
     public OverlayLabel? bagNext;
     public OverlayLabel? bagPrice;
     public OverlayLabel? bagCurrentLv;
+    public OverlayButton? weaponBuy;
+    public OverlayButton? bagBuy;
 
     public void RefreshWeaponText()
     {
-        var level = WeaponManager.For(Runtime)?.CurrentLevel ?? 0;
-        var price = WeaponManager.For(Runtime)?.NextLevelPrice ?? 0;
+        var weapon = WeaponManager.For(Runtime);
+        var level = weapon?.CurrentLevel ?? 0;
+        var price = weapon?.NextLevelPrice ?? 0;
         WriteRow(weaponCurrentLv, weaponNext, weaponPrice, "Scythe Level {0}", level, price);
+        if (weapon is null)
+        {
+            return;
+        }
+
+        var culture = CultureInfo.InvariantCulture;
+        weaponCurrentLv?.Text = string.Format(culture, "Scythe Level {0}: cuts {1:0}", level + 1L, weapon.GetDamageByLevel(level));
+        var next = string.Format(culture, "Next cuts {0:0}", weapon.GetDamageByLevel(level + 1));
+        weaponNext?.Text = (GameManagerBase.For(Runtime) as ReapwrightGameManager)?.ScytheLevelsToOpenGate(level) switch
+        {
+            null => next,
+            0 => next + "; the gate is open",
+            1 => next + "; it opens the gate",
+            var more => string.Format(culture, "{0}; {1} more open the gate", next, more),
+        };
+        UpdateAffordable(weaponBuy, price);
     }
 
     public void RefreshBagText()
     {
-        var level = BagManager.For(Runtime)?.CurrentLevel ?? 0;
-        var price = BagManager.For(Runtime)?.NextLevelPrice ?? 0;
+        var bag = BagManager.For(Runtime);
+        var level = bag?.CurrentLevel ?? 0;
+        var price = bag?.NextLevelPrice ?? 0;
         WriteRow(bagCurrentLv, bagNext, bagPrice, "Bag Level {0}", level, price);
+        if (bag is null)
+        {
+            return;
+        }
+
+        var culture = CultureInfo.InvariantCulture;
+        bagCurrentLv?.Text = string.Format(culture, "Bag Level {0}: holds {1:0}", level + 1L, bag.GetTotalCapacityByLevel(level));
+        bagNext?.Text = string.Format(culture, "Next holds {0:0}", bag.GetTotalCapacityByLevel(level + 1));
+        UpdateAffordable(bagBuy, price);
     }
 
     /// <summary>Buys the next scythe level when the coins cover it; nothing happens otherwise.</summary>
@@ -38,7 +68,7 @@ public class UpgradeUI : UpgradeScreen
     {
         if (WeaponManager.For(Runtime) is { } weapon && Buy(weapon.CurrentLevel, weapon.NextLevelPrice, level => weapon.CurrentLevel = level))
         {
-            RefreshWeaponText();
+            RefreshRows();
             ApplicationServices.Of(Runtime).Haptics.Success();
         }
     }
@@ -48,7 +78,7 @@ public class UpgradeUI : UpgradeScreen
     {
         if (BagManager.For(Runtime) is { } bag && Buy(bag.CurrentLevel, bag.NextLevelPrice, level => bag.CurrentLevel = level))
         {
-            RefreshBagText();
+            RefreshRows();
             ApplicationServices.Of(Runtime).Haptics.Success();
         }
     }
@@ -75,6 +105,15 @@ public class UpgradeUI : UpgradeScreen
         setLevel(level + 1);
         CoinBalance.Add(context, GamePropertyIds.Coin, -(long)price);
         return true;
+    }
+
+    // A price the purse cannot pay is greyed out with its button, not shown in the same green.
+    private void UpdateAffordable(OverlayButton? buy, int price)
+    {
+        if (buy is not null)
+        {
+            buy.Interactable = (GameManagerBase.For(Runtime)?.Context.GetInt(GamePropertyIds.Coin) ?? 0) >= price;
+        }
     }
 
     private static void WriteRow(OverlayLabel? current, OverlayLabel? next, OverlayLabel? price, string currentFormat, int level, int cost)
