@@ -1,3 +1,4 @@
+using System.Globalization;
 using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Physics;
@@ -211,7 +212,7 @@ public sealed class ParticleEffect : Component, IContentValidation
 
         if (startSpeedMin > startSpeedMax)
         {
-            context.Report(nameof(startSpeedMin), $"the start speed range is reversed ({startSpeedMin} > {startSpeedMax})");
+            context.Report(nameof(startSpeedMin), string.Create(CultureInfo.InvariantCulture, $"the start speed range is reversed ({startSpeedMin} > {startSpeedMax})"));
         }
 
         if (burstCount > maxParticles)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Jitter2.LinearMath;
 using Reapwright.Engine.Core;
 
@@ -24,7 +25,7 @@ public sealed class BoxCollider : Collider, Content.IContentValidation
         Guard.NotNull(context);
         if (!(size.X > 0f && size.Y > 0f && size.Z > 0f))
         {
-            context.Report(nameof(size), $"a box of size {size} has no volume: nothing would ever touch it");
+            context.Report(nameof(size), string.Create(CultureInfo.InvariantCulture, $"a box of size {size} has no volume: nothing would ever touch it"));
         }
     }
 

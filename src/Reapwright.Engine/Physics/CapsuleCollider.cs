@@ -1,3 +1,4 @@
+using System.Globalization;
 using Reapwright.Engine.Core;
 
 namespace Reapwright.Engine.Physics;
@@ -37,7 +38,7 @@ public sealed class CapsuleCollider : Collider, Content.IContentValidation
         Guard.NotNull(context);
         if (!(radius > 0f))
         {
-            context.Report(nameof(radius), $"a capsule of radius {radius} has no volume: nothing would ever touch it");
+            context.Report(nameof(radius), string.Create(CultureInfo.InvariantCulture, $"a capsule of radius {radius} has no volume: nothing would ever touch it"));
         }
     }
 

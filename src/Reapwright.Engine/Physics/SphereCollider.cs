@@ -1,3 +1,4 @@
+using System.Globalization;
 using Reapwright.Engine.Core;
 
 namespace Reapwright.Engine.Physics;
@@ -19,7 +20,7 @@ public sealed class SphereCollider : Collider, Content.IContentValidation
         Guard.NotNull(context);
         if (!(radius > 0f))
         {
-            context.Report(nameof(radius), $"a sphere of radius {radius} has no volume: nothing would ever touch it");
+            context.Report(nameof(radius), string.Create(CultureInfo.InvariantCulture, $"a sphere of radius {radius} has no volume: nothing would ever touch it"));
         }
     }
 

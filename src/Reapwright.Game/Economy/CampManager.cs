@@ -37,7 +37,7 @@ public class CampManager : UpgradeTrack<CampManager>, IContentValidation
         ArgumentNullException.ThrowIfNull(context);
         if (idleTickTimeSeconds <= 0)
         {
-            context.Report(nameof(idleTickTimeSeconds), $"a tick of {idleTickTimeSeconds} s never comes round, so the camp pays nothing; give it 1 or more");
+            context.Report(nameof(idleTickTimeSeconds), string.Create(CultureInfo.InvariantCulture, $"a tick of {idleTickTimeSeconds} s never comes round, so the camp pays nothing; give it 1 or more"));
         }
 
         if (MaxLevel < 0)

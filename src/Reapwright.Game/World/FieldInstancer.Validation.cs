@@ -1,3 +1,4 @@
+using System.Globalization;
 using Reapwright.Engine.Content;
 using Reapwright.Game.Economy;
 
@@ -15,12 +16,12 @@ public partial class FieldInstancer : IContentValidation
         ArgumentNullException.ThrowIfNull(context);
         if (!(minDiameter > 0f))
         {
-            context.Report(nameof(minDiameter), $"crops {minDiameter} apart cannot be scattered; give more than 0");
+            context.Report(nameof(minDiameter), string.Create(CultureInfo.InvariantCulture, $"crops {minDiameter} apart cannot be scattered; give more than 0"));
         }
 
         if (!(regionSize.X > 0f && regionSize.Y > 0f))
         {
-            context.Report(nameof(regionSize), $"a region of {regionSize.X} by {regionSize.Y} holds no crops; give both sides more than 0");
+            context.Report(nameof(regionSize), string.Create(CultureInfo.InvariantCulture, $"a region of {regionSize.X} by {regionSize.Y} holds no crops; give both sides more than 0"));
         }
 
         if (spawnPoints.Length > MaxSpawnPoints)
