@@ -1,4 +1,5 @@
 using System.Globalization;
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Services;
 using Reapwright.Engine.UI;
 using Reapwright.Framework.Manager;
@@ -7,6 +8,8 @@ using Reapwright.Game.Flow;
 namespace Reapwright.Game.Economy;
 
 /// <summary>The camp-house screen: one row with the house level, the next level, the price and a buy button, up to a MAX level.</summary>
+[Needs(typeof(CampManager))]
+[Needs(typeof(GameManagerBase))]
 public class UpgradeHouseUI : UpgradeScreen
 {
     public OverlayLabel? nextLevel;
@@ -14,10 +17,13 @@ public class UpgradeHouseUI : UpgradeScreen
     public OverlayLabel? currentLevel;
     public OverlayButton? button;
 
+    // Found at creation; without a camp (logged then) the row reads MAX and nothing can be bought.
+    private CampManager? camp;
+    private GameManagerBase? game;
+
     /// <summary>At the camp's maximum level the row reads MAX and the button is off.</summary>
     public void RefreshText()
     {
-        var camp = CampManager.For(Runtime);
         var level = camp?.CurrentLevel ?? 0;
         var atMax = camp is null || level >= camp.MaxLevel;
         var culture = CultureInfo.InvariantCulture;
@@ -40,8 +46,8 @@ public class UpgradeHouseUI : UpgradeScreen
     /// <summary>Buys the next house level when it is below the maximum and the coins cover it.</summary>
     public void OnUpgradeClick()
     {
-        var context = GameManagerBase.For(Runtime)?.Context;
-        if (CampManager.For(Runtime) is not { } camp || context is null)
+        var context = game?.Context;
+        if (this.camp is not { } camp || context is null)
         {
             return;
         }
@@ -65,5 +71,7 @@ public class UpgradeHouseUI : UpgradeScreen
     {
         base.OnCreate();
         button = GetComponentInChildren<OverlayButton>(includeInactive: true);
+        camp = this.Require(CampManager.For(Runtime), "for the house row");
+        game = this.Require(GameManagerBase.For(Runtime), "for the coins");
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Services;
 using Reapwright.Engine.UI;
 using Reapwright.Framework.Manager;
@@ -10,6 +11,9 @@ namespace Reapwright.Game.Economy;
 /// The upgrade screen: a scythe row and a bag row, each with its level, the next level, the price
 /// and a buy button.
 /// </summary>
+[Needs(typeof(WeaponManager))]
+[Needs(typeof(BagManager))]
+[Needs(typeof(GameManagerBase))]
 public class UpgradeUI : UpgradeScreen
 {
     public OverlayLabel? weaponNext;
@@ -19,24 +23,29 @@ public class UpgradeUI : UpgradeScreen
     public OverlayLabel? bagPrice;
     public OverlayLabel? bagCurrentLv;
 
+    // Found at creation; a missing one is logged then, and its row reads level 1 at no price.
+    private WeaponManager? weapons;
+    private BagManager? bag;
+    private GameManagerBase? game;
+
     public void RefreshWeaponText()
     {
-        var level = WeaponManager.For(Runtime)?.CurrentLevel ?? 0;
-        var price = WeaponManager.For(Runtime)?.NextLevelPrice ?? 0;
+        var level = weapons?.CurrentLevel ?? 0;
+        var price = weapons?.NextLevelPrice ?? 0;
         WriteRow(weaponCurrentLv, weaponNext, weaponPrice, "Scythe Level {0}", level, price);
     }
 
     public void RefreshBagText()
     {
-        var level = BagManager.For(Runtime)?.CurrentLevel ?? 0;
-        var price = BagManager.For(Runtime)?.NextLevelPrice ?? 0;
+        var level = bag?.CurrentLevel ?? 0;
+        var price = bag?.NextLevelPrice ?? 0;
         WriteRow(bagCurrentLv, bagNext, bagPrice, "Bag Level {0}", level, price);
     }
 
     /// <summary>Buys the next scythe level when the coins cover it; nothing happens otherwise.</summary>
     public void OnUpgradeWeaponClick()
     {
-        if (WeaponManager.For(Runtime) is { } weapon && Buy(weapon.CurrentLevel, weapon.NextLevelPrice, level => weapon.CurrentLevel = level))
+        if (weapons is { } weapon && Buy(weapon.CurrentLevel, weapon.NextLevelPrice, level => weapon.CurrentLevel = level))
         {
             RefreshWeaponText();
             ApplicationServices.Of(Runtime).Haptics.Success();
@@ -46,11 +55,19 @@ public class UpgradeUI : UpgradeScreen
     /// <summary>Buys the next bag level when the coins cover it; nothing happens otherwise.</summary>
     public void OnUpgradeBagClick()
     {
-        if (BagManager.For(Runtime) is { } bag && Buy(bag.CurrentLevel, bag.NextLevelPrice, level => bag.CurrentLevel = level))
+        if (this.bag is { } bag && Buy(bag.CurrentLevel, bag.NextLevelPrice, level => bag.CurrentLevel = level))
         {
             RefreshBagText();
             ApplicationServices.Of(Runtime).Haptics.Success();
         }
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        weapons = this.Require(WeaponManager.For(Runtime), "for the scythe row");
+        bag = this.Require(BagManager.For(Runtime), "for the bag row");
+        game = this.Require(GameManagerBase.For(Runtime), "for the coins");
     }
 
     protected override void RefreshRows()
@@ -65,7 +82,8 @@ public class UpgradeUI : UpgradeScreen
     /// </summary>
     private bool Buy(int level, int price, Action<int> setLevel)
     {
-        var context = GameManagerBase.For(Runtime)?.Context;
+        var context = game?.Context;
+
         // A track at the top level cannot go higher, whatever the purse holds.
         if (context is null || level >= int.MaxValue || context.GetInt(GamePropertyIds.Coin) < price)
         {
