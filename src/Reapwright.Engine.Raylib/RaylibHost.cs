@@ -34,6 +34,7 @@ public sealed class RaylibHost : IDisposable
     private TimeSpan stepTime;
     private TimeSpan buildTime;
     private bool presented;
+    private bool worldPresented;
 
     public RaylibHost(Runtime runtime, WindowOptions? options = null)
     {
@@ -57,8 +58,11 @@ public sealed class RaylibHost : IDisposable
     /// <summary>The F3 frame-statistics read-out.</summary>
     public FrameStatsOverlay FrameStats => frameStats;
 
-    /// <summary>Raised once, when the first frame has been handed to the screen.</summary>
+    /// <summary>Raised once, when the first frame (the title card, where one was shown) has been handed to the screen.</summary>
     public event Action? FirstFramePresented;
+
+    /// <summary>Raised once, when the first frame of the world has been handed to the screen.</summary>
+    public event Action? FirstWorldFramePresented;
 
     public void AddLayer(IWindowLayer layer) => layers.Add(Guard.NotNull(layer));
 
@@ -100,6 +104,58 @@ public sealed class RaylibHost : IDisposable
             return;
         }
 
+        var opening = new OpeningPhases();
+        if (OpenWindow())
+        {
+            opening.Mark("window");
+        }
+
+        audio = RaylibAudio.Open(runtime.Log);
+        AudioService.Of(runtime).Backend = audio;
+        opening.Mark("audio");
+
+        renderer = new RaylibRenderer();
+        textures = new TextureCache();
+        renderer.Textures = textures;
+        opening.Mark("renderer");
+        fonts = FontSet.Load(options.Texts);
+        overlayDrawer = new OverlayDrawer(runtime, textures, fonts);
+        opening.Mark("fonts");
+        // Esc belongs to the game (it pauses); the feeder turns it into an ordinary key.
+        inputFeeder = new InputFeeder(runtime);
+        UpdateDisplay();
+        runtime.Log.Debug($"window opened: {opening}");
+        runtime.Log.Info($"Window {Rl.GetScreenWidth()}×{Rl.GetScreenHeight()} ({Rl.GetRenderWidth()}×{Rl.GetRenderHeight()} pixels), {Rlgl.GetVersion()}");
+    }
+
+    /// <summary>
+    /// Opens the window and shows the game's title on it at once, before the renderer, the fonts
+    /// and the sounds are made and the scenes are loaded: the player sees the game start while the
+    /// rest is prepared behind the card. Counts as the first frame presented.
+    /// </summary>
+    public void ShowTitleCard()
+    {
+        var opening = Stopwatch.GetTimestamp();
+        OpenWindow();
+        const int size = 48;
+        var title = options.Title;
+        Rl.BeginDrawing();
+        Rl.ClearBackground(new Raylib_cs.Color(56, 128, 56, 255));
+        var width = Rl.MeasureText(title, size);
+        Rl.DrawText(title, (Rl.GetScreenWidth() - width) / 2, (Rl.GetScreenHeight() - size) / 2, size, new Raylib_cs.Color(250, 204, 66, 255));
+        Rl.EndDrawing();
+        runtime.Log.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"title card shown {Stopwatch.GetElapsedTime(opening).TotalMilliseconds:0} ms after asking for the window"));
+        Presented();
+    }
+
+    // The window alone, without the renderer; false when it was already open.
+    private bool OpenWindow()
+    {
+        if (Rl.IsWindowReady())
+        {
+            return false;
+        }
+
         if (DisplayProbe.WhyNoDisplay() is { } reason)
         {
             throw new InvalidOperationException(reason);
@@ -118,18 +174,16 @@ public sealed class RaylibHost : IDisposable
 
         WindowIcon.Apply();
         placement?.Restore();
-        audio = RaylibAudio.Open(runtime.Log);
-        AudioService.Of(runtime).Backend = audio;
+        return true;
+    }
 
-        renderer = new RaylibRenderer();
-        textures = new TextureCache();
-        renderer.Textures = textures;
-        fonts = FontSet.Load(options.Texts);
-        overlayDrawer = new OverlayDrawer(runtime, textures, fonts);
-        // Esc belongs to the game (it pauses); the feeder turns it into an ordinary key.
-        inputFeeder = new InputFeeder(runtime);
-        UpdateDisplay();
-        runtime.Log.Info($"Window {Rl.GetScreenWidth()}×{Rl.GetScreenHeight()} ({Rl.GetRenderWidth()}×{Rl.GetRenderHeight()} pixels), {Rlgl.GetVersion()}");
+    private void Presented()
+    {
+        if (!presented)
+        {
+            presented = true;
+            FirstFramePresented?.Invoke();
+        }
     }
 
     /// <summary>One frame: input, step, draw; writes the finished frame to <paramref name="screenshotPath"/> when given.</summary>
@@ -182,10 +236,11 @@ public sealed class RaylibHost : IDisposable
         {
             runtime.Log.Debug(rate);
         }
-        if (!presented)
+        Presented();
+        if (!worldPresented)
         {
-            presented = true;
-            FirstFramePresented?.Invoke();
+            worldPresented = true;
+            FirstWorldFramePresented?.Invoke();
         }
     }
 

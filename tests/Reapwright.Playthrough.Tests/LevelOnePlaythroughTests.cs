@@ -49,6 +49,25 @@ public sealed class LevelOnePlaythroughTests : IDisposable
         Assert.All(crops.RootElement.GetProperty("cropData").EnumerateArray(), r => Assert.True(r.GetProperty("quantity").GetInt32() >= 0));
     }
 
+    [Fact]
+    public void A_run_closed_mid_level_reports_the_coins_the_save_holds()
+    {
+        AutoplayBot bot;
+        using (var game = GameHost.Start(Options(new MemoryLogSink()) with { Seed = 11 }))
+        {
+            bot = game.Bot!;
+            for (var frame = 0; frame < FrameLimit && bot.Levels is not [{ Coins: > 0 }]; frame++)
+            {
+                game.Step();
+            }
+        }
+
+        var level = Assert.Single(bot.Levels);
+        Assert.False(level.Finished);
+        Assert.True(level.Coins > 0, $"The closing line reads {level}.");
+        Assert.Equal(new SettingsStore(dataDirectory, new Log()).GetInt("coin"), level.Coins);
+    }
+
     // The game without its desktop shell or autosave: the save the bot leaves is the one the game writes when it closes.
     private GameHostOptions Options(MemoryLogSink log) => new()
     {

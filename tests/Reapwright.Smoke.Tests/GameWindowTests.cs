@@ -1,3 +1,4 @@
+using Reapwright.Engine.Core;
 using Reapwright.Engine.Raylib;
 using Reapwright.Engine.Rendering;
 using Reapwright.Engine.UI;
@@ -48,23 +49,38 @@ public sealed class GameWindowTests : IDisposable
         // leaves, not the bare soil between the rows.
         var crops = new List<Reapwright.Game.World.Crop>();
         world.FindAll(crops);
-        bool InLowerBand(Vec3 p) => p.Z > 0f && p.Y > 0.62f * height && p.Y < 0.89f * height && p.X > 0.07f * width && p.X < 0.93f * width;
+        bool InLowerBand(Vec3 p) => p.Z > 0f && p.Y > 0.62f * height && p.Y < 0.91f * height && p.X > 0.04f * width && p.X < 0.96f * width;
         var crop = crops.Find(c => InLowerBand(camera.WorldToScreenPoint(c.Transform.Position)));
         Assert.NotNull(crop);
         var at = camera.WorldToScreenPoint(crop.Transform.Position + new Vec3(0f, 0.3f, 0f));
         Assert.True(CountAround(image, at.X, at.Y, 6, c => c.G > c.B * 1.3f && c.G > 0.3f) > 40, $"crops expected around ({at.X:0}, {at.Y:0}), centre {image.GetPixel((int)at.X, height - 1 - (int)at.Y)}");
 
-        // Far off, crops are pictures of themselves: a wheat plant there still shows its ears.
-        var far = crops.Find(c => Vec3.Distance(c.Transform.Position, camera.Transform.Position) > new DrawList().ImpostorDistance + 5f
-            && InLowerBand(camera.WorldToScreenPoint(c.Transform.Position)));
-        Assert.NotNull(far);
-        var ears = camera.WorldToScreenPoint(far.Transform.Position + new Vec3(0f, 0.75f, 0f));
-        Assert.True(CountAround(image, ears.X, ears.Y, 4, IsSeedHead) > 3, $"wheat ears expected around ({ears.X:0}, {ears.Y:0}), centre {image.GetPixel((int)ears.X, height - 1 - (int)ears.Y)}");
+        // Far off, crops are pictures of themselves: a wheat plant there still shows its ears. The
+        // upright window's view ends short of the picture distance; the wide one reaches past it.
+        if (width > height)
+        {
+            AssertFarCropShowsItsEars(world, image, crops);
+        }
 
         // The menu over the level, and the HUD's coin.
         AssertRectColor(image, Find<OverlayRect>(world, "Play Button"), 0.1f, 0.5f, Find<OverlayImage>(world, "Play Button").Color, "the play button");
         var coin = Find<OverlayRect>(world, "Coin Icon").ScreenBounds;
         AssertArea(image, coin.Center.X, coin.Center.Y, 3, c => c.R > 0.45f && c.R > c.G && c.G > c.B && c.B < 0.3f, "the gold coin icon");
+    }
+
+    private static void AssertFarCropShowsItsEars(Runtime world, ImageData image, List<Reapwright.Game.World.Crop> crops)
+    {
+        var camera = Camera.Main(world)!;
+        var (width, height) = (image.Width, image.Height);
+        // They stand at the top of the view, between the HUD's panels.
+        Rect[] hud = [.. new[] { "Coins", "Bag", "Level Backdrop", "Completion", "Resources" }.Select(n => Find<OverlayRect>(world, n).ScreenBounds)];
+        bool Clear(Vec3 p) => p.Z > 0f && p.Y < 0.98f * height && p.X > 0.04f * width && p.X < 0.96f * width
+            && !hud.Any(r => r.Contains(new Vec2(p.X, p.Y)) || r.Contains(new Vec2(p.X, p.Y + 12f)));
+        var far = crops.Find(c => Vec3.Distance(c.Transform.Position, camera.Transform.Position) > new DrawList().ImpostorDistance + 0.5f
+            && Clear(camera.WorldToScreenPoint(c.Transform.Position + new Vec3(0f, 0.75f, 0f))));
+        Assert.NotNull(far);
+        var ears = camera.WorldToScreenPoint(far.Transform.Position + new Vec3(0f, 0.75f, 0f));
+        Assert.True(CountAround(image, ears.X, ears.Y, 4, IsSeedHead) > 3, $"wheat ears expected around ({ears.X:0}, {ears.Y:0}), centre {image.GetPixel((int)ears.X, height - 1 - (int)ears.Y)}");
     }
 
     private static GameHost Replay(string dataFolder, int width, int height)

@@ -4,24 +4,20 @@ namespace Reapwright.Tests;
 
 public sealed class AutoplayOptionTests
 {
+    // In a process of its own: the run writes to the console, which tests running beside it share.
     [Fact]
     public void A_headless_autoplay_run_prints_a_line_for_the_level_under_way()
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "reapwright-tests", Guid.NewGuid().ToString("N"));
-        var output = new StringWriter();
-        var original = Console.Out;
         try
         {
-            Console.SetOut(output);
-            var exit = PlayCommand.Create().Parse(["--headless", "--autoplay", "--frames", "240", "--data-dir", dataDir]).Invoke();
+            var (exit, output, _) = GameProcess.Run("--headless", "--autoplay", "--frames", "240", "--data-dir", dataDir);
 
             Assert.Equal(0, exit);
-            Assert.Contains("Level 1: ", output.ToString(), StringComparison.Ordinal);
-            Assert.Contains("(not finished)", output.ToString(), StringComparison.Ordinal);
+            Assert.Matches(@"(?m)^Level 1: \d+ frames, .* \(not finished\)\r?$", output);
         }
         finally
         {
-            Console.SetOut(original);
             if (Directory.Exists(dataDir))
             {
                 Directory.Delete(dataDir, recursive: true);

@@ -10,8 +10,10 @@ internal static class SoakHarness
     public static int Run(string[] args)
     {
         // The long run: the headless game played by its bot, as `--headless --autoplay` does, with memory and
-        // the number of live objects sampled every 10,000 frames. A benchmark to read, not a test to pass.
+        // the number of live objects sampled every 10,000 frames. A benchmark to read, except that a bot
+        // stuck for good fails it: the run would measure nothing but a farmer standing still.
         var frames = args.Length > 0 ? long.Parse(args[0], CultureInfo.InvariantCulture) : 1_000_000;
+        var seed = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1;
         const int sampleEvery = 10_000;
         var data = Path.Combine(Path.GetTempPath(), "reapwright-soak-" + Guid.NewGuid().ToString("N"));
         var log = new ErrorCounter();
@@ -19,7 +21,7 @@ internal static class SoakHarness
         {
             DataDirectory = data,
             ContentRoot = Repository.GameContent(),
-            Seed = 1,
+            Seed = seed,
             LockDataFolder = false,
             Autoplay = 0,
             LogSinks = [log],
@@ -33,9 +35,11 @@ internal static class SoakHarness
         long lowest = long.MaxValue;
         long highest = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        for (long frame = 1; frame <= frames; frame++)
+        var played = 0L;
+        for (long frame = 1; frame <= frames && bot.Stall is null; frame++)
         {
             game.Step();
+            played = frame;
             if (frame % sampleEvery != 0)
             {
                 continue;
@@ -56,7 +60,7 @@ internal static class SoakHarness
 
         game.Dispose();
         Console.WriteLine();
-        Console.WriteLine($"{frames} frames ({frames / 60.0 / 3600.0:F2} h of play) in {clock.Elapsed.TotalSeconds:F0} s");
+        Console.WriteLine($"{played} frames ({played / 60.0 / 3600.0:F2} h of play, seed {seed}) in {clock.Elapsed.TotalSeconds:F0} s");
         if (settled is { } level)
         {
             Console.WriteLine($"managed memory after warm-up: {level / 1048576.0:F2} MB, range {lowest / 1048576.0:F2} to {highest / 1048576.0:F2} MB (spread {(highest - lowest) / 1048576.0:F2} MB)");
@@ -74,6 +78,12 @@ internal static class SoakHarness
         }
 
         Directory.Delete(data, recursive: true);
+        if (bot.Stall is { } stall)
+        {
+            Console.WriteLine($"FAILED: {stall}");
+            return 2;
+        }
+
         return log.Errors == 0 ? 0 : 1;
 
         static int CountObjects(Runtime runtime)

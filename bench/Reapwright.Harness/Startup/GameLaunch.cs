@@ -30,6 +30,7 @@ internal static partial class GameLaunch
             double? firstFrame = null;
             double? seen = null;
             string? phases = null;
+            double? gameFrame = null;
             var loads = new List<(string, double)>();
             var last = new Queue<string>();
             var gate = new Lock();
@@ -60,6 +61,10 @@ internal static partial class GameLaunch
                     {
                         loads.Add((load.Groups[1].Value, double.Parse(load.Groups[2].Value, CultureInfo.InvariantCulture)));
                     }
+                    else if (FirstGameFrameLine().Match(line) is { Success: true } game)
+                    {
+                        gameFrame = double.Parse(game.Groups[1].Value, CultureInfo.InvariantCulture);
+                    }
                     else if (line.StartsWith(PhasesPrefix, StringComparison.Ordinal))
                     {
                         phases = line[PhasesPrefix.Length..];
@@ -79,7 +84,7 @@ internal static partial class GameLaunch
             var total = clock.Elapsed.TotalMilliseconds;
             lock (gate)
             {
-                return new LaunchResult(process.ExitCode, firstFrame, seen, loads, phases, total, errors.Result.Trim(), [.. last]);
+                return new LaunchResult(process.ExitCode, firstFrame, seen, loads, phases, gameFrame, total, errors.Result.Trim(), [.. last]);
             }
         }
         finally
@@ -99,6 +104,9 @@ internal static partial class GameLaunch
 
     [GeneratedRegex(@"^\[debug\] first frame (?:presented|stepped) (\d+) ms after start")]
     private static partial Regex FirstFrameLine();
+
+    [GeneratedRegex(@"^\[debug\] first game frame presented (\d+) ms after start")]
+    private static partial Regex FirstGameFrameLine();
 
     [GeneratedRegex(@"^\[debug\] (Level\d+) loaded in ([0-9.]+) ms")]
     private static partial Regex LevelLoadLine();

@@ -7,6 +7,7 @@ internal sealed record LaunchResult(
     double? SeenFirstFrameMilliseconds,
     IReadOnlyList<(string Scene, double Milliseconds)> LevelLoads,
     string? Phases,
+    double? FirstGameFrameMilliseconds,
     double TotalMilliseconds,
     string Errors,
     IReadOnlyList<string> LastLines);

@@ -10,17 +10,25 @@ internal static class StartupHarness
         // Start-up and level load of the real game: launches the built executable several times, in a
         // window under the current display, and reads the figures it logs at debug level. Then the bot
         // plays two levels headless, for a level load in a game that is already running.
-        //   dotnet run -c Release --project bench/Reapwright.Harness -- startup [--runs N --warmup N --frames N --played N --headless --exe PATH]
+        //   dotnet run -c Release --project bench/Reapwright.Harness -- startup [--runs N --warmup N --frames N --played N --headless --exe PATH [--exe PATH]]
         var inv = CultureInfo.InvariantCulture;
         var runs = Arguments.Int(args, "--runs", 5);
         var warmup = Arguments.Int(args, "--warmup", 1);
         var frames = Arguments.Int(args, "--frames", 30);
         var played = Arguments.Int(args, "--played", 1);
         var headless = args.Contains("--headless");
-        var executable = Arguments.Text(args, "--exe") ?? BuiltGame();
-        if (!File.Exists(executable))
+
+        // Several --exe options compare builds in one run (the published release beside the built game
+        // that `dotnet run` starts): their launches take turns, so the machine's load falls on each alike.
+        List<string> executables = [.. AllTexts(args, "--exe")];
+        if (executables.Count == 0)
         {
-            Console.Error.WriteLine($"No game at {executable}: build it first (dotnet build -c Release src/Reapwright), or name it with --exe.");
+            executables.Add(BuiltGame());
+        }
+
+        if (executables.FirstOrDefault(e => !File.Exists(e)) is { } missing)
+        {
+            Console.Error.WriteLine($"No game at {missing}: build it first (dotnet build -c Release src/Reapwright), or name it with --exe.");
             return 1;
         }
 
@@ -36,60 +44,86 @@ internal static class StartupHarness
             startArguments.Add("--headless");
         }
 
-        Console.WriteLine($"start-up: {executable} {string.Join(' ', startArguments)}{(headless ? string.Empty : " (window)")}, {warmup} warm-up run(s), then {runs}");
-        var firstFrames = new List<double>();
-        var seenFrames = new List<double>();
-        var startLoads = new List<double>();
-        var failed = 0;
+        var figures = executables.ToDictionary(e => e, _ => new Figures());
+        foreach (var executable in executables)
+        {
+            Console.WriteLine($"start-up: {executable} {string.Join(' ', startArguments)}{(headless ? string.Empty : " (window)")}, {warmup} warm-up run(s), then {runs}");
+        }
+
         for (var i = -warmup; i < runs; i++)
         {
-            var label = i < 0 ? "warm-up" : $"run {i + 1}";
-            if (Launch(label, startArguments) is not { } result)
+            foreach (var executable in executables)
             {
-                failed += i >= 0 ? 1 : 0;
-                continue;
-            }
+                var label = i < 0 ? "warm-up" : $"run {i + 1}";
+                var f = figures[executable];
+                if (Launch(executable, $"{Path.GetFileName(Path.GetDirectoryName(executable))}: {label}", startArguments) is not { } result)
+                {
+                    f.Failed += i >= 0 ? 1 : 0;
+                    continue;
+                }
 
-            if (i >= 0)
-            {
-                firstFrames.Add(result.FirstFrameMilliseconds!.Value);
-                seenFrames.Add(result.SeenFirstFrameMilliseconds!.Value);
-                startLoads.AddRange(result.LevelLoads.Select(l => l.Milliseconds));
+                if (i >= 0)
+                {
+                    f.FirstFrames.Add(result.FirstFrameMilliseconds!.Value);
+                    f.SeenFrames.Add(result.SeenFirstFrameMilliseconds!.Value);
+                    if (result.FirstGameFrameMilliseconds is { } game)
+                    {
+                        f.GameFrames.Add(game);
+                    }
+
+                    f.StartLoads.AddRange(result.LevelLoads.Select(l => l.Milliseconds));
+                }
             }
         }
 
         // The first level loads while the game starts, with the first frame drawn between the request
         // and the scene; the loads after a won level show what a running game takes.
         List<string> playArguments = ["--headless", "--autoplay", "2", "--seed", "1"];
-        var runningLoads = new List<double>();
         for (var i = 0; i < played; i++)
         {
-            if (Launch($"played {i + 1} ({string.Join(' ', playArguments)})", playArguments) is { } result)
+            foreach (var executable in executables)
             {
-                runningLoads.AddRange(result.LevelLoads.Skip(1).Select(l => l.Milliseconds));
+                if (Launch(executable, $"played {i + 1} ({string.Join(' ', playArguments)})", playArguments) is { } result)
+                {
+                    figures[executable].RunningLoads.AddRange(result.LevelLoads.Skip(1).Select(l => l.Milliseconds));
+                }
             }
         }
 
-        if (firstFrames.Count == 0)
+        if (figures.Values.All(f => f.FirstFrames.Count == 0))
         {
             Console.Error.WriteLine("No run reached its first frame.");
             return 1;
         }
 
-        Console.WriteLine();
-        if (failed > 0)
+        foreach (var executable in executables)
         {
-            Console.WriteLine($"{failed} of {runs} start-up runs failed and are left out.");
+            var f = figures[executable];
+            Console.WriteLine();
+            Console.WriteLine(executable);
+            if (f.Failed > 0)
+            {
+                Console.WriteLine($"{f.Failed} of {runs} start-up runs failed and are left out.");
+            }
+
+            Console.WriteLine(Describe("first frame, as the game logs it", f.FirstFrames, "0"));
+            Console.WriteLine(Describe("first frame, seen from the launch", f.SeenFrames, "0"));
+            Console.WriteLine(Describe("first frame of the game after the title card", f.GameFrames, "0"));
+            Console.WriteLine(Describe("level load at start-up", f.StartLoads, "0.0"));
+            Console.WriteLine(Describe("level load once running", f.RunningLoads, "0.0"));
         }
 
-        Console.WriteLine(Describe("first frame, as the game logs it", firstFrames, "0"));
-        Console.WriteLine(Describe("first frame, seen from the launch", seenFrames, "0"));
-        Console.WriteLine(Describe("level load at start-up", startLoads, "0.0"));
-        Console.WriteLine(Describe("level load once running", runningLoads, "0.0"));
-        Console.WriteLine(string.Create(inv, $"start-up: first frame median {Stats.Median(firstFrames):0} ms (n={firstFrames.Count}); level load: median {Median(runningLoads)} ms once running (n={runningLoads.Count}), {Median(startLoads)} ms at start-up (n={startLoads.Count})"));
+        Console.WriteLine();
+        foreach (var executable in executables)
+        {
+            var f = figures[executable];
+            var who = executables.Count > 1 ? $"{executable}: " : string.Empty;
+            Console.WriteLine(string.Create(inv, $"start-up: {who}first frame median {Median(f.FirstFrames, "0")} ms (n={f.FirstFrames.Count}); level load: median {Median(f.RunningLoads, "0.0")} ms once running (n={f.RunningLoads.Count}), {Median(f.StartLoads, "0.0")} ms at start-up (n={f.StartLoads.Count})"));
+        }
+
         return 0;
 
-        LaunchResult? Launch(string label, List<string> gameArguments)
+        LaunchResult? Launch(string executable, string label, List<string> gameArguments)
         {
             var result = GameLaunch.Run(executable, gameArguments, TimeSpan.FromMinutes(3));
             if (result.ExitCode != 0 || result.FirstFrameMilliseconds is null)
@@ -110,7 +144,7 @@ internal static class StartupHarness
             return result;
         }
 
-        string Median(List<double> samples) => samples.Count > 0 ? Stats.Median(samples).ToString("0.0", inv) : "-";
+        string Median(List<double> samples, string format) => samples.Count > 0 ? Stats.Median(samples).ToString(format, inv) : "-";
 
         string Describe(string what, List<double> samples, string format) => samples.Count == 0
             ? $"{what}: none logged"
@@ -125,6 +159,17 @@ internal static class StartupHarness
 #endif
             var name = OperatingSystem.IsWindows() ? "Reapwright.exe" : "Reapwright";
             return Path.Combine(Repository.Root(), "src", "Reapwright", "bin", configuration, "net10.0", name);
+        }
+
+        static IEnumerable<string> AllTexts(string[] args, string name)
+        {
+            for (var i = 0; i + 1 < args.Length; i++)
+            {
+                if (args[i] == name)
+                {
+                    yield return args[i + 1];
+                }
+            }
         }
     }
 }

@@ -15,6 +15,7 @@ public sealed partial class Overlay : IPointerEventSink
     private readonly List<ScreenCanvas> canvases = [];
     private Vec2 screenSize = ScreenCanvas.DefaultReferenceResolution;
     private ITextMeasurer textMeasurer = new ApproximateTextMeasurer();
+    private float userScale = 1f;
 
     private Overlay(Runtime runtime)
     {
@@ -35,6 +36,20 @@ public sealed partial class Overlay : IPointerEventSink
         {
             Guard.That(value.X > 0f && value.Y > 0f && float.IsFinite(value.X) && float.IsFinite(value.Y), "The screen size must be positive.");
             screenSize = value;
+        }
+    }
+
+    /// <summary>
+    /// Every canvas's scale is multiplied by this (the player's UI size: 1, 1.25, 1.5), for large
+    /// monitors and for players who need bigger text; it takes effect at the next layout.
+    /// </summary>
+    public float UserScale
+    {
+        get => userScale;
+        set
+        {
+            Guard.That(value is >= 0.5f and <= 3f, "The UI scale is between 0.5 and 3.");
+            userScale = value;
         }
     }
 
@@ -61,7 +76,7 @@ public sealed partial class Overlay : IPointerEventSink
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            canvas.ApplyScreen(screenSize);
+            canvas.ApplyScreen(screenSize, userScale);
             LayoutTree(canvas.SceneObject);
         }
     }

@@ -84,6 +84,7 @@ public sealed class ScreenCanvas : Component
         {
             CanvasScaleMode.Fill => MathF.Max(byWidth, byHeight),
             CanvasScaleMode.Blend => MathF.Exp(float.Lerp(MathF.Log(byWidth), MathF.Log(byHeight), Math.Clamp(match, 0f, 1f))),
+            CanvasScaleMode.ShortSide => MathF.Min(screen.X, screen.Y) / MathF.Min(reference.X, reference.Y),
             _ => MathF.Min(byWidth, byHeight),
         };
     }
@@ -91,14 +92,15 @@ public sealed class ScreenCanvas : Component
     protected internal override void OnCreate()
     {
         Rect.ownerCanvas = this;
-        ApplyScreen(Overlay.Of(Runtime).ScreenSize);
+        var overlay = Overlay.Of(Runtime);
+        ApplyScreen(overlay.ScreenSize, overlay.UserScale);
     }
 
     protected internal override void OnEnable()
     {
         var overlay = Overlay.Of(Runtime);
         overlay.Register(this);
-        ApplyScreen(overlay.ScreenSize);
+        ApplyScreen(overlay.ScreenSize, overlay.UserScale);
     }
 
     protected internal override void OnDisable()
@@ -106,15 +108,15 @@ public sealed class ScreenCanvas : Component
         Overlay.Of(Runtime).Unregister(this);
     }
 
-    /// <summary>Places the canvas over a window of <paramref name="screen"/> pixels.</summary>
-    internal void ApplyScreen(Vec2 screen)
+    /// <summary>Places the canvas over a window of <paramref name="screen"/> pixels, everything <paramref name="userScale"/> times its size.</summary>
+    internal void ApplyScreen(Vec2 screen, float userScale)
     {
         if (screen.X > 0f && screen.Y > 0f)
         {
             ScreenSize = screen;
         }
 
-        ScaleFactor = ComputeScale(ScreenSize, referenceResolution, scaleMode, match);
+        ScaleFactor = ComputeScale(ScreenSize, referenceResolution, scaleMode, match) * userScale;
         var t = Transform;
         var position = new Vec3(Rect.Pivot * ScreenSize, 0f);
         var scale = new Vec3(ScaleFactor, ScaleFactor, 1f);

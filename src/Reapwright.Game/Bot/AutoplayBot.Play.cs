@@ -15,6 +15,10 @@ public sealed partial class AutoplayBot
     private const float EnemyKeepAway = 6.5f;
     private const int DodgeFrames = 75;
 
+    // A sale that ended with units left is waited on this long, then the bot walks out and in again.
+    private const int StoreWaitFrames = 20;
+    private const int StepOutFrames = 60;
+
     private readonly Dictionary<Collider, long> skipped = [];
     private BotTask task;
     private Collider? target;
@@ -23,6 +27,8 @@ public sealed partial class AutoplayBot
     private int cropsInReach;
     private Vec3 dodgeDirection;
     private bool insideStore;
+    private long idleInStoreSince = -1;
+    private long stepOutUntil = -1;
 
     private void Play(bool won)
     {
@@ -49,6 +55,11 @@ public sealed partial class AutoplayBot
         if (Threat(me) is { } threat)
         {
             StartDodge(me, threat);
+            return;
+        }
+
+        if (WalkBackToSpawn(me))
+        {
             return;
         }
 
@@ -112,17 +123,45 @@ public sealed partial class AutoplayBot
     {
         SetTask(BotTask.Sell);
         var at = store.Transform.Position;
+        var frame = Runtime.Time.FrameCount;
+        if (frame < stepOutUntil)
+        {
+            // Out of the zone, to walk in again: a sale starts as the farmer enters.
+            SteerWorld(Flat(me - at).LengthSquared() > 1e-4f ? Flat(me - at) : Vec3.UnitZ);
+            return;
+        }
+
         if (FlatDistance(at, me) > 1.2f)
         {
+            idleInStoreSince = -1;
             MoveTo(me, at, store.SceneObject);
             return;
         }
 
         // Stand in the zone until the bag is empty and the sale is over.
         hand!.Release();
-        if (BagTotal <= 0 && !store.IsSelling)
+        if (store.IsSelling)
+        {
+            idleInStoreSince = -1;
+            return;
+        }
+
+        if (BagTotal <= 0)
         {
             SetTask(BotTask.None);
+            return;
+        }
+
+        // Units left and no sale under way: pieces that landed after it ended, which only a new
+        // entry sells.
+        if (idleInStoreSince < 0)
+        {
+            idleInStoreSince = frame;
+        }
+        else if (frame - idleInStoreSince > StoreWaitFrames)
+        {
+            idleInStoreSince = -1;
+            stepOutUntil = frame + StepOutFrames;
         }
     }
 
@@ -153,6 +192,13 @@ public sealed partial class AutoplayBot
         var at = target.Transform.Position;
         if (FlatDistance(at, me) <= ApproachDistance)
         {
+            if (!InFront(at, me))
+            {
+                // Too close to walk round to it: a gentle push turns the farmer on the spot.
+                SteerWorld(Flat(at - me), gently: true);
+                return;
+            }
+
             hand!.Release();
             SetTask(BotTask.Swing);
             cropsInReach = int.MaxValue;
@@ -196,6 +242,17 @@ public sealed partial class AutoplayBot
             target = null;
             SetTask(BotTask.None);
         }
+    }
+
+    private bool InFront(Vec3 at, Vec3 me)
+    {
+        if (Farmer is not { } farmer)
+        {
+            return true;
+        }
+
+        var to = Flat(at - me);
+        return to.Length() < 0.3f || Angle(Flat(farmer.Transform.Forward), to) <= SwingHalfAngle;
     }
 
     private int CropsInReach(SceneObject farmer, Vec3 me)

@@ -22,6 +22,11 @@ public sealed partial class AutoplayBot
             Sense(farmer.Transform.Position);
         }
 
+        if (Farmer is { } walking && WalkBackToSpawn(walking.Transform.Position))
+        {
+            return;
+        }
+
         // Stand still in the zone while the screen opens, then buy one thing at a time.
         if (hand!.IsSteering)
         {

@@ -24,7 +24,10 @@ public sealed partial class AutoplayBot
 
     private SceneObject? Farmer => Runtime.FindWithTag("Player");
 
-    private int Coins => Context?.GetValue("coin").TryGetInt(out var coins) == true ? coins : 0;
+    // The purse as the HUD shows it; while the managers are being torn down, as last seen.
+    private int Coins => CoinsShown ?? lastCoins;
+
+    private int? CoinsShown => Context?.GetValue("coin").TryGetInt(out var coins) == true ? coins : null;
 
     private int BagTotal => Context?.GetValue("TotalCropCount").TryGetInt(out var total) == true ? total : 0;
 
@@ -112,5 +115,8 @@ public sealed partial class AutoplayBot
         sensedFrame = -1000;
         target = null;
         task = BotTask.None;
+        idleInStoreSince = -1;
+        stepOutUntil = -1;
+        ResetWatchdog();
     }
 }

@@ -107,7 +107,7 @@ public sealed partial class AutoplayBot
     }
 
     /// <summary>Turns a world direction into the joystick push that walks the farmer along it, as the main camera sees it.</summary>
-    private void SteerWorld(Vec3 world)
+    private void SteerWorld(Vec3 world, bool gently = false)
     {
         var flat = Flat(world);
         if (flat.LengthSquared() < 1e-6f)
@@ -132,6 +132,6 @@ public sealed partial class AutoplayBot
         }
 
         var length = stick.Length();
-        hand!.Steer(length > 1e-5f ? stick / length : Vec2.Zero);
+        hand!.Steer(length > 1e-5f ? stick / length : Vec2.Zero, gently);
     }
 }

@@ -90,7 +90,11 @@ public sealed partial class AutoplayBot : Component
             return;
         }
 
-        lastCoins = Coins;
+        if (CoinsShown is { } coins)
+        {
+            lastCoins = coins;
+        }
+
         var state = manager.StatesManager.GetStateIndex(current);
         if (state != lastState)
         {
@@ -100,6 +104,12 @@ public sealed partial class AutoplayBot : Component
         }
 
         var inState = Runtime.Time.FrameCount - stateSince;
+        WatchProgress(state);
+        if (Stall is not null)
+        {
+            return;
+        }
+
         switch (state)
         {
             case (int)ReservedStatesIndexes.Menu:
@@ -165,6 +175,6 @@ public sealed partial class AutoplayBot : Component
         Runtime.Time.Time - levelStartTime,
         storeTrips,
         // At shutdown the managers may already be gone; the purse as last seen stands.
-        Context is null ? lastCoins : Coins,
+        Coins,
         finished);
 }

@@ -13,8 +13,12 @@ public sealed class BotHand
     /// <summary>Where the thumb lands to steer: inside the joystick's area and above every card.</summary>
     public static readonly Vec2 JoystickPoint = new(0.5f, 0.6f);
 
+    /// <summary>How far a gentle push moves the thumb, as a share of the screen width: well inside the joystick's travel.</summary>
+    public const float NudgeReach = 0.02f;
+
     private readonly Runtime runtime;
     private Vec2 lastDrag;
+    private bool nudging;
 
     public BotHand(Runtime runtime, int pointerId = 0)
     {
@@ -39,11 +43,22 @@ public sealed class BotHand
         }
     }
 
-    /// <summary>Holds the joystick and pushes it towards <paramref name="direction"/> (joystick space, length up to 1).</summary>
-    public void Steer(Vec2 direction)
+    /// <summary>
+    /// Holds the joystick and pushes it towards <paramref name="direction"/> (joystick space, length
+    /// up to 1): at full tilt, or with <paramref name="gently"/> only a little, which turns the
+    /// farmer almost on the spot.
+    /// </summary>
+    public void Steer(Vec2 direction, bool gently = false)
     {
         var size = ScreenSize;
         var origin = JoystickPoint * size;
+        if (IsSteering && gently != nudging)
+        {
+            // The joystick's centre is where the thumb came down, so a new push starts afresh.
+            Release();
+        }
+
+        nudging = gently;
         if (!IsSteering)
         {
             Release();
@@ -54,7 +69,7 @@ public sealed class BotHand
         }
 
         // Well past the joystick's radius, so the stick is always at full tilt.
-        var target = origin + (direction * (size.X * 0.3f));
+        var target = origin + (direction * (size.X * (gently ? NudgeReach : 0.3f)));
         if (Vec2.DistanceSquared(target, lastDrag) > 4f)
         {
             Push(PointerPhase.Move, target);

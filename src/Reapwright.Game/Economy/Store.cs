@@ -50,8 +50,16 @@ public class Store : Component, ITriggerHandler
         sale = StartRoutine(SellRoutine(other));
     }
 
+    // Pieces still flying in when a sale ends would otherwise wait for the farmer to walk out and back in.
     public void OnTriggerStay(Collider other)
     {
+        if (other is null || IsSelling || !other.SceneObject.CompareTag("Player")
+            || CropsManager.For(Runtime)?.Ledger is not { Total: > 0 })
+        {
+            return;
+        }
+
+        sale = StartRoutine(SellRoutine(other));
     }
 
     protected override void OnStart()

@@ -18,6 +18,7 @@ public sealed class StartupClock
     private readonly long begun;
     private long last;
     private bool reported;
+    private int reportedPhases;
 
     public StartupClock()
     {
@@ -72,6 +73,22 @@ public sealed class StartupClock
             line.Append(inv, $"{phases[i].Phase} {phases[i].Milliseconds:0} ms{(i < phases.Count - 1 ? ", " : string.Empty)}");
         }
 
+        log.Debug(line.ToString());
+        reportedPhases = phases.Count;
+    }
+
+    /// <summary>Logs how long after the process started the game's own first frame followed the title card.</summary>
+    public void FirstWorldFrame(Log log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        var sinceStart = SinceProcessStart() ?? Stopwatch.GetElapsedTime(begun).TotalMilliseconds;
+        var line = new StringBuilder(string.Create(CultureInfo.InvariantCulture, $"first game frame presented {sinceStart:0} ms after start, after "));
+        for (var i = reportedPhases; i < phases.Count; i++)
+        {
+            line.Append(CultureInfo.InvariantCulture, $"{phases[i].Phase} {phases[i].Milliseconds:0} ms, ");
+        }
+
+        line.Append(CultureInfo.InvariantCulture, $"drawing {Stopwatch.GetElapsedTime(last).TotalMilliseconds:0} ms");
         log.Debug(line.ToString());
     }
 

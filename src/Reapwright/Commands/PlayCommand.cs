@@ -8,6 +8,9 @@ namespace Reapwright.Commands;
 /// <summary>The root command: plays the game (in a window, or headless).</summary>
 public static class PlayCommand
 {
+    /// <summary>The exit code of a run whose bot got stuck for good.</summary>
+    public const int StalledExitCode = 2;
+
     public static readonly Option<bool> Headless = new("--headless") { Description = "Run the game loop without a window." };
 
     public static readonly Option<int?> Frames = StrictOption.WholeNumber(
@@ -94,6 +97,9 @@ public static class PlayCommand
         var dataDirectory = DataDirectory.Resolve(parse.GetValue(DataDir));
         RunDiagnostics? diagnostics = null;
         CrashGuard? guard = null;
+        WindowHost? window = null;
+        var headless = parse.GetValue(Headless);
+        var frames = parse.GetValue(Frames);
         try
         {
             using var host = GameHost.Start(new GameHostOptions
@@ -116,9 +122,13 @@ public static class PlayCommand
                     diagnostics = RunDiagnostics.Start(dataDirectory, LogLevelOf(parse), Console.Out, error);
                     guard = diagnostics.Attach(runtime);
                     FaultDrill.Arm(runtime);
+
+                    // The window and its title card come before the scenes: the first thing the player sees.
+                    var live = frames is null && parse.GetValue(RecordingOptions.Record) is null && parse.GetValue(RecordingOptions.Replay) is null;
+                    window = headless ? null : WindowHost.Open(runtime, frames, parse.GetValue(Screenshot), parse.GetValue(Window), live, startup);
                 },
             });
-            return guard!.Finish(Play(parse, host, guard, startup));
+            return guard!.Finish(Play(parse, host, window, guard, startup));
         }
         catch (GameStartException e)
         {
@@ -133,22 +143,29 @@ public static class PlayCommand
         }
         finally
         {
+            window?.Dispose();
             diagnostics?.Dispose();
         }
     }
 
-    private static int Play(ParseResult parse, GameHost host, CrashGuard guard, StartupClock startup)
+    private static int Play(ParseResult parse, GameHost host, WindowHost? window, CrashGuard guard, StartupClock startup)
     {
         var runtime = host.Runtime;
-        var frames = parse.GetValue(Frames);
         using var collector = AnalyticsSetup.Install(runtime);
         var code = HostLifetime.Run(
             runtime,
-            () => parse.GetValue(Headless) ? HeadlessHost.Run(runtime, frames, startup) : WindowHost.Run(host, frames, parse.GetValue(Screenshot), parse.GetValue(Window), startup),
+            () => window?.Run(host, startup) ?? HeadlessHost.Run(runtime, parse.GetValue(Frames), startup),
             guard);
         foreach (var line in host.Bot?.ReportLines() ?? [])
         {
             Console.WriteLine(line);
+        }
+
+        // A bot that could not get unstuck fails the run, so a soak or a script notices.
+        if (host.Bot?.Stall is { } stall)
+        {
+            Console.WriteLine(stall);
+            return code == 0 ? StalledExitCode : code;
         }
 
         return code;

@@ -56,6 +56,22 @@ public sealed class TransformTests
         Assert.True(MathUtil.Angle(q, back) < 0.01f);
     }
 
+    // Roll about Z first, then pitch about X (positive looks down), then yaw about Y (positive turns right).
+    [Theory]
+    [InlineData(0f, 90f, 0f, 1f, 0f, 0f, 0f, 0f, -1f)]
+    [InlineData(30f, 0f, 0f, 0f, -0.5f, 0.866f, 1f, 0f, 0f)]
+    [InlineData(30f, 90f, 0f, 0.866f, -0.5f, 0f, 0f, 0f, -1f)]
+    [InlineData(0f, 0f, 90f, 0f, 0f, 1f, 0f, 1f, 0f)]
+    [InlineData(0f, 90f, 90f, 1f, 0f, 0f, 0f, 1f, 0f)]
+    public void Euler_angles_apply_roll_then_pitch_then_yaw_and_read_back_the_same(float x, float y, float z, float fx, float fy, float fz, float rx, float ry, float rz)
+    {
+        var q = MathUtil.FromEuler(x, y, z);
+
+        Approx.Near(new Vec3(fx, fy, fz), Vec3.Transform(Vec3.UnitZ, q), 1e-3f);
+        Approx.Near(new Vec3(rx, ry, rz), Vec3.Transform(Vec3.UnitX, q), 1e-3f);
+        Approx.Near(new Vec3(x, y, z), MathUtil.ToEuler(q), 1e-2f);
+    }
+
     [Fact]
     public void Look_rotation_points_forward_along_the_direction()
     {

@@ -1,5 +1,7 @@
 using Reapwright.Engine.Core;
 using Reapwright.Game.Flow;
+using Reapwright.Game.Hud;
+using Reapwright.Game.World;
 
 namespace Reapwright.Game.Tests.Economy;
 
@@ -53,5 +55,27 @@ public class IdleIncomeTests
         w.Camp.ClaimIdleCoin();
         Assert.Equal(0, w.Coins);
         Assert.Single(w.World.LogSink.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_claim_shows_nine_coin_icons_rising_over_the_farmer_then_the_amount()
+    {
+        var w = new EconomyWorld(now: Now);
+        var fx = Hud.FxContent.AddTextFX(w.Runtime, w.World.Scene);
+        w.World.Step();
+
+        w.Camp.ClaimIdleCoin();
+        var shown = new List<string>();
+        var before = new HashSet<TextFX>();
+        for (var frame = 0; frame < 240; frame++)
+        {
+            // Every text that came out of the pool since the last frame is one shown.
+            var now = GlobalPool.Of(w.Runtime).GetPool(fx.resourceTextFX!)?.Elements.Select(e => e.GetComponent<TextFX>()!).Where(t => t.IsActive).ToHashSet() ?? [];
+            shown.AddRange(now.Except(before).Select(t => t.textMesh!.Text));
+            before = now;
+            w.World.Step();
+        }
+
+        Assert.Equal([.. Enumerable.Repeat(string.Empty, 9), "+600"], shown);
     }
 }

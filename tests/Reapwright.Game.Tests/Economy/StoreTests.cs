@@ -76,9 +76,11 @@ public class StoreTests
         shop.Store.OnTriggerEnter(shop.PlayerCollider);
         Assert.Equal(1, shop.W.Coins);
         Assert.Single(shop.Texts("+1"));
+        var stepped = 0;
         for (var frame = 1; frame < 30; frame++)
         {
             shop.W.World.Step();
+            stepped++;
             Assert.Equal(frame + 1, shop.W.Coins);
         }
 
@@ -96,7 +98,26 @@ public class StoreTests
         }
 
         Assert.Equal(bursts.Count, shop.Texts(string.Empty).Count);
-        Assert.Equal(1f - (29f / 60f), bursts[0], 3);
+
+        // The oldest text is the entry frame's: a second's life, less the time the sale has run.
+        Assert.InRange(bursts[0], 1f - ((stepped + 1) / 60f), 1f - ((stepped - 1) / 60f));
+    }
+
+    [Fact]
+    public void Coins_fly_from_the_counter_to_the_farmer_and_the_crop_icon_from_the_farmer_to_the_counter()
+    {
+        var shop = new Shop(("wheat", 0, 1));
+        var counter = shop.Store.particlePosition!.Position;
+        var head = shop.PlayerCollider.Bounds.Max;
+        var middle = shop.PlayerCollider.Bounds.Center;
+
+        shop.Store.OnTriggerEnter(shop.PlayerCollider);
+        var coin = Assert.Single(shop.Texts("+1"));
+        var crop = Assert.Single(shop.Texts(string.Empty));
+        shop.W.World.Step(40);
+
+        Assert.True(Vec3.Distance(coin.Transform.Position, head) < 0.5f * Vec3.Distance(counter, head), $"The coin text is at {coin.Transform.Position}.");
+        Assert.True(Vec3.Distance(crop.Transform.Position, counter) < 0.5f * Vec3.Distance(middle, counter), $"The crop icon is at {crop.Transform.Position}.");
     }
 
     [Fact]
@@ -173,6 +194,21 @@ public class StoreTests
 
         Assert.Equal(2, shop.W.Coins);
         Assert.Equal(9, shop.Record(0).quantity);
+        Assert.Equal(0, shop.W.Total);
+    }
+
+    [Fact]
+    public void Crops_that_reach_the_bag_after_the_sale_are_sold_while_the_farmer_stays_in_the_store()
+    {
+        var shop = new Shop(("wheat", 0, 3));
+        shop.Store.OnTriggerEnter(shop.PlayerCollider);
+        shop.SellToEnd();
+
+        shop.W.Crops.Ledger!.Add("wheat", 0, 2);
+        shop.Store.OnTriggerStay(shop.PlayerCollider);
+        shop.SellToEnd();
+
+        Assert.Equal(5, shop.W.Coins);
         Assert.Equal(0, shop.W.Total);
     }
 

@@ -55,6 +55,7 @@ public class LevelFlowTests
     }
 
     [Theory]
+    [InlineData(5, 2)]
     [InlineData(8, 3)]
     [InlineData(11, 3)]
     [InlineData(13, 4)]
@@ -64,6 +65,7 @@ public class LevelFlowTests
         w.Weapon.CurrentLevel = scythe;
 
         w.Game.OnWin();
+        Assert.Equal(1f, w.Context.GetFloat(GamePropertyIds.Completion));
         w.Context.SetValue(GamePropertyIds.TotalDestroyedCrops, 12);
         w.Game.OnMenu();
 

@@ -122,19 +122,48 @@ public class ArrowIndicatorTests
         Assert.Equal(points ? g.Arrow.storeSprite : null, g.Arrow.spriteContainer!.Sprite);
     }
 
+    // Either upgrade paying is enough: with the scythe at level 1 the next one costs 180, the bag's 60.
     [Theory]
-    [InlineData(59, false)]
-    [InlineData(60, true)]
-    public void Coins_that_pay_for_an_upgrade_point_to_the_upgrade_zone(int coins, bool points)
+    [InlineData(0, 0, 59, 20f, false)]
+    [InlineData(0, 0, 60, 20f, true)]
+    [InlineData(1, 0, 60, 20f, true)]
+    [InlineData(0, 1, 60, 20f, true)]
+    [InlineData(1, 1, 179, 20f, false)]
+    [InlineData(0, 0, 60, 2f, false)]
+    public void Coins_that_pay_for_either_upgrade_point_to_the_upgrade_zone_unless_the_farmer_is_there(int scythe, int bag, int coins, float distance, bool points)
     {
         var g = new Goals();
+        g.W.Weapon.CurrentLevel = scythe;
+        g.W.Bag.CurrentLevel = bag;
         g.LevelLoaded();
-        g.Place(g.Upgrade, 20f);
+        g.Place(g.Upgrade, distance);
 
         g.W.Coins = coins;
 
         Assert.Equal(points, g.Arrow.showing);
         Assert.Equal(points ? g.Upgrade.SceneObject : null, g.Arrow.currentTarget);
+    }
+
+    [Theory]
+    [InlineData(false, 60, "Upgrade")]
+    [InlineData(true, 0, "Store")]
+    [InlineData(false, 59, null)]
+    public void A_level_load_chooses_from_the_coins_and_the_bag_already_held(bool bagFull, int coins, string? expected)
+    {
+        var g = new Goals();
+        g.Place(g.Store, 10f);
+        g.Place(g.Upgrade, 20f);
+        g.W.Coins = coins;
+        if (bagFull)
+        {
+            g.FillBag();
+        }
+
+        // Nothing changes after the load: only the load's own look can choose.
+        g.LevelLoaded();
+
+        Assert.Equal(expected is not null, g.Arrow.showing);
+        Assert.Equal(expected, g.Arrow.currentTarget?.Name);
     }
 
     [Fact]

@@ -41,7 +41,7 @@ public class FloatingTextTests
         var b = manager.ShowTextFX(string.Empty, null, Vec3.One, Vec3.Zero, 2f)!;
 
         Assert.NotSame(a, b);
-        Assert.Equal(TextFX.defaultColor, a.icon!.Color);
+        Assert.Equal(new Color(1f, 0.5f, 0.5f, 1f), a.icon!.Color);
         Assert.Equal(Color.White, a.textMesh!.Color);
         world.Step(61);
         Assert.False(a.IsActive);

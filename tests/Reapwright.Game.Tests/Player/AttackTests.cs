@@ -289,7 +289,7 @@ public class AttackTests
     }
 
     [Fact]
-    public void Every_event_of_the_farmer_clips_finds_its_receiver()
+    public void Every_event_of_the_farmer_clips_reaches_its_receiver_once_in_clip_order()
     {
         var a = Make();
         string[] names = ["FootL", "FootR", "StartHit", "Shoot", "EndHit", "Hit", "Land", "WeaponSwitch"];
@@ -300,10 +300,14 @@ public class AttackTests
         }
 
         a.Animator.Controller = new AnimatorController { name = "Probe", states = [new AnimatorState("All", clip)] };
+        var receiver = a.Farmer.GetComponentInChildren<PlayerAnimationEvents>()!;
+        var received = new List<string>();
+        receiver.Received += received.Add;
         a.Rig.Step(70);
 
+        Assert.Equal(names, received);
         Assert.Empty(a.Rig.World.LogSink.Messages(LogLevel.Error));
-        Assert.Same(a.Attacker, a.Farmer.GetComponentInChildren<PlayerAnimationEvents>()!.attacker);
+        Assert.Same(a.Attacker, receiver.attacker);
     }
 
     /// <summary>One opening of the blade: the volume goes on, the next physics step reports what is inside.</summary>

@@ -146,6 +146,31 @@ public class EnemyTests
     }
 
     [Fact]
+    public void An_enemy_that_never_catches_stops_on_the_farmers_spot_instead_of_jittering_round_it()
+    {
+        // The farmer here is only a mark on the ground, with nothing to bump into.
+        var rig = new PlayerRig();
+        var mark = rig.World.Scene.CreateObject("Mark");
+        mark.Tag = "Player";
+        mark.Transform.Position = new Vec3(0f, 0.01f, 0f);
+        var enemy = rig.AddCharacter("Enemy", new Vec3(0f, 0.01f, -3f), PlayerRig.MovementController(), (o, m) =>
+        {
+            m.axisId = string.Empty;
+            m.moveRelativeToCamera = false;
+            m.Speed = 3.5f;
+            o.AddComponent<EnemyController>().catchDistance = 0f;
+        });
+
+        rig.Step(90);
+        var stoppedAt = enemy.Transform.Position;
+        rig.Step(30);
+
+        Assert.InRange(Vec3.Distance(new Vec3(stoppedAt.X, 0.01f, stoppedAt.Z), mark.Transform.Position), 0f, 0.1f);
+        Assert.Equal(stoppedAt, enemy.Transform.Position);
+        Assert.Empty(rig.World.LogSink.Messages(LogLevel.Error));
+    }
+
+    [Fact]
     public void Without_a_farmer_in_the_level_the_enemy_never_moves()
     {
         var rig = new PlayerRig();

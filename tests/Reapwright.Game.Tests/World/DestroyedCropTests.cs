@@ -129,6 +129,9 @@ public class DestroyedCropTests
     public void A_killed_crop_flies_into_the_bag_and_its_effect_goes_back_to_the_pool()
     {
         using var harvest = new HarvestWorld(dropQuantity: 3, groups: 4, piecesPerGroup: 3);
+
+        // The bag hangs on the farmer's back, not at his feet: the pieces aim for it.
+        harvest.BagObject.Transform.LocalPosition = new Vec3(0f, 1.2f, -0.4f);
         var crop = harvest.Plant(position: new Vec3(0f, 0f, 3f));
         crop.ReceiveDamage(100f);
         var effect = harvest.Runtime.FindFirst<DestroyedCrop>()!;
@@ -141,6 +144,9 @@ public class DestroyedCropTests
         Assert.Equal(3, harvest.Total);
         Assert.False(effect.IsActive);
         Assert.All(effect.Groups.SelectMany(g => g), p => Assert.Same(effect.Transform, p.Transform.Parent!.Parent));
+        var solid = effect.Groups.SelectMany(g => g).OfType<DestroyablePartRigidbody>().ToList();
+        Assert.NotEmpty(solid);
+        Assert.All(solid, p => Assert.Same(harvest.BagObject, p.moveTarget));
     }
 
     [Fact]

@@ -38,6 +38,27 @@ public class FieldInstancerTests
         Assert.NotNull(harvest.Context.GetProperty(harvest.Definition.GetFormattedKey(difficulty)));
     }
 
+    // A field 10 wide at (5, 0, -3), turned a quarter about the vertical so its right is -z: the
+    // sample x = 5 is its origin, and the half-width shift stays 5 world units at any scale.
+    [Theory]
+    [InlineData(1f, 5f, 0f, 5f, -3f)]
+    [InlineData(1f, 0f, 4f, 9f, 2f)]
+    [InlineData(2f, 5f, 0f, 5f, -8f)]
+    [InlineData(2f, 2.5f, 1f, 7f, -3f)]
+    public void A_sample_stands_in_the_field_moved_back_by_half_the_region_width(float scale, float x, float y, float worldX, float worldZ)
+    {
+        using var harvest = new HarvestWorld();
+        var field = AddField(harvest, 0);
+        field.Transform.Position = new Vec3(5f, 0f, -3f);
+        field.Transform.Rotation = Quat.CreateFromAxisAngle(Vec3.UnitY, MathF.PI / 2f);
+        field.Transform.LocalScale = new Vec3(scale, 1f, scale);
+
+        var at = field.SampleToWorld(new Vec2(x, y));
+
+        Assert.Equal(worldX, at.X, 3);
+        Assert.Equal(worldZ, at.Z, 3);
+    }
+
     [Fact]
     public void A_field_places_all_its_crops_in_its_first_frame_and_releasing_takes_back_all_it_placed()
     {
@@ -51,6 +72,11 @@ public class FieldInstancerTests
         Assert.All(crops, c => Assert.True(c.IsActive));
         Assert.Equal(field.SampleToWorld(field.spawnPoints[3]), crops[3].Transform.Position);
         Assert.Null(crops[3].Transform.Parent);
+
+        // Each crop is turned its own way about the vertical, so the rows do not look stamped.
+        var yaws = crops.Select(c => MathF.Round(MathF.Atan2(c.Transform.Forward.X, c.Transform.Forward.Z), 2)).ToList();
+        Assert.All(crops, c => Assert.Equal(1f, c.Transform.Up.Y, 4));
+        Assert.InRange(yaws.Distinct().Count(), 9, 10);
 
         for (var i = 0; i < 3; i++)
         {

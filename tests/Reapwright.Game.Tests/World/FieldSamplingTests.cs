@@ -43,6 +43,16 @@ public class FieldSamplingTests
     }
 
     [Fact]
+    public void Candidates_come_from_the_ring_one_to_two_spacings_out_so_few_attempts_still_fill_the_field()
+    {
+        // Every candidate nearer than one spacing to its centre would be wasted: drawn from the ring,
+        // four attempts a point give about 22 points here over many seeds, drawn from the whole disc about 13.
+        var average = Enumerable.Range(1, 40).Average(seed => Sample(Wheat, seed, 4).Count);
+
+        Assert.InRange(average, 18.0, 40.0);
+    }
+
+    [Fact]
     public void The_same_seed_gives_the_same_points_and_another_seed_others()
     {
         var first = Sample(Wheat, 7);
