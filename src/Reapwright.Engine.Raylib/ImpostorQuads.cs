@@ -93,6 +93,27 @@ internal sealed unsafe class ImpostorQuads : IDisposable
         }
     }
 
+    /// <summary>
+    /// Adds one rectangle from <paramref name="corner"/> along <paramref name="across"/> and
+    /// <paramref name="upward"/> (each its full side), showing the texture between the given bounds.
+    /// </summary>
+    public void AddRect(Vector3 corner, Vector3 across, Vector3 upward, (float U0, float V0, float U1, float V1) bounds)
+    {
+        var mesh = EnsureChunk(QuadCount / QuadsPerChunk);
+        var k = QuadCount % QuadsPerChunk * 4;
+        var positions = new Span<Vector3>(mesh.Vertices, QuadsPerChunk * 4);
+        var uvs = new Span<Vector2>(mesh.TexCoords, QuadsPerChunk * 4);
+        positions[k] = corner;
+        positions[k + 1] = corner + across;
+        positions[k + 2] = corner + across + upward;
+        positions[k + 3] = corner + upward;
+        uvs[k] = new Vector2(bounds.U0, bounds.V0);
+        uvs[k + 1] = new Vector2(bounds.U1, bounds.V0);
+        uvs[k + 2] = new Vector2(bounds.U1, bounds.V1);
+        uvs[k + 3] = new Vector2(bounds.U0, bounds.V1);
+        QuadCount++;
+    }
+
     /// <summary>Sends the frame's squares to the GPU; <see cref="ChunkCount"/> meshes are ready to draw.</summary>
     public void End()
     {

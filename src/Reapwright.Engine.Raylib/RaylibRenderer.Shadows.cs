@@ -52,6 +52,7 @@ public sealed partial class RaylibRenderer
         // half the triangles.
         DrawBatches(drawList, depthMaterial, lowDetail, shadowPass: true);
         DrawImpostorShadows(drawList);
+        DrawClusterShadows();
         End3D(savedProjection, savedModelView);
         Rl.EndTextureMode();
     }

@@ -98,6 +98,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         var shadows = quality >= 1 && drawList.Light.Shadows;
         // Before the shadow map: far pictures cast their shadows too.
         PrepareImpostors(drawList);
+        PrepareClusters(drawList);
         var lightViewProjection = Matrix4x4.Identity;
         if (shadows)
         {
@@ -139,6 +140,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         SetLighting(perObject.Lit[shadowMode], perObject.Locations[shadowMode], drawList.Light, lightViewProjection);
         DrawBatches(drawList, litMaterial, lowDetail: quality == 0, shadowPass: false, shadowMode);
         DrawImpostors();
+        DrawClusters();
         if (offscreen)
         {
             // The copy to the window waits for the scene: its pixels are begun on while the rest
@@ -176,6 +178,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
 
         meshes.Clear();
         textRenderer.Dispose();
+        DisposeClusters();
         DisposeImpostors();
         perObject?.Dispose();
         foreach (var batch in mergedBatches.Values)

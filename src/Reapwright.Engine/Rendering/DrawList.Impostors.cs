@@ -12,7 +12,13 @@ public sealed partial class DrawList
     // More distinct pictures in one frame than this draw as meshes: the backend's picture sheet has room for them all.
     private const int MaxImpostorKinds = 192;
 
+    /// <summary>At most this many squares of far copies are drawn as cluster pictures in a frame; copies on further squares are drawn as pictures of their own.</summary>
+    public const int MaxClusters = 256;
+
     private readonly Dictionary<ImpostorKey, ImpostorBatch> impostorByKey = [];
+    private readonly Dictionary<(int X, int Z), ImpostorCluster> clusterByCell = [];
+    private readonly List<ImpostorCluster> clusters = [];
+    private ImpostorCluster? lastCluster;
     private readonly List<ImpostorBatch> impostors = [];
     private ImpostorKey lastImpostorKey;
     private ImpostorBatch? lastImpostor;
@@ -24,6 +30,18 @@ public sealed partial class DrawList
 
     /// <summary>Pictures farther from the camera than this cast no shadow: it would be a pixel or two on the ground.</summary>
     public float ImpostorShadowDistance { get; set; } = 38f;
+
+    /// <summary>
+    /// Copies on a square of the ground whose middle is farther than this are drawn together, one
+    /// picture a square (<see cref="Clusters"/>); infinite draws every far copy as its own picture.
+    /// </summary>
+    public float ClusterDistance { get; set; } = 32f;
+
+    /// <summary>The side of a cluster's square of ground, in metres.</summary>
+    public float ClusterSize { get; set; } = 2f;
+
+    /// <summary>The squares of far copies to draw as one picture each this frame, each with at least one copy.</summary>
+    public IReadOnlyList<ImpostorCluster> Clusters => clusters;
 
     /// <summary>The pictures to draw this frame, each with at least one copy.</summary>
     public IReadOnlyList<ImpostorBatch> Impostors => impostors;
@@ -67,6 +85,13 @@ public sealed partial class DrawList
         if (cull && !frustum.Reaches(centre, radius))
         {
             CulledCount++;
+            return true;
+        }
+
+        if (TryAddToCluster(mesh, world, colors, centre, radius))
+        {
+            ImpostorCount++;
+            InstanceCount++;
             return true;
         }
 
@@ -119,6 +144,48 @@ public sealed partial class DrawList
         return true;
     }
 
+    // A whole square goes into its cluster or none of it does, so a square's picture does not
+    // change as the camera's distance sweeps across it.
+    private bool TryAddToCluster(Mesh mesh, in Matrix4x4 world, ReadOnlySpan<Color> colors, Vec3 centre, float radius)
+    {
+        var x = (int)MathF.Floor(centre.X / ClusterSize);
+        var z = (int)MathF.Floor(centre.Z / ClusterSize);
+        var middle = new Vec3((x + 0.5f) * ClusterSize, centre.Y, (z + 0.5f) * ClusterSize);
+        if (Vec3.DistanceSquared(middle, viewPosition) <= ClusterDistance * ClusterDistance)
+        {
+            return false;
+        }
+
+        var cluster = lastCluster;
+        if (cluster is null || cluster.X != x || cluster.Z != z)
+        {
+            if (!clusterByCell.TryGetValue((x, z), out cluster))
+            {
+                cluster = new ImpostorCluster(x, z);
+                clusterByCell[(x, z)] = cluster;
+            }
+
+            lastCluster = cluster;
+        }
+
+        if (cluster.Count == 0 && clusters.Count >= MaxClusters)
+        {
+            return false;
+        }
+
+        if (!cluster.TryAdd(new ClusterCopy(mesh, world, colors[0], colors[1], colors[2], colors[3], centre, radius)))
+        {
+            return false;
+        }
+
+        if (cluster.Count == 1)
+        {
+            clusters.Add(cluster);
+        }
+
+        return true;
+    }
+
     // Keys of tints and heights no longer in view would otherwise pile up over a long game.
     private bool ForgetUnusedImpostors()
     {
@@ -144,6 +211,13 @@ public sealed partial class DrawList
         }
 
         impostors.Clear();
+        for (var i = 0; i < clusters.Count; i++)
+        {
+            clusters[i].Reset();
+        }
+
+        clusters.Clear();
+        lastCluster = null;
         ImpostorCount = 0;
         lastImpostor = null;
         otherImpostor = null;

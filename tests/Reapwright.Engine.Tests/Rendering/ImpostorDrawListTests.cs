@@ -46,8 +46,10 @@ public sealed class ImpostorDrawListTests
 
         // 5 m from the camera: drawn as shapes, one instance per slot.
         AddPlant(world, new Vec3(0f, 27f, -36f), stalk, red);
+        var render = RenderWorld.Of(world.Runtime);
+        render.DrawList.ClusterDistance = float.PositiveInfinity;
 
-        var list = RenderWorld.Of(world.Runtime).BuildDrawList();
+        var list = render.BuildDrawList();
 
         Assert.Equal(10, list.ImpostorCount);
         Assert.Equal(2, list.Impostors.Count);
@@ -61,6 +63,49 @@ public sealed class ImpostorDrawListTests
         var mesh = list.Impostors[0].Mesh;
         Assert.Equal(mesh.BoundsCenter, list.Impostors[0].Centres[0]);
         Assert.Equal(mesh.BoundsExtents.Length(), list.Impostors[0].Radii[0], 4);
+    }
+
+    [Fact]
+    public void Far_copies_on_one_square_of_ground_make_one_cluster_whose_digest_changes_only_with_what_stands_there()
+    {
+        var world = World();
+        var stalk = new Material("Lit", Color.Green);
+        var red = new Material("Lit", Color.Red);
+        var plants = new List<MeshRenderer>();
+        // Six on the square from (0, 0) to (2, 2), two on the next one along x; all 50 m off.
+        for (var i = 0; i < 6; i++)
+        {
+            plants.Add(AddPlant(world, new Vec3(0.25f + (i * 0.3f), 0f, 0.5f), stalk, red));
+        }
+
+        AddPlant(world, new Vec3(2.5f, 0f, 0.5f), stalk, red);
+        AddPlant(world, new Vec3(3f, 0f, 0.5f), stalk, red);
+        // 45 m off, nearer than the cluster distance set below: a picture of its own.
+        AddPlant(world, new Vec3(0f, 0f, -5f), stalk, red);
+        var render = RenderWorld.Of(world.Runtime);
+        render.DrawList.ClusterDistance = 48f;
+
+        var list = render.BuildDrawList();
+        Assert.Equal(9, list.ImpostorCount);
+        Assert.Equal(2, list.Clusters.Count);
+        var square = list.Clusters.Single(c => c.X == 0 && c.Z == 0);
+        Assert.Equal(6, square.Count);
+        Assert.Equal(2, list.Clusters.Single(c => c.X == 1 && c.Z == 0).Count);
+        Assert.Equal(1, Assert.Single(list.Impostors).Count);
+        Assert.Equal(Color.Red, square.Copies[0].Slot1);
+        Assert.Equal(6 * ImpostorCluster.FarForm(square.Copies[0].Mesh).VertexCount, square.VertexCount);
+        var digest = square.Content;
+
+        Assert.Equal(digest, render.BuildDrawList().Clusters.Single(c => c.X == 0).Content);
+
+        plants[2].Enabled = false;
+        Assert.NotEqual(digest, render.BuildDrawList().Clusters.Single(c => c.X == 0).Content);
+
+        plants[2].Enabled = true;
+        Assert.Equal(digest, render.BuildDrawList().Clusters.Single(c => c.X == 0).Content);
+
+        plants[3].SharedMaterials = [stalk, stalk];
+        Assert.NotEqual(digest, render.BuildDrawList().Clusters.Single(c => c.X == 0).Content);
     }
 
     [Theory]

@@ -55,6 +55,7 @@ public class FallGuardTests
     public void A_scarecrow_more_than_the_fall_depth_below_the_spawn_point_is_put_back_there(float y, int rescues)
     {
         var (rig, guard) = Level();
+        rig.AddManager();
         rig.AddFarmer(Spawn + new Vec3(0f, 0.01f, 0f));
         var enemy = rig.AddCharacter("Enemy", new Vec3(150f, 0f, 0f), PlayerRig.MovementController(), (o, m) =>
         {
@@ -69,6 +70,7 @@ public class FallGuardTests
 
         Assert.Equal(rescues, guard.Rescues);
         Assert.Equal(rescues, rig.World.LogSink.Messages(LogLevel.Warning).Count());
+        Assert.Empty(rig.World.LogSink.Messages(LogLevel.Error));
         Assert.Equal(rescues == 1 ? Spawn : new Vec3(150f, y, 0f), enemy.Transform.Position);
     }
 }

@@ -150,6 +150,7 @@ public class EnemyTests
     {
         // The farmer here is only a mark on the ground, with nothing to bump into.
         var rig = new PlayerRig();
+        rig.AddManager();
         var mark = rig.World.Scene.CreateObject("Mark");
         mark.Tag = "Player";
         mark.Transform.Position = new Vec3(0f, 0.01f, 0f);

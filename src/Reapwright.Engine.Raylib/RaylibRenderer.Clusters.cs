@@ -1,0 +1,343 @@
+using Raylib_cs;
+using Reapwright.Engine.Rendering;
+using Material = Raylib_cs.Material;
+using Rl = Raylib_cs.Raylib;
+
+namespace Reapwright.Engine.Raylib;
+
+// The far field as cluster pictures: every square of ground's far copies drawn together into one
+// picture, shown as one card in front of them. The rasteriser pays for a card per square instead
+// of a square per crop, and overlapping crops are resolved once, in the picture.
+public sealed unsafe partial class RaylibRenderer
+{
+    private const int ClusterSheetSize = 2048;
+    private const int ClusterTileWidth = 64;
+    private const int ClusterTileHeight = 64;
+    private const int ClusterTilesPerRow = ClusterSheetSize / ClusterTileWidth;
+    private const int ClusterTileCount = ClusterTilesPerRow * (ClusterSheetSize / ClusterTileHeight);
+    // A square unseen this many frames gives its picture up.
+    private const int ClusterKeepFrames = 120;
+
+    // Pictures redrawn in one frame, in vertices: past this, a picture already shown waits for a
+    // later frame (a crop cut far off goes a frame or two late), so a burst of changes never
+    // stalls a frame. A square seen for the first time is always drawn.
+    private const int ClusterRedrawBudget = 8000;
+
+    // A picture is redrawn once the view has turned this far from the one it was drawn for.
+    private static readonly float ClusterStaleCosine = MathF.Cos(1.5f * MathF.PI / 180f);
+
+    private readonly Dictionary<(int X, int Z), ClusterPicture> clusterPictures = [];
+    private readonly Stack<int> freeClusterTiles = new();
+    private readonly List<(int X, int Z)> staleClusters = [];
+    private RenderTexture2D clusterTarget;
+    private ImpostorQuads? clusterQuads;
+    private ImpostorQuads? clusterShadowQuads;
+    private Material clusterMaterial;
+    private Material clusterDepthMaterial;
+    private long clusterFrame;
+
+
+    /// <summary>Cluster pictures drawn since the renderer started (each when its square's copies or the view changed).</summary>
+    public int ClusterPicturesDrawn { get; private set; }
+
+    // Before the frame's own target is bound, like the single pictures.
+    private void PrepareClusters(DrawList drawList)
+    {
+        var clusters = drawList.Clusters;
+        clusterFrame++;
+        clusterQuads?.Begin();
+        clusterShadowQuads?.Begin();
+        if (clusters.Count == 0)
+        {
+            return;
+        }
+
+        EnsureClusterResources();
+        var forward = drawList.View.Forward;
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        flat = flat.LengthSquared() > 1e-8f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        var drawing = false;
+        var budget = ClusterRedrawBudget;
+        for (var i = 0; i < clusters.Count; i++)
+        {
+            var cluster = clusters[i];
+            if (ClaimPicture(cluster) is not { } picture)
+            {
+                continue;
+            }
+
+            var direction = ClusterDirection(cluster, drawList.View.Position, flat);
+            var shown = picture.Direction != Vector3.Zero;
+            var stale = picture.Content != cluster.Content || Vector3.Dot(picture.Direction, direction) < ClusterStaleCosine || picture.Light != drawList.Light;
+            if (!shown || (stale && budget > 0))
+            {
+                picture.Bake(cluster);
+                budget -= cluster.VertexCount;
+                Frame(picture, cluster, direction, drawList.Light);
+                if (picture.HasMesh)
+                {
+                    if (!drawing)
+                    {
+                        BeginClusterPictures(drawList.Light);
+                        drawing = true;
+                    }
+
+                    DrawClusterPicture(picture);
+                }
+            }
+
+            AddClusterCard(picture, drawList);
+        }
+
+        if (drawing)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+            Rl.EndTextureMode();
+            End3D(savedProjection, savedModelView);
+        }
+
+        clusterQuads!.End();
+        clusterShadowQuads!.End();
+        ForgetUnseenClusters();
+    }
+
+    // Within the frame's 3D pass, with the single pictures.
+    private void DrawClusters()
+    {
+        if (clusterQuads is not { ChunkCount: > 0 } quads)
+        {
+            return;
+        }
+
+        Rlgl.DisableBackfaceCulling();
+        for (var c = 0; c < quads.ChunkCount; c++)
+        {
+            Rl.DrawMesh(quads.Chunk(c), clusterMaterial, Matrix4x4.Identity);
+            drawCalls++;
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+        vertices += (long)quads.QuadCount * 4;
+        quads.Begin();
+    }
+
+    // Into the shadow map, the cards near enough to need a shadow, as they stand: a screen of the
+    // square's crops, whose outline throws about the shadow they do.
+    private void DrawClusterShadows()
+    {
+        if (clusterShadowQuads is not { ChunkCount: > 0 } quads)
+        {
+            return;
+        }
+
+        Rlgl.DisableBackfaceCulling();
+        for (var c = 0; c < quads.ChunkCount; c++)
+        {
+            Rl.DrawMesh(quads.Chunk(c), clusterDepthMaterial, Matrix4x4.Identity);
+            shadowDrawCalls++;
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        vertices += (long)quads.QuadCount * 4;
+    }
+
+    // Looking at the square's middle from the camera's height, rounded to the pictures' height bands.
+    private static Vector3 ClusterDirection(ImpostorCluster cluster, Vector3 eye, Vector3 flat)
+    {
+        var sum = Vector3.Zero;
+        foreach (ref readonly var copy in cluster.Copies)
+        {
+            sum += copy.Centre;
+        }
+
+        var ray = (sum / cluster.Count) - eye;
+        var pitch = MathF.Atan2(-ray.Y, MathF.Sqrt((ray.X * ray.X) + (ray.Z * ray.Z)));
+        pitch = MathF.Round(pitch / DrawList.ImpostorBandStep) * DrawList.ImpostorBandStep;
+        var (sin, cos) = MathF.SinCos(pitch);
+        return (flat * cos) - (Vector3.UnitY * sin);
+    }
+
+    // The copies' bounding spheres seen along the direction: the picture's frame and the card's place.
+    private static void Frame(ClusterPicture picture, ImpostorCluster cluster, Vector3 direction, DrawLight light)
+    {
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, direction));
+        var up = Vector3.Cross(direction, right);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (ref readonly var copy in cluster.Copies)
+        {
+            var at = new Vector3(Vector3.Dot(copy.Centre, right), Vector3.Dot(copy.Centre, up), Vector3.Dot(copy.Centre, direction));
+            var r = copy.Radius * ImpostorSheet.Margin;
+            min = Vector3.Min(min, at - new Vector3(r));
+            max = Vector3.Max(max, at + new Vector3(r));
+        }
+
+        picture.Direction = direction;
+        picture.Light = light;
+        picture.Right = right;
+        picture.Up = up;
+        picture.Min = new Vector2(min.X, min.Y);
+        picture.Max = new Vector2(max.X, max.Y);
+        picture.Near = min.Z;
+        picture.Far = max.Z;
+    }
+
+    private void BeginClusterPictures(DrawLight light)
+    {
+        perObject ??= new PerObjectPrograms();
+        SetLighting(perObject.Lit[0], perObject.Locations[0], light, Matrix4x4.Identity);
+        Rlgl.DrawRenderBatchActive();
+        Rl.BeginTextureMode(clusterTarget);
+        Rlgl.EnableScissorTest();
+    }
+
+    private void DrawClusterPicture(ClusterPicture picture)
+    {
+        var (x, y) = ClusterTileCorner(picture.Tile);
+        Rlgl.Viewport(x, y, ClusterTileWidth, ClusterTileHeight);
+        Rlgl.Scissor(x, y, ClusterTileWidth, ClusterTileHeight);
+        Rlgl.ClearColor(0, 0, 0, 0);
+        Rlgl.ClearScreenBuffers();
+        var (right, up, direction) = (picture.Right, picture.Up, picture.Direction);
+        var half = (picture.Max - picture.Min) * 0.5f;
+        var middle = (picture.Max + picture.Min) * 0.5f;
+        var eye = (right * middle.X) + (up * middle.Y) + (direction * (picture.Near - 1f));
+        var rotation = new Matrix4x4(
+            right.X, up.X, direction.X, 0f,
+            right.Y, up.Y, direction.Y, 0f,
+            right.Z, up.Z, direction.Z, 0f,
+            0f, 0f, 0f, 1f);
+        var view = Matrix4x4.CreateTranslation(-eye) * rotation;
+        var projection = Reapwright.Engine.Rendering.Camera.CreateProjection(true, 0f, half.Y, half.X / MathF.Max(half.Y, 1e-3f), 0.5f, picture.Far - picture.Near + 1.5f);
+        Begin3D(view, projection);
+        var material = litMaterial;
+        material.Shader = perObject!.Lit[0];
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        Rl.DrawMesh(picture.Mesh, material, Matrix4x4.Identity);
+        Rlgl.DrawRenderBatchActive();
+        ClusterPicturesDrawn++;
+    }
+
+    // The card stands at the front of the square's copies, so the ground before them never hides it.
+    private void AddClusterCard(ClusterPicture picture, DrawList drawList)
+    {
+        if (!picture.HasMesh)
+        {
+            return;
+        }
+
+        var corner = (picture.Right * picture.Min.X) + (picture.Up * picture.Min.Y) + (picture.Direction * picture.Near);
+        var size = picture.Max - picture.Min;
+        var (x, y) = ClusterTileCorner(picture.Tile);
+        // Half a texel in from the edges, so filtering never reads the next picture.
+        const float inset = 0.5f / ClusterSheetSize;
+        var bounds = (((float)x / ClusterSheetSize) + inset, ((float)y / ClusterSheetSize) + inset, ((float)(x + ClusterTileWidth) / ClusterSheetSize) - inset, ((float)(y + ClusterTileHeight) / ClusterSheetSize) - inset);
+        clusterQuads!.AddRect(corner, picture.Right * size.X, picture.Up * size.Y, bounds);
+        var middle = corner + (picture.Right * (size.X * 0.5f)) + (picture.Up * (size.Y * 0.5f));
+        if (Vector3.DistanceSquared(middle, drawList.View.Position) <= drawList.ImpostorShadowDistance * drawList.ImpostorShadowDistance)
+        {
+            clusterShadowQuads!.AddRect(corner, picture.Right * size.X, picture.Up * size.Y, bounds);
+        }
+    }
+
+    private ClusterPicture? ClaimPicture(ImpostorCluster cluster)
+    {
+        if (!clusterPictures.TryGetValue((cluster.X, cluster.Z), out var picture))
+        {
+            if (freeClusterTiles.Count == 0)
+            {
+                return null;
+            }
+
+            picture = new ClusterPicture(freeClusterTiles.Pop());
+            clusterPictures[(cluster.X, cluster.Z)] = picture;
+        }
+
+        picture.LastUsed = clusterFrame;
+        return picture;
+    }
+
+    private void ForgetUnseenClusters()
+    {
+        if (clusterFrame % 30 != 0)
+        {
+            return;
+        }
+
+        staleClusters.Clear();
+        foreach (var (key, picture) in clusterPictures)
+        {
+            if (picture.LastUsed < clusterFrame - ClusterKeepFrames)
+            {
+                staleClusters.Add(key);
+            }
+        }
+
+        foreach (var key in staleClusters)
+        {
+            var picture = clusterPictures[key];
+            clusterPictures.Remove(key);
+            freeClusterTiles.Push(picture.Tile);
+            picture.Dispose();
+        }
+    }
+
+    private static (int X, int Y) ClusterTileCorner(int tile) =>
+        (tile % ClusterTilesPerRow * ClusterTileWidth, tile / ClusterTilesPerRow * ClusterTileHeight);
+
+    private void EnsureClusterResources()
+    {
+        if (clusterQuads is not null)
+        {
+            return;
+        }
+
+        EnsureImpostorResources();
+        clusterTarget = Rl.LoadRenderTexture(ClusterSheetSize, ClusterSheetSize);
+        Rl.SetTextureFilter(clusterTarget.Texture, TextureFilter.Bilinear);
+        for (var t = ClusterTileCount - 1; t >= 0; t--)
+        {
+            freeClusterTiles.Push(t);
+        }
+
+        clusterQuads = new ImpostorQuads();
+        clusterShadowQuads = new ImpostorQuads();
+        clusterDepthMaterial = Rl.LoadMaterialDefault();
+        clusterDepthMaterial.Shader = impostorDepthShader;
+        clusterDepthMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = clusterTarget.Texture;
+        clusterMaterial = Rl.LoadMaterialDefault();
+        clusterMaterial.Shader = impostorShader;
+        clusterMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = clusterTarget.Texture;
+    }
+
+    private void DisposeClusters()
+    {
+        if (clusterQuads is null)
+        {
+            return;
+        }
+
+        foreach (var picture in clusterPictures.Values)
+        {
+            picture.Dispose();
+        }
+
+        clusterPictures.Clear();
+        clusterQuads.Dispose();
+        clusterQuads = null;
+        clusterShadowQuads?.Dispose();
+        clusterShadowQuads = null;
+        clusterDepthMaterial.Shader = default;
+        clusterDepthMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
+        Rl.UnloadMaterial(clusterDepthMaterial);
+        // The shader belongs to the single pictures and the texture to the target: drop the references first.
+        clusterMaterial.Shader = default;
+        clusterMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
+        Rl.UnloadMaterial(clusterMaterial);
+        Rl.UnloadRenderTexture(clusterTarget);
+    }
+}
