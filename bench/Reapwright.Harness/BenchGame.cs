@@ -32,15 +32,10 @@ internal sealed class BenchGame : IDisposable
     public static BenchGame Start(int level)
     {
         var data = Directory.CreateTempSubdirectory("reapwright-bench-");
-        var host = GameHost.Start(new GameHostOptions
+        var host = GameHost.Start(GameHostOptions.InProcess(data.FullName, 7) with
         {
-            DataDirectory = data.FullName,
             ContentRoot = Repository.GameContent(),
-            Seed = 7,
             StartLevel = level,
-            CatchExceptions = false,
-            LockDataFolder = false,
-            Autosave = false,
         });
         host.Step();
         return new BenchGame(host, data);

@@ -172,7 +172,11 @@ public sealed class RaylibHost : IDisposable
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
         }
 
-        WindowIcon.Apply();
+        if (options.Icon is { } icon)
+        {
+            WindowIcon.Apply(icon);
+        }
+
         placement?.Restore();
         return true;
     }

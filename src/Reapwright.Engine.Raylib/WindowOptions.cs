@@ -1,3 +1,5 @@
+using Reapwright.Engine.Rendering;
+
 namespace Reapwright.Engine.Raylib;
 
 /// <summary>How the window opens and when the loop ends.</summary>
@@ -7,6 +9,9 @@ public sealed record WindowOptions
 
     /// <summary>Logical size at start; portrait like a phone held upright.</summary>
     public int Width { get; init; } = 540;
+
+    /// <summary>The window's icon, RGBA pixels; null leaves the desktop's own.</summary>
+    public ImageData? Icon { get; init; }
 
     public int Height { get; init; } = 960;
 

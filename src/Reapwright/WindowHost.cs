@@ -1,5 +1,6 @@
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Raylib;
+using Reapwright.Game.Art;
 using Reapwright.Game.Hosting;
 
 namespace Reapwright;
@@ -30,6 +31,7 @@ public sealed class WindowHost : IDisposable
         ArgumentNullException.ThrowIfNull(runtime);
         var window = new WindowOptions
         {
+            Icon = GameIcon.Paint(),
             Width = size?.Width ?? 540,
             Height = size?.Height ?? 960,
             Frames = frames,

@@ -26,15 +26,7 @@ public sealed class BusiestFrameAllocationTests : IDisposable
     [Fact]
     public void Warm_busiest_frames_allocate_nothing()
     {
-        using var game = GameHost.Start(new GameHostOptions
-        {
-            DataDirectory = dataDirectory,
-            Seed = 7,
-            StartLevel = 3,
-            CatchExceptions = false,
-            LockDataFolder = false,
-            Autosave = false,
-        });
+        using var game = GameHost.Start(GameHostOptions.InProcess(dataDirectory, 7) with { StartLevel = 3 });
         game.Step();
         game.StepUntilLevelLoaded();
         var busiest = new BusiestFrame(game.Runtime);

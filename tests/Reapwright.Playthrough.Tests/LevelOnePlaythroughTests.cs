@@ -69,14 +69,9 @@ public sealed class LevelOnePlaythroughTests : IDisposable
     }
 
     // The game without its desktop shell or autosave: the save the bot leaves is the one the game writes when it closes.
-    private GameHostOptions Options(MemoryLogSink log) => new()
+    private GameHostOptions Options(MemoryLogSink log) => GameHostOptions.InProcess(dataDirectory, 7) with
     {
-        DataDirectory = dataDirectory,
-        Seed = 7,
-        CatchExceptions = false,
-        LockDataFolder = false,
         DesktopShell = false,
-        Autosave = false,
         Autoplay = 1,
         LogSinks = [log],
     };

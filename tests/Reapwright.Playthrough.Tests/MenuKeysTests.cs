@@ -16,14 +16,7 @@ public sealed class MenuKeysTests : IDisposable
 
     public MenuKeysTests()
     {
-        game = GameHost.Start(new GameHostOptions
-        {
-            DataDirectory = dataDirectory,
-            Seed = 7,
-            CatchExceptions = false,
-            LockDataFolder = false,
-            Autosave = false,
-        });
+        game = GameHost.Start(GameHostOptions.InProcess(dataDirectory, 7));
         runtime = game.Runtime;
         manager = GameManagerBase.For(runtime)!;
         Step(60);

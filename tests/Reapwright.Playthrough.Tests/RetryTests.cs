@@ -20,16 +20,7 @@ public sealed class RetryTests : IDisposable
     [Fact]
     public void Caught_mid_swing_then_try_again_reloads_the_level_with_every_crop_whole_and_the_blade_at_rest()
     {
-        using var game = GameHost.Start(new GameHostOptions
-        {
-            DataDirectory = dataDirectory,
-            Seed = 3,
-            CatchExceptions = false,
-            LockDataFolder = false,
-            DesktopShell = false,
-            Autosave = false,
-            Autoplay = 0,
-        });
+        using var game = GameHost.Start(GameHostOptions.InProcess(dataDirectory, 3) with { DesktopShell = false, Autoplay = 0 });
         var runtime = game.Runtime;
         var scenes = SceneManager.Of(runtime);
         var loads = 0;

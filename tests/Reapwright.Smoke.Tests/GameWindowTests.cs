@@ -85,16 +85,7 @@ public sealed class GameWindowTests : IDisposable
 
     private static GameHost Replay(string dataFolder, int width, int height)
     {
-        var game = GameHost.Start(new GameHostOptions
-        {
-            DataDirectory = dataFolder,
-            Seed = Seed,
-            ScreenSize = (width, height),
-            CatchExceptions = false,
-            LockDataFolder = false,
-            DesktopShell = false,
-            Autosave = false,
-        });
+        var game = GameHost.Start(GameHostOptions.InProcess(dataFolder, Seed) with { ScreenSize = (width, height), DesktopShell = false });
         game.Step(Frames);
         Overlay.Of(game.Runtime).Layout();
         return game;

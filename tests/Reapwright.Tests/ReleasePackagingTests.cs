@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Text.Json;
 using Reapwright.Authoring;
 using Reapwright.Engine.Raylib;
+using Reapwright.Game.Art;
 
 namespace Reapwright.Tests;
 
@@ -42,7 +43,7 @@ public sealed class ReleasePackagingTests
     public void The_shipped_icons_are_what_the_game_paints_now()
     {
         var png = ImageFiles.Load(Repo("packaging", IconFiles.PngName));
-        Assert.Equal(WindowIcon.Paint(IconFiles.PngSize).Pixels, png.Pixels);
+        Assert.Equal(GameIcon.Paint(IconFiles.PngSize).Pixels, png.Pixels);
 
         var ico = File.ReadAllBytes(Repo("packaging", IconFiles.IcoName));
         var count = BinaryPrimitives.ReadUInt16LittleEndian(ico.AsSpan(4));

@@ -9,6 +9,19 @@ namespace Reapwright.Game.Hosting;
 /// </summary>
 public sealed record GameHostOptions
 {
+    /// <summary>
+    /// The game driven from inside another program, a harness or a test: errors surface to the
+    /// caller, the data folder is not held and nothing autosaves; the shell and the start scene stay.
+    /// </summary>
+    public static GameHostOptions InProcess(string dataDirectory, int seed) => new()
+    {
+        DataDirectory = dataDirectory,
+        Seed = seed,
+        CatchExceptions = false,
+        LockDataFolder = false,
+        Autosave = false,
+    };
+
     /// <summary>Where progress is kept.</summary>
     public required string DataDirectory { get; init; }
 

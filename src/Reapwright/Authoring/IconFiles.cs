@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using Reapwright.Engine.Raylib;
+using Reapwright.Game.Art;
 
 namespace Reapwright.Authoring;
 
@@ -22,7 +23,7 @@ public static class IconFiles
     {
         ArgumentNullException.ThrowIfNull(folder);
         Directory.CreateDirectory(folder);
-        ImageFiles.SavePng(WindowIcon.Paint(PngSize), Path.Combine(folder, PngName));
+        ImageFiles.SavePng(GameIcon.Paint(PngSize), Path.Combine(folder, PngName));
 
         var images = new List<byte[]>();
         var scratch = Path.Combine(folder, $".icon-{Guid.NewGuid():N}.png");
@@ -30,7 +31,7 @@ public static class IconFiles
         {
             foreach (var size in IcoSizes)
             {
-                ImageFiles.SavePng(WindowIcon.Paint(size), scratch);
+                ImageFiles.SavePng(GameIcon.Paint(size), scratch);
                 images.Add(File.ReadAllBytes(scratch));
             }
         }

@@ -63,7 +63,7 @@ public sealed class ContentValidateTests
     public void The_sample_scene_loads_and_plays_its_wiring()
     {
         var world = new TestWorld();
-        ContentStore.Use(world.Runtime, RepoPaths.Content);
+        ContentStore.Use(world.Runtime, RepoPaths.SampleFixtures);
         var scene = SceneManager.Of(world.Runtime).LoadScene("Sample");
         var crate = scene.RootObjects[1];
         var fast = scene.RootObjects[3];

@@ -7,6 +7,9 @@ public static class RepoPaths
 
     public static string Content => Path.Combine(Root, "content");
 
+    /// <summary>A small content folder of the format's example: a scene, a template it places twice and a material.</summary>
+    public static string SampleFixtures => Path.Combine(Root, "tests", "Reapwright.Engine.Tests", "Content", "Fixtures", "Sample");
+
     public static string BrokenFixtures => Path.Combine(Root, "tests", "Reapwright.Engine.Tests", "Content", "Fixtures", "Broken");
 
     private static string FindRoot()

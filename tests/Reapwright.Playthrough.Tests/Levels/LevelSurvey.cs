@@ -34,15 +34,7 @@ public sealed class LevelSurvey : IDisposable
     private LevelSurvey(string dataDirectory, int level)
     {
         this.dataDirectory = dataDirectory;
-        game = GameHost.Start(new GameHostOptions
-        {
-            DataDirectory = dataDirectory,
-            Seed = 7,
-            StartLevel = level,
-            CatchExceptions = false,
-            LockDataFolder = false,
-            Autosave = false,
-        });
+        game = GameHost.Start(GameHostOptions.InProcess(dataDirectory, 7) with { StartLevel = level });
         game.Step();
         game.StepUntilLevelLoaded();
         scene = game.Runtime.GetScene($"Level{level}") ?? throw new InvalidOperationException($"Level{level} did not load.");

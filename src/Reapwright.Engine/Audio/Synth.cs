@@ -1,7 +1,7 @@
-namespace Reapwright.Game.Desktop;
+namespace Reapwright.Engine.Audio;
 
-/// <summary>The small toolbox the game's sounds are made with: tones, noise, envelopes and a filter.</summary>
-internal sealed class Synth(float seconds, int sampleRate = Synth.Rate)
+/// <summary>A small toolbox to make sounds with in code: tones, noise, envelopes and a filter, into one clip's samples.</summary>
+public sealed class Synth(float seconds, int sampleRate = Synth.Rate)
 {
     public const int Rate = 22050;
 
