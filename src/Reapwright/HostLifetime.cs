@@ -15,28 +15,13 @@ public static class HostLifetime
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(loop);
-        var services = ApplicationServices.Of(runtime);
-        var signals = 0;
-        PosixSignal? first = null;
-        void Stop(PosixSignalContext context)
-        {
-            // The first signal lets the frame finish and the world close; a second one, for a game
-            // that does not stop, ends the process as usual.
-            if (Interlocked.Increment(ref signals) == 1)
-            {
-                first = context.Signal;
-                context.Cancel = true;
-            }
-
-            services.Quit();
-        }
-
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var stop = new SignalStop(ApplicationServices.Of(runtime));
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, stop.OnSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, stop.OnSignal);
         try
         {
             var exit = loop();
-            if (first is { } signal)
+            if (stop.First is { } signal)
             {
                 runtime.Log.Info($"Closing on {signal}.");
             }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Services;
 
@@ -41,5 +42,24 @@ public sealed class HostLifetimeTests
         Assert.True(world.Runtime.IsShutDown);
         Assert.Equal(ending == "throws" ? 1 : 0, exit);
         Assert.Equal(ending == "throws" ? 1 : 0, world.LogSink.Messages(LogLevel.Error).Count(m => m.Contains("boom", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public async Task A_signal_stops_the_loop_and_ends_one_still_busy_after_the_grace_a_second_ends_it_at_once()
+    {
+        var world = new TestWorld();
+        var services = ApplicationServices.Of(world.Runtime);
+        var ended = new TaskCompletionSource<PosixSignal>();
+        using var stop = new SignalStop(services, TimeSpan.FromMilliseconds(50), signal => ended.TrySetResult(signal));
+        var first = new PosixSignalContext(PosixSignal.SIGTERM);
+        var second = new PosixSignalContext(PosixSignal.SIGINT);
+
+        stop.OnSignal(first);
+        stop.OnSignal(second);
+
+        Assert.True(first.Cancel);
+        Assert.False(second.Cancel);
+        Assert.True(services.QuitRequested);
+        Assert.Equal(PosixSignal.SIGTERM, await ended.Task.WaitAsync(TimeSpan.FromSeconds(30)));
     }
 }

@@ -15,7 +15,7 @@ public sealed class ShippedContentTests
     {
         var output = new StringWriter();
 
-        var exit = ContentValidator.Run(ContentRoot(), output);
+        var exit = ContentValidator.Run(ContentRoot(), output, Commands.ContentCommand.GameChecks);
 
         Assert.True(exit == 0, output.ToString());
         Assert.StartsWith("Content OK", output.ToString(), StringComparison.Ordinal);
@@ -39,7 +39,8 @@ public sealed class ShippedContentTests
 
             Assert.Equal(1, exit);
             Assert.Contains("components[1].sprite: no picture named 'Wheet' (did you mean Wheat?)", output.ToString(), StringComparison.Ordinal);
-            Assert.Contains("1 content error in 1 files", output.ToString(), StringComparison.Ordinal);
+            Assert.Contains("scenes/Main.json: $: missing: the game starts with the scene 'Main'", output.ToString(), StringComparison.Ordinal);
+            Assert.Contains("2 content errors in 1 files", output.ToString(), StringComparison.Ordinal);
         }
         finally
         {

@@ -19,6 +19,12 @@ internal static class ContentParser
         MaxDepth = 128,
     };
 
+    /// <summary>
+    /// The most entries a list may hold. Every entry costs memory once loaded, and some a whole object
+    /// (a crop for each spawn point); the largest authored list holds a few hundred.
+    /// </summary>
+    public const int MaxArrayItems = 65_536;
+
     public static ContentNode? Parse(string file, ReadOnlySpan<byte> utf8, ContentErrorList errors)
     {
         // A byte-order mark is not JSON; editors add one now and then.
@@ -166,6 +172,19 @@ internal static class ContentParser
                 var index = 0;
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
                 {
+                    if (index == MaxArrayItems)
+                    {
+                        errors.Add(new ContentError(file, path, line, $"the list holds more than {MaxArrayItems} entries, more than content may"));
+                    }
+
+                    if (index >= MaxArrayItems)
+                    {
+                        // Read past, unkept: the file fails to load, and it should not cost the memory first.
+                        reader.Skip();
+                        index++;
+                        continue;
+                    }
+
                     array.AddItem(ReadValue(ref reader, $"{path}[{index++}]", lines, file, errors, at));
                     at.Path = path;
                 }

@@ -9,6 +9,9 @@ public sealed partial class ContentStore
 {
     private const string TypeKey = "$type";
 
+    /// <summary>The largest content file read: the biggest level is tens of kilobytes, so this is only a guard.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     internal ContentFile Load(string normalized)
     {
         if (files.TryGetValue(normalized, out var cached))
@@ -39,7 +42,7 @@ public sealed partial class ContentStore
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(full);
+            bytes = BoundedFile.ReadAllBytes(full, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -5,7 +5,11 @@ namespace Reapwright.Engine.Content;
 /// <summary>Loads every content file under a root, as the game would, and collects every fault.</summary>
 public static class ContentValidator
 {
-    public static ContentValidationReport Validate(string root)
+    /// <param name="acrossFiles">
+    /// Checks run once every file has been read, with the store that read them: what no single file
+    /// can show (a scene the game starts with, an id one file names and another defines).
+    /// </param>
+    public static ContentValidationReport Validate(string root, Func<ContentStore, IEnumerable<ContentError>>? acrossFiles = null)
     {
         Guard.NotNull(root);
         var full = Path.GetFullPath(root);
@@ -42,7 +46,7 @@ public static class ContentValidator
             }
         }
 
-        foreach (var error in needs.Unmet())
+        foreach (var error in needs.Unmet().Concat(acrossFiles?.Invoke(store) ?? []))
         {
             if (seen.Add(error))
             {
@@ -54,10 +58,10 @@ public static class ContentValidator
     }
 
     /// <summary>Validates <paramref name="root"/> and prints every error on a line of its own, then a summary; 1 when there is any error, else 0.</summary>
-    public static int Run(string root, TextWriter output)
+    public static int Run(string root, TextWriter output, Func<ContentStore, IEnumerable<ContentError>>? acrossFiles = null)
     {
         Guard.NotNull(output);
-        var report = Validate(root);
+        var report = Validate(root, acrossFiles);
         foreach (var error in report.Errors)
         {
             output.WriteLine(error);

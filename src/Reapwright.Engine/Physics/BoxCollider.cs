@@ -3,7 +3,7 @@ using Reapwright.Engine.Core;
 
 namespace Reapwright.Engine.Physics;
 
-public sealed class BoxCollider : Collider
+public sealed class BoxCollider : Collider, Content.IContentValidation
 {
     [Authored]
     private Vec3 size = Vec3.One;
@@ -17,6 +17,15 @@ public sealed class BoxCollider : Collider
             Guard.That(value.X >= 0f && value.Y >= 0f && value.Z >= 0f, "A box cannot have a negative size.");
             size = value;
             MarkGeometryDirty();
+        }
+    }
+
+    void Content.IContentValidation.ValidateContent(Content.ContentValidationContext context)
+    {
+        Guard.NotNull(context);
+        if (!(size.X > 0f && size.Y > 0f && size.Z > 0f))
+        {
+            context.Report(nameof(size), $"a box of size {size} has no volume: nothing would ever touch it");
         }
     }
 

@@ -2,7 +2,7 @@ using Reapwright.Engine.Core;
 
 namespace Reapwright.Engine.Physics;
 
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : Collider, Content.IContentValidation
 {
     [Authored]
     private float radius = 0.5f;
@@ -43,6 +43,15 @@ public sealed class CapsuleCollider : Collider
         {
             direction = value;
             MarkGeometryDirty();
+        }
+    }
+
+    void Content.IContentValidation.ValidateContent(Content.ContentValidationContext context)
+    {
+        Guard.NotNull(context);
+        if (!(radius > 0f))
+        {
+            context.Report(nameof(radius), $"a capsule of radius {radius} has no volume: nothing would ever touch it");
         }
     }
 

@@ -2,7 +2,7 @@ using Reapwright.Engine.Core;
 
 namespace Reapwright.Engine.Physics;
 
-public sealed class SphereCollider : Collider
+public sealed class SphereCollider : Collider, Content.IContentValidation
 {
     [Authored]
     private float radius = 0.5f;
@@ -16,6 +16,15 @@ public sealed class SphereCollider : Collider
             Guard.NonNegative(value);
             radius = value;
             MarkGeometryDirty();
+        }
+    }
+
+    void Content.IContentValidation.ValidateContent(Content.ContentValidationContext context)
+    {
+        Guard.NotNull(context);
+        if (!(radius > 0f))
+        {
+            context.Report(nameof(radius), $"a sphere of radius {radius} has no volume: nothing would ever touch it");
         }
     }
 

@@ -6,8 +6,11 @@ namespace Reapwright.Engine.Rendering;
 /// How a surface is drawn: a shader by name and a main colour. Authored materials are shared data
 /// assets; code that needs a different colour makes a copy rather than changing a shared one.
 /// </summary>
-public sealed class Material
+public sealed class Material : Content.IContentValidation
 {
+    /// <summary>The shaders the renderer draws with; a material naming another would be drawn lit, as if by mistake.</summary>
+    public static readonly IReadOnlyList<string> KnownShaders = ["Lit", "Lit HSLA", "Unlit"];
+
     [Authored]
     private string shader = "Lit";
 
@@ -69,4 +72,13 @@ public sealed class Material
     }
 
     public override string ToString() => $"Material '{Name}' ({shader})";
+
+    void Content.IContentValidation.ValidateContent(Content.ContentValidationContext context)
+    {
+        Guard.NotNull(context);
+        if (!KnownShaders.Contains(shader, StringComparer.Ordinal))
+        {
+            context.Report(nameof(shader), $"unknown shader '{shader}'{Content.Suggestions.DidYouMean(shader, KnownShaders)}; expected one of {string.Join(", ", KnownShaders)}");
+        }
+    }
 }

@@ -31,6 +31,13 @@ public sealed partial class SettingsStore
             return false;
         }
 
+        if (WriteGuard?.Invoke() is { } refused)
+        {
+            NotSavingReason = refused;
+            log.Error(refused);
+            return false;
+        }
+
         var temp = TemporaryPath!;
         try
         {

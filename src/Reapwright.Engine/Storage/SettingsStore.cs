@@ -58,6 +58,12 @@ public sealed partial class SettingsStore
         return runtime.GetService(static r => r.Options.DataDirectory is { } folder ? new SettingsStore(folder, r.Log) : new SettingsStore(r.Log));
     }
 
+    /// <summary>
+    /// Asked before every save: a reason not to write (the data folder is no longer this game's), or
+    /// null. Once it gives one, this run does not save again.
+    /// </summary>
+    public Func<string?>? WriteGuard { get; set; }
+
     /// <summary>The backing file, or null for a store kept in memory.</summary>
     public string? FilePath { get; }
 
@@ -86,6 +92,28 @@ public sealed partial class SettingsStore
     {
         ChangeCount += values.Count;
         values.Clear();
+    }
+
+    /// <summary>True with the value when the key holds an int; false when it is absent or holds another type.</summary>
+    public bool TryGetInt(string key, out int value)
+    {
+        var found = values.TryGetValue(key, out var v) && v.Kind == ValueKind.Int;
+        value = found ? v.Int : 0;
+        return found;
+    }
+
+    public bool TryGetFloat(string key, out float value)
+    {
+        var found = values.TryGetValue(key, out var v) && v.Kind == ValueKind.Float;
+        value = found ? v.Float : 0f;
+        return found;
+    }
+
+    public bool TryGetString(string key, out string value)
+    {
+        var found = values.TryGetValue(key, out var v) && v.Kind == ValueKind.Text;
+        value = found ? v.Text! : string.Empty;
+        return found;
     }
 
     /// <summary>The stored int, or <paramref name="defaultValue"/> when the key is absent or holds another type.</summary>

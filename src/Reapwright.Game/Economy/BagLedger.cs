@@ -58,19 +58,31 @@ public sealed class BagLedger
     {
         save.LoadCropData();
         var sum = 0;
+        var unknown = new List<string>();
+        var unknownIds = new HashSet<string>(StringComparer.Ordinal);
         foreach (var record in save.GetAllCropData())
         {
             // A kind renamed or removed since the save was written stays in the save untouched;
             // counting it would fill the bag with units nothing can show or sell.
             if (!kinds.ContainsKey(record.baseCropId))
             {
-                log.Warning($"Saved crops of unknown kind '{record.baseCropId}' are kept in the save but not carried.");
+                if (unknownIds.Add(record.baseCropId))
+                {
+                    unknown.Add($"'{record.baseCropId}'");
+                }
+
                 continue;
             }
 
             var line = Register(record.baseCropId, record.difficultyLevel, record.quantity);
             MarkRecorded(line);
             sum = unchecked(sum + Math.Max(record.quantity, 0));
+        }
+
+        if (unknown.Count > 0)
+        {
+            // One line however many: a save of a later version may name thousands.
+            log.Warning($"Saved crops of {unknown.Count} unknown kind{(unknown.Count == 1 ? string.Empty : "s")} ({SaveDataService.Few(unknown)}) are kept in the save but not carried.");
         }
 
         totalProperty = context.GetProperty(GamePropertyIds.TotalCropCount);

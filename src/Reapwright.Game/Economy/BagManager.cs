@@ -7,7 +7,7 @@ namespace Reapwright.Game.Economy;
 
 /// <summary>The bag track: how many crop units the farmer can carry.</summary>
 [Needs(typeof(CropsManager))]
-public class BagManager : UpgradeTrack<BagManager>
+public class BagManager : UpgradeTrack<BagManager>, IContentValidation
 {
     public float baseCapacity = 60f;
     public float baseIncrement = 30f;
@@ -31,6 +31,15 @@ public class BagManager : UpgradeTrack<BagManager>
     public float GetRemainingCapacity() => GetTotalCapacity() - (crops?.totalCropCount ?? 0);
 
     public override int GetUpgradePriceByLevel(int level) => AlternatingPrice(level);
+
+    void IContentValidation.ValidateContent(ContentValidationContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        if (!(baseCapacity > 0f))
+        {
+            context.Report(nameof(baseCapacity), $"a bag of {baseCapacity} holds nothing, so nothing is ever sold; give it more than 0");
+        }
+    }
 
     protected override void OnCreate()
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Routines;
 using Reapwright.Framework.Context;
@@ -12,7 +13,7 @@ namespace Reapwright.Game.Economy;
 /// The camp-house track: idle coin income that accrues with real time, up to an hour's worth per
 /// claim, and a maximum level the house screen enforces.
 /// </summary>
-public class CampManager : UpgradeTrack<CampManager>
+public class CampManager : UpgradeTrack<CampManager>, IContentValidation
 {
     public int idleTickTimeSeconds = 60;
     public int idleTickQuantityPerLevel = 10;
@@ -31,6 +32,20 @@ public class CampManager : UpgradeTrack<CampManager>
 
     protected override string LevelId => GamePropertyIds.CampLevel;
 
+    void IContentValidation.ValidateContent(ContentValidationContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        if (idleTickTimeSeconds <= 0)
+        {
+            context.Report(nameof(idleTickTimeSeconds), $"a tick of {idleTickTimeSeconds} s never comes round, so the camp pays nothing; give it 1 or more");
+        }
+
+        if (MaxLevel < 0)
+        {
+            context.Report(nameof(MaxLevel), $"the camp's highest level {MaxLevel} is below its first, 0");
+        }
+    }
+
     public override int GetUpgradePriceByLevel(int level) =>
         level >= 0 && level < upgradePrices.Count ? CoinBalance.Clamp((long)MathF.Ceiling(upgradePrices[level])) : CoinBalance.Clamp(level * 200L);
 
@@ -47,8 +62,8 @@ public class CampManager : UpgradeTrack<CampManager>
         }
 
         var save = SaveData.Of(Runtime);
-        var last = save.GetLong(SaveKeys.LastClaimTime, 0L);
         var now = new DateTimeOffset(Runtime.Clock.UtcNow).ToUnixTimeSeconds();
+        var last = SaveRules.LastClaimTime(save.Store, Runtime.Log, now);
         var elapsed = now - last;
         var ticks = elapsed / idleTickTimeSeconds;
         var rest = elapsed - (ticks * idleTickTimeSeconds);

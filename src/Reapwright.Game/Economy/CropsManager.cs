@@ -10,7 +10,7 @@ namespace Reapwright.Game.Economy;
 /// crop save (<see cref="BagLedger.Restore"/>). It also holds the difficulty formulas for a crop's
 /// health and price.
 /// </summary>
-public class CropsManager : Singleton<CropsManager>
+public partial class CropsManager : Singleton<CropsManager>
 {
     public List<CropDefinition> cropDefs = [];
 

@@ -16,7 +16,24 @@ public partial class ReapwrightGameManager : IContentValidation
                 context.Report(nameof(StatesManager), $"no property collection defines \"{id}\", which the game reads");
             }
         }
+
+        // The levels load by name while the game runs; a missing one would end the game mid-play.
+        if (levelCount < 1)
+        {
+            context.Report(nameof(levelCount), $"{levelCount} leaves the game no level scene to play; give 1 or more");
+        }
+
+        for (var i = 1; i <= levelCount && i <= MaxCheckedLevels; i++)
+        {
+            var name = "Level" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (!context.Store.HasScene(name))
+            {
+                context.Report(nameof(levelCount), $"level {i} of {levelCount} plays the scene '{name}', which is not in {ContentStore.ScenesFolder}/");
+            }
+        }
     }
+
+    private const int MaxCheckedLevels = 1000;
 
     private bool Defines(string id)
     {

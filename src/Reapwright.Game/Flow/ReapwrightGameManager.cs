@@ -18,7 +18,8 @@ namespace Reapwright.Game.Flow;
 public partial class ReapwrightGameManager : GameManagerBase, IApplicationPauseHandler
 {
     /// <summary>Scythe upgrades a level index is worth: level L is complete at scythe level 4 × L.</summary>
-    private const int UpgradesPerLevel = 4;
+    /// <summary>Scythe upgrades a level asks for, per level index: level n opens at 4 × n.</summary>
+    public const int UpgradesPerLevel = 4;
 
     public int levelCount;
     public string lastLoadedLevel = string.Empty;

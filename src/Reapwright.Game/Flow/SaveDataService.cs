@@ -26,6 +26,7 @@ public sealed class SaveDataService
     {
         Store = SettingsStore.Of(runtime);
         log = runtime.Log;
+        SaveRules.Apply(Store, log);
     }
 
     public static SaveDataService Of(Runtime runtime) => Guard.NotNull(runtime).GetService(static r => new SaveDataService(r));
@@ -151,7 +152,9 @@ public sealed class SaveDataService
     /// <summary>
     /// Replaces the crop save in memory by the stored one. A text that does not read as a crop save
     /// is kept aside (under "CROP_DATA" plus <see cref="SaveKeys.UnreadableSuffix"/>) with a warning,
-    /// and the game goes on with an empty crop save.
+    /// and the game goes on with an empty crop save. When only some records cannot be read (no crop
+    /// record, an id that is empty or not well-formed text), the readable ones are kept and the whole
+    /// text is kept aside as well, with one warning. A negative quantity reads as 0, with one warning.
     /// </summary>
     public void LoadCropData()
     {
@@ -162,10 +165,10 @@ public sealed class SaveDataService
             return;
         }
 
-        List<CropData> records;
+        CropSaveReading reading;
         try
         {
-            records = ParseCropSave(text);
+            reading = ParseCropSave(text);
         }
         catch (Exception e) when (e is JsonException or FormatException)
         {
@@ -173,11 +176,35 @@ public sealed class SaveDataService
             return;
         }
 
-        foreach (var record in records)
+        if (reading.Unreadable > 0)
         {
+            var aside = cropSaveDataKey + SaveKeys.UnreadableSuffix;
+            Store.SetString(aside, text);
+            log.Warning($"{reading.Unreadable} of {reading.Unreadable + reading.Records.Count} records of the saved \"{cropSaveDataKey}\" could not be read ({reading.FirstFault}); its text is kept as \"{aside}\" and the other records are carried.");
+        }
+
+        var negative = new List<string>();
+        foreach (var record in reading.Records)
+        {
+            if (record.quantity < 0)
+            {
+                negative.Add($"{CropKey(record.baseCropId, record.difficultyLevel)} ({record.quantity})");
+                record.quantity = 0;
+                cropChanges++;
+            }
+
             SetCropData(record.baseCropId, record.difficultyLevel, record.quantity);
         }
+
+        if (negative.Count > 0)
+        {
+            log.Warning($"Saved crop quantities below 0 read as 0: {Few(negative)}.");
+        }
     }
+
+    /// <summary>The first few of many names, and how many there are in all: one line however many.</summary>
+    internal static string Few(IReadOnlyList<string> names) =>
+        names.Count <= 5 ? string.Join(", ", names) : $"{string.Join(", ", names.Take(5))} and {names.Count - 5} more";
 
     /// <summary>Writes the crop save as compact JSON, then saves the whole store.</summary>
     public void Save()
@@ -229,7 +256,9 @@ public sealed class SaveDataService
         writer.Flush();
     }
 
-    private static List<CropData> ParseCropSave(string text)
+    private readonly record struct CropSaveReading(List<CropData> Records, int Unreadable, string? FirstFault);
+
+    private static CropSaveReading ParseCropSave(string text)
     {
         using var document = JsonDocument.Parse(text);
         if (document.RootElement.ValueKind != JsonValueKind.Object
@@ -240,22 +269,57 @@ public sealed class SaveDataService
         }
 
         var records = new List<CropData>(array.GetArrayLength());
+        var unreadable = 0;
+        string? first = null;
         var index = 0;
         foreach (var element in array.EnumerateArray())
         {
-            if (element.ValueKind != JsonValueKind.Object
-                || !element.TryGetProperty("baseCropId", out var id) || id.ValueKind != JsonValueKind.String
-                || !element.TryGetProperty("difficultyLevel", out var level) || !TryGetInt(level, out var difficulty)
-                || !element.TryGetProperty("quantity", out var count) || !TryGetInt(count, out var quantity))
+            if (ReadRecord(element, out var record) is { } fault)
             {
-                throw new FormatException($"record {index} is not a crop record");
+                unreadable++;
+                first ??= $"record {index} {fault}";
+            }
+            else
+            {
+                records.Add(record!);
             }
 
-            records.Add(new CropData { baseCropId = id.GetString()!, difficultyLevel = difficulty, quantity = quantity });
             index++;
         }
 
-        return records;
+        return new CropSaveReading(records, unreadable, first);
+    }
+
+    /// <summary>Null with the record, or why it is not one.</summary>
+    private static string? ReadRecord(JsonElement element, out CropData? record)
+    {
+        record = null;
+        if (element.ValueKind != JsonValueKind.Object
+            || !element.TryGetProperty("baseCropId", out var id) || id.ValueKind != JsonValueKind.String
+            || !element.TryGetProperty("difficultyLevel", out var level) || !TryGetInt(level, out var difficulty)
+            || !element.TryGetProperty("quantity", out var count) || !TryGetInt(count, out var quantity))
+        {
+            return "is not a crop record";
+        }
+
+        string cropId;
+        try
+        {
+            cropId = id.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            // An escape naming half a surrogate pair: no text, and no crop kind, has it.
+            return "has an id that is not well-formed text";
+        }
+
+        if (cropId.Length == 0 || !Utf16Text.IsWellFormed(cropId))
+        {
+            return cropId.Length == 0 ? "has an empty id" : "has an id that is not well-formed text";
+        }
+
+        record = new CropData { baseCropId = cropId, difficultyLevel = difficulty, quantity = quantity };
+        return null;
     }
 
     private static bool TryGetInt(JsonElement element, out int value)

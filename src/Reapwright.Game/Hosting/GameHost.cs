@@ -61,6 +61,12 @@ public sealed class GameHost : IDisposable
             input = InputSession.Open(options.RecordPath, options.ReplayPath, options.Seed, options.DataDirectory, out var problem, options.Frames)
                 ?? throw new GameStartException(problem ?? "The run's input cannot be opened.");
             var host = new GameHost(options, MakeWorld(options, input), input, folderLock);
+            if (folderLock is not null)
+            {
+                // Checked where it matters: a lock file removed while the game runs must not let two games write one save.
+                SettingsStore.Of(host.Runtime).WriteGuard = folderLock.Check;
+            }
+
             host.Populate(options);
             return host;
         }

@@ -31,6 +31,12 @@ public partial class FieldInstancer
 
     public IEnumerator<object?> SpawnCrops(float time)
     {
+        if (spawnPoints.Length > MaxSpawnPoints)
+        {
+            Runtime.Log.Warning($"{this} holds {spawnPoints.Length} crop positions; only the first {MaxSpawnPoints} are planted.");
+            spawnPoints = spawnPoints[..MaxSpawnPoints];
+        }
+
         var difficulty = CropDifficulty(SaveData.Of(Runtime).CurrentLevel);
 
         // Without the catalogue (logged at creation) the field stays empty below.

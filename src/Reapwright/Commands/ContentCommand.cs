@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Reapwright.Engine.Content;
+using Reapwright.Game.Hosting;
 
 namespace Reapwright.Commands;
 
@@ -22,6 +23,21 @@ public static class ContentCommand
         {
             validate,
         };
+    }
+
+    /// <summary>What the game needs of the folder as a whole: the scene it starts with, and every field's crop kind in the catalogue.</summary>
+    public static IEnumerable<ContentError> GameChecks(ContentStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        if (!store.HasScene(SceneCatalog.Default))
+        {
+            yield return new ContentError($"{ContentStore.ScenesFolder}/{SceneCatalog.Default}{ContentPaths.Extension}", "$", null, $"missing: the game starts with the scene '{SceneCatalog.Default}'");
+        }
+
+        foreach (var error in Game.Economy.CropCatalogueCheck.Of(store).Errors())
+        {
+            yield return error;
+        }
     }
 
     /// <summary>
@@ -47,6 +63,6 @@ public static class ContentCommand
             return 1;
         }
 
-        return ContentValidator.Run(root, output);
+        return ContentValidator.Run(root, output, GameChecks);
     }
 }

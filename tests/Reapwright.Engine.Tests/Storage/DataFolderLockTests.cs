@@ -39,4 +39,42 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.Null(DataFolderLock.TryAcquire(Path.Combine(file, "data"), out var reason));
         Assert.Contains("cannot be written", reason, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_lock_file_removed_while_the_game_runs_is_taken_again_before_the_next_save()
+    {
+        using var held = DataFolderLock.TryAcquire(folder, out _);
+        Assert.NotNull(held);
+        File.Delete(Path.Combine(folder, DataFolderLock.FileName));
+
+        Assert.Null(held.Check());
+
+        Assert.Null(DataFolderLock.TryAcquire(folder, out var reason));
+        Assert.Contains("already running", reason, StringComparison.Ordinal);
+        Assert.Null(held.Check());
+    }
+
+    [Fact]
+    public void A_game_that_lost_its_folder_to_another_stops_saving_and_leaves_the_others_save_alone()
+    {
+        var log = new Reapwright.Engine.Core.Log();
+        var sink = new Reapwright.Engine.Core.MemoryLogSink();
+        log.AddSink(sink);
+        using var first = DataFolderLock.TryAcquire(folder, out _);
+        Assert.NotNull(first);
+        var store = new SettingsStore(folder, log) { WriteGuard = first.Check };
+        File.Delete(Path.Combine(folder, DataFolderLock.FileName));
+        using var second = DataFolderLock.TryAcquire(folder, out _);
+        Assert.NotNull(second);
+        var theirs = new SettingsStore(folder, log) { WriteGuard = second.Check };
+        theirs.SetInt("coin", 7);
+        Assert.True(theirs.Save());
+
+        store.SetInt("coin", 1);
+
+        Assert.False(store.Save());
+        Assert.False(store.Save());
+        Assert.Contains("no longer saves", Assert.Single(sink.Messages(Reapwright.Engine.Core.LogLevel.Error)), StringComparison.Ordinal);
+        Assert.Equal(7, new SettingsStore(folder, log).GetInt("coin"));
+    }
 }

@@ -15,7 +15,8 @@ public class RequiredPropertyTests
                   { "m_id": "Completion", "m_type": "Float", "m_parsedValue": "0" } ] }
                 """),
             ("States/Main", """{ "$type": "GameStatesManager", "ReservedStates": [ { "Title": "Menu" } ], "PropertiesCollections": [ "States/Properties" ] }"""),
-            ("scenes/Main", """{ "objects": [ { "name": "Game", "components": [ { "$type": "ReapwrightGameManager", "StatesManager": "States/Main" } ] } ] }"""));
+            ("scenes/Main", """{ "objects": [ { "name": "Game", "components": [ { "$type": "ReapwrightGameManager", "StatesManager": "States/Main", "levelCount": 1 } ] } ] }"""),
+            ("scenes/Level1", """{ "objects": [] }"""));
 
         var report = ContentValidator.Validate(content.Root);
 

@@ -8,6 +8,19 @@ namespace Reapwright.Game.Tests.Economy;
 public class BagLedgerTests
 {
     [Fact]
+    public void Saved_crops_of_many_unknown_kinds_are_kept_and_named_in_one_line()
+    {
+        var records = Enumerable.Range(0, 200_000).Select(i => ($"kind{i}", 0, 1)).Append(("wheat", 0, 3)).ToArray();
+
+        var w = new EconomyWorld(EconomyWorld.Saved(records));
+
+        var warning = Assert.Single(w.World.LogSink.Messages(LogLevel.Warning));
+        Assert.Contains("200000 unknown kinds ('kind0', 'kind1', 'kind2', 'kind3', 'kind4' and 199995 more)", warning, StringComparison.Ordinal);
+        Assert.Equal(3, w.Total);
+        Assert.Equal(200_001, SaveData.Of(w.Runtime).GetAllCropData().Length);
+    }
+
+    [Fact]
     public void Totals_per_kind_and_per_difficulty_follow_collection_and_sale()
     {
         var w = new EconomyWorld(EconomyWorld.Saved(("wheat", 0, 3), ("wheat", 2, 4), ("corn", 2, 5)));

@@ -16,7 +16,7 @@ public class IdleIncomeTests
     [InlineData(59, 0, 0, 59)]
     [InlineData(7200, 0, 600, 0)]
     [InlineData(7200, 2, 1800, 0)]
-    [InlineData(-100, 0, 0, -40)]
+    [InlineData(-100, 0, 0, 0)]
     public void A_claim_pays_whole_ticks_up_to_the_cap_and_carries_the_part_tick_over(int secondsSinceClaim, int campLevel, int paid, int carried)
     {
         var w = new EconomyWorld(store =>

@@ -58,13 +58,13 @@ public class UpgradeTrackTests
     [InlineData(GamePropertyIds.BagLevel)]
     [InlineData(GamePropertyIds.WeaponUpgrade)]
     [InlineData(GamePropertyIds.CampLevel)]
-    public void A_negative_stored_level_reads_as_zero_and_stays_stored_until_the_level_changes(string key)
+    public void A_negative_stored_level_reads_as_zero_and_is_stored_as_zero(string key)
     {
         var w = new EconomyWorld(store => store.SetInt(key, -3));
 
         Assert.Equal(0, w.Context.GetInt(key));
         Assert.Equal(60, w.Bag.GetUpgradePriceByLevel(w.Bag.CurrentLevel + 1));
-        Assert.Equal(-3, w.Store.GetInt(key));
+        Assert.Equal(0, w.Store.GetInt(key));
         w.Context.SetValue(key, 1);
         Assert.Equal(1, w.Store.GetInt(key));
     }

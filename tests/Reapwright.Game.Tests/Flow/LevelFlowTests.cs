@@ -93,7 +93,7 @@ public class LevelFlowTests
     [Theory]
     [InlineData(0)]
     [InlineData(-2)]
-    public void A_stored_level_of_zero_or_less_plays_level_one_and_stays_stored_until_a_win(int stored)
+    public void A_stored_level_of_zero_or_less_plays_level_one_and_is_stored_as_one(int stored)
     {
         var w = Levels(store => store.SetInt(SaveKeys.CurrentLevel, stored));
 
@@ -102,7 +102,8 @@ public class LevelFlowTests
 
         Assert.Equal(0.5f, w.Context.GetFloat(GamePropertyIds.Completion));
         Assert.Equal("Level1", w.Game.lastLoadedLevel);
-        Assert.Equal(stored, w.Store.GetInt(SaveKeys.CurrentLevel));
+        Assert.Equal(1, w.Store.GetInt(SaveKeys.CurrentLevel));
+        Assert.Contains(w.World.LogSink.Messages(LogLevel.Warning), m => m.Contains($"\"{SaveKeys.CurrentLevel}\" held {stored}", StringComparison.Ordinal));
         w.Game.OnWin();
         Assert.Equal(1, w.Store.GetInt(SaveKeys.CurrentLevel));
     }
