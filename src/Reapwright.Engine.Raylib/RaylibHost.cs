@@ -125,7 +125,6 @@ public sealed class RaylibHost : IDisposable
         inputFeeder = new InputFeeder(runtime);
         UpdateDisplay();
         runtime.Log.Debug($"window opened: {opening}");
-        runtime.Log.Info($"Window {Rl.GetScreenWidth()}×{Rl.GetScreenHeight()} ({Rl.GetRenderWidth()}×{Rl.GetRenderHeight()} pixels), {Rlgl.GetVersion()}");
     }
 
     /// <summary>
@@ -178,6 +177,7 @@ public sealed class RaylibHost : IDisposable
         }
 
         placement?.Restore();
+        runtime.Log.Info($"Window {Rl.GetScreenWidth()}×{Rl.GetScreenHeight()} ({Rl.GetRenderWidth()}×{Rl.GetRenderHeight()} pixels); renderer {Rlgl.GetVersion()}, {GlRendererName.Read() ?? "driver unknown"}");
         return true;
     }
 

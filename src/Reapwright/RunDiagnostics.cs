@@ -40,7 +40,7 @@ public sealed class RunDiagnostics : IDisposable
     }
 
     /// <summary>Sends the world's log to the file and the terminal, opening with the build and platform, and watches the run for errors.</summary>
-    public CrashGuard Attach(Runtime runtime)
+    public CrashGuard Attach(Runtime runtime, bool headless = false)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         if (File is not null)
@@ -50,6 +50,11 @@ public sealed class RunDiagnostics : IDisposable
 
         runtime.Log.AddSink(Terminal);
         runtime.Log.Info(RunHeader.Describe());
+        if (headless)
+        {
+            // A window says what it is and what draws it when it opens; a run without one says so here.
+            runtime.Log.Info("Window: none, nothing drawn (headless)");
+        }
         if (File is not null)
         {
             runtime.Log.Debug($"Logging to {File.Path}");

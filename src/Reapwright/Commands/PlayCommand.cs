@@ -120,7 +120,7 @@ public static class PlayCommand
                 WorldMade = runtime =>
                 {
                     diagnostics = RunDiagnostics.Start(dataDirectory, LogLevelOf(parse), Console.Out, error);
-                    guard = diagnostics.Attach(runtime);
+                    guard = diagnostics.Attach(runtime, headless);
                     FaultDrill.Arm(runtime);
 
                     // The window and its title card come before the scenes: the first thing the player sees.
