@@ -46,6 +46,9 @@ public sealed class InputSystem : IFrameSystem
 
     public bool GamepadConnected { get; private set; }
 
+    /// <summary>The device the player last pressed or pushed something on (the pointer until then).</summary>
+    public InputDevice LastDevice { get; private set; }
+
     /// <summary>Hears every event as it is applied, with its frame (a recording).</summary>
     public IInputEventListener? Listener { get; set; }
 
@@ -188,15 +191,19 @@ public sealed class InputSystem : IFrameSystem
         switch (e.Kind)
         {
             case InputEventKind.Pointer:
+                LastDevice = e.Phase == PointerPhase.Press ? InputDevice.Pointer : LastDevice;
                 ApplyPointer(e.Code, e.Phase, e.Position);
                 break;
             case InputEventKind.Key:
+                LastDevice = e.IsOn ? InputDevice.Keyboard : LastDevice;
                 SetFlag(keysDown, keysPressed, keysReleased, e.Code, e.IsOn);
                 break;
             case InputEventKind.GamepadButton:
+                LastDevice = e.IsOn ? InputDevice.Gamepad : LastDevice;
                 SetFlag(buttonsDown, buttonsPressed, buttonsReleased, e.Code, e.IsOn);
                 break;
             case InputEventKind.GamepadAxis:
+                LastDevice = MathF.Abs(e.AxisValue) > StickDeadZone ? InputDevice.Gamepad : LastDevice;
                 axes[e.Code] = e.AxisValue;
                 break;
             case InputEventKind.GamepadConnection:

@@ -65,6 +65,13 @@ public sealed partial class AutoplayBot
         return button is not null && Tap(button);
     }
 
+    // The play button's caption names the device last used, so it is found by its object's name.
+    private bool TapNamedButton(string objectName)
+    {
+        var button = FindButton(b => b.SceneObject.Name == objectName);
+        return button is not null && Tap(button);
+    }
+
     private bool TapButtonIn(string rowName)
     {
         var button = FindButton(b => b.Transform.Parent?.Name == rowName);

@@ -117,7 +117,7 @@ public sealed partial class AutoplayBot : Component
                 // The level loads behind the menu; tap once its gate stands.
                 if (inState > 30 && inState % 45 == 1 && !IsLoading(manager) && FindExit() is not null)
                 {
-                    TapButton("Tap to play");
+                    TapNamedButton("Play Button");
                 }
 
                 break;

@@ -2,13 +2,14 @@ using Reapwright.Engine.Audio;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Services;
 using Reapwright.Engine.Storage;
+using Reapwright.Engine.UI;
 using Reapwright.Game.Flow;
 
 namespace Reapwright.Game.Desktop;
 
 /// <summary>
 /// Holds the player's settings and puts each into effect the moment it changes: volumes on the
-/// world's audio, haptics on or off, the window's full screen, and the graphics quality. A fixed
+/// world's audio, haptics on or off, the window's full screen, the overlay's size and the graphics quality. A fixed
 /// quality level switches the adaptive quality off and holds the level against it; Auto gives the
 /// level back to it, starting from the level it last chose. A level held for one run (the command
 /// line's) acts like a fixed setting without being stored, until the player picks a quality.
@@ -98,6 +99,7 @@ public sealed class DesktopSettings : Component
             }
 
             WindowMode.Of(Runtime).Fullscreen = Current.Fullscreen;
+            Overlay.Of(Runtime).UserScale = Current.UiScale / 100f;
             ApplicationServices.Of(Runtime).AnalyticsEnabled = Current.Analytics;
             ApplyQuality();
         }

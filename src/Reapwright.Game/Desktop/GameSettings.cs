@@ -27,6 +27,30 @@ public sealed record GameSettings
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>The overlay's size in percent of its normal size: one of <see cref="UiScales"/>.</summary>
+    public int UiScale { get; init; } = 100;
+
+    /// <summary>The UI sizes offered, smallest first.</summary>
+    public static IReadOnlyList<int> UiScales { get; } = [100, 125, 150];
+
+    /// <summary>The next UI size after <see cref="UiScale"/>, round again after the largest.</summary>
+    public int NextUiScale
+    {
+        get
+        {
+            var scales = UiScales;
+            for (var i = 0; i < scales.Count; i++)
+            {
+                if (scales[i] == UiScale)
+                {
+                    return scales[(i + 1) % scales.Count];
+                }
+            }
+
+            return scales[0];
+        }
+    }
+
     public bool Analytics { get; init; } = true;
 
     /// <summary>"Auto", or the level's number.</summary>
@@ -48,6 +72,7 @@ public sealed record GameSettings
             Haptics = ReadInt(store, log, SettingKeys.Haptics, d.Haptics ? 1 : 0, 0, 1) == 1,
             Fullscreen = ReadInt(store, log, SettingKeys.Fullscreen, d.Fullscreen ? 1 : 0, 0, 1) == 1,
             Analytics = ReadInt(store, log, SettingKeys.Analytics, d.Analytics ? 1 : 0, 0, 1) == 1,
+            UiScale = ReadUiScale(store, log, d.UiScale),
         };
     }
 
@@ -61,6 +86,7 @@ public sealed record GameSettings
         store.SetInt(SettingKeys.Haptics, Haptics ? 1 : 0);
         store.SetInt(SettingKeys.Fullscreen, Fullscreen ? 1 : 0);
         store.SetInt(SettingKeys.Analytics, Analytics ? 1 : 0);
+        store.SetInt(SettingKeys.UiScale, UiScale);
 
         // Off means off: the id events were sent with goes too, and turning analytics on again starts a new one.
         if (!Analytics)
@@ -87,6 +113,18 @@ public sealed record GameSettings
         }
 
         log.Warning($"Setting {key} is not valid; using the default.");
+        return fallback;
+    }
+
+    private static int ReadUiScale(SettingsStore store, Log log, int fallback)
+    {
+        var value = ReadInt(store, log, SettingKeys.UiScale, fallback, UiScales[0], UiScales[^1]);
+        if (UiScales.Contains(value))
+        {
+            return value;
+        }
+
+        log.Warning($"Setting {SettingKeys.UiScale} is not valid; using the default.");
         return fallback;
     }
 

@@ -28,6 +28,7 @@ public sealed partial class PauseMenu
     private OverlayRect? settingsPage;
     private OverlayRect? controlsPage;
     private OverlayButton? qualityButton;
+    private OverlayButton? uiScaleButton;
     private OverlayLabel? soundLabel;
     private OverlayLabel? musicLabel;
     private OverlayButton? hapticsButton;
@@ -60,20 +61,23 @@ public sealed partial class PauseMenu
 
     private void BuildSettings()
     {
-        settingsPage = MenuFactory.Panel(canvas!, "Settings", new Vec2(860f, 1300f));
+        settingsPage = MenuFactory.Panel(canvas!, "Settings", new Vec2(860f, 1600f));
         settingsPage.SceneObject.AddComponent<OverlayFocusScope>();
-        MenuFactory.Label(settingsPage, "Title", "Settings", 96f, new Vec2(700f, 130f), new Vec2(0f, 540f), bold: true);
-        qualityButton = MenuFactory.Button(settingsPage, "Quality", "Quality", WideButton, new Vec2(0f, 360f),
+        settingsPage.SceneObject.AddComponent<LandscapeDock>().LandscapeAnchor = new Vec2(0.5f, 0.5f);
+        MenuFactory.Label(settingsPage, "Title", "Settings", 96f, new Vec2(700f, 130f), new Vec2(0f, 680f), bold: true);
+        qualityButton = MenuFactory.Button(settingsPage, "Quality", "Quality", WideButton, new Vec2(0f, 510f),
             () => Edit(s => s with { Quality = s.NextQuality }));
-        soundLabel = VolumeRow("Sound", 210f, v => Edit(s => s with { SoundVolume = GameSettings.StepVolume(s.SoundVolume, v) }));
-        musicLabel = VolumeRow("Music", 60f, v => Edit(s => s with { MusicVolume = GameSettings.StepVolume(s.MusicVolume, v) }));
-        hapticsButton = MenuFactory.Button(settingsPage, "Haptics", "Haptics", WideButton, new Vec2(0f, -90f),
+        soundLabel = VolumeRow("Sound", 360f, v => Edit(s => s with { SoundVolume = GameSettings.StepVolume(s.SoundVolume, v) }));
+        musicLabel = VolumeRow("Music", 210f, v => Edit(s => s with { MusicVolume = GameSettings.StepVolume(s.MusicVolume, v) }));
+        hapticsButton = MenuFactory.Button(settingsPage, "Haptics", "Haptics", WideButton, new Vec2(0f, 60f),
             () => Edit(s => s with { Haptics = !s.Haptics }));
-        fullscreenButton = MenuFactory.Button(settingsPage, "Fullscreen", "Full screen", WideButton, new Vec2(0f, -240f),
+        fullscreenButton = MenuFactory.Button(settingsPage, "Fullscreen", "Full screen", WideButton, new Vec2(0f, -90f),
             () => Edit(s => s with { Fullscreen = !s.Fullscreen }));
-        analyticsButton = MenuFactory.Button(settingsPage, "Analytics", "Analytics", WideButton, new Vec2(0f, -390f),
+        analyticsButton = MenuFactory.Button(settingsPage, "Analytics", "Analytics", WideButton, new Vec2(0f, -240f),
             () => Edit(s => s with { Analytics = !s.Analytics }));
-        MenuFactory.Button(settingsPage, "Back", "Back", WideButton, new Vec2(0f, -550f), Back);
+        uiScaleButton = MenuFactory.Button(settingsPage, "UI size", "UI size", WideButton, new Vec2(0f, -390f),
+            () => Edit(s => s with { UiScale = s.NextUiScale }));
+        MenuFactory.Button(settingsPage, "Back", "Back", WideButton, new Vec2(0f, -580f), Back);
     }
 
     /// <summary>A volume read-out between a quieter and a louder button.</summary>
@@ -117,6 +121,7 @@ public sealed partial class PauseMenu
         musicLabel!.Text = "Music " + Percent(s.MusicVolume);
         MenuFactory.Caption(hapticsButton!).Text = s.Haptics ? "Haptics: on" : "Haptics: off";
         MenuFactory.Caption(fullscreenButton!).Text = s.Fullscreen ? "Full screen: on" : "Full screen: off";
+        MenuFactory.Caption(uiScaleButton!).Text = "UI size: " + s.UiScale.ToString(CultureInfo.InvariantCulture) + "%";
         MenuFactory.Caption(analyticsButton!).Text = s.Analytics ? "Analytics: on" : "Analytics: off";
     }
 

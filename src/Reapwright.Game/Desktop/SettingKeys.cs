@@ -10,6 +10,9 @@ public static class SettingKeys
     public const string Haptics = "Haptics";
     public const string Fullscreen = "Fullscreen";
 
+    /// <summary>The overlay's size in percent: 100, 125 or 150.</summary>
+    public const string UiScale = "UiScale";
+
     /// <summary>1 to report progression events (kept locally, sent only where an endpoint is set), 0 for none at all.</summary>
     public const string Analytics = "Analytics";
 

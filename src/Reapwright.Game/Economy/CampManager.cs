@@ -49,6 +49,10 @@ public class CampManager : UpgradeTrack<CampManager>, IContentValidation
     public override int GetUpgradePriceByLevel(int level) =>
         level >= 0 && level < upgradePrices.Count ? CoinBalance.Clamp((long)MathF.Ceiling(upgradePrices[level])) : CoinBalance.Clamp(level * 200L);
 
+    /// <summary>The idle income a minute at <paramref name="level"/> (the level as stored, 0 the first).</summary>
+    public long CoinsPerMinuteAt(int level) =>
+        idleTickTimeSeconds <= 0 ? 0L : ((long)level + 1) * idleTickQuantityPerLevel * 60L / idleTickTimeSeconds;
+
     /// <summary>
     /// Pays the whole ticks elapsed since the last claim, capped; the claim time moves on by whole
     /// ticks only, so a part-elapsed tick counts towards the next claim.

@@ -7,7 +7,10 @@ using Reapwright.Game.Flow;
 
 namespace Reapwright.Game.Economy;
 
-/// <summary>The camp-house screen: one row with the house level, the next level, the price and a buy button, up to a MAX level.</summary>
+/// <summary>
+/// The camp-house screen: one row with the house level and its income a minute, the next level's
+/// income, the price and a buy button (greyed out while the coins do not cover it), up to a MAX level.
+/// </summary>
 [Needs(typeof(CampManager))]
 [Needs(typeof(GameManagerBase))]
 public class UpgradeHouseUI : UpgradeScreen
@@ -25,22 +28,21 @@ public class UpgradeHouseUI : UpgradeScreen
     public void RefreshText()
     {
         var level = camp?.CurrentLevel ?? 0;
-        var atMax = camp is null || level >= camp.MaxLevel;
         var culture = CultureInfo.InvariantCulture;
-        if (atMax)
+        if (camp is null || level >= camp.MaxLevel)
         {
             currentLevel?.Text = "House Level MAX";
-            nextLevel?.Text = "-";
+            nextLevel?.Text = camp is null ? "-" : string.Format(culture, "Earns {0} coins a minute", camp.CoinsPerMinuteAt(level));
             price?.Text = "MAX";
-        }
-        else
-        {
-            currentLevel?.Text = string.Format(culture, "House Level {0}", level + 1);
-            nextLevel?.Text = string.Format(culture, "Level {0}", level + 2);
-            price?.Text = camp!.NextLevelPrice.ToString(culture);
+            button?.Interactable = false;
+            return;
         }
 
-        button?.Interactable = !atMax;
+        currentLevel?.Text = string.Format(culture, "House Level {0}: {1} coins/min", level + 1, camp.CoinsPerMinuteAt(level));
+        nextLevel?.Text = string.Format(culture, "Next earns {0} coins a minute", camp.CoinsPerMinuteAt(level + 1));
+        price?.Text = camp.NextLevelPrice.ToString(culture);
+        var coins = game?.Context.GetInt(GamePropertyIds.Coin) ?? 0;
+        button?.Interactable = coins >= camp.NextLevelPrice;
     }
 
     /// <summary>Buys the next house level when it is below the maximum and the coins cover it.</summary>

@@ -8,8 +8,9 @@ using Reapwright.Game.Flow;
 namespace Reapwright.Game.Economy;
 
 /// <summary>
-/// The upgrade screen: a scythe row and a bag row, each with its level, the next level, the price
-/// and a buy button.
+/// The upgrade screen: a scythe row and a bag row, each with its level and what it does now, what
+/// the next level does (for the scythe, how many more levels open the gate), the price and a buy
+/// button that is greyed out while the coins do not cover it.
 /// </summary>
 [Needs(typeof(WeaponManager))]
 [Needs(typeof(BagManager))]
@@ -22,6 +23,8 @@ public class UpgradeUI : UpgradeScreen
     public OverlayLabel? bagNext;
     public OverlayLabel? bagPrice;
     public OverlayLabel? bagCurrentLv;
+    public OverlayButton? weaponBuy;
+    public OverlayButton? bagBuy;
 
     // Found at creation; a missing one is logged then, and its row reads level 1 at no price.
     private WeaponManager? weapons;
@@ -30,9 +33,26 @@ public class UpgradeUI : UpgradeScreen
 
     public void RefreshWeaponText()
     {
-        var level = weapons?.CurrentLevel ?? 0;
-        var price = weapons?.NextLevelPrice ?? 0;
+        var weapon = weapons;
+        var level = weapon?.CurrentLevel ?? 0;
+        var price = weapon?.NextLevelPrice ?? 0;
         WriteRow(weaponCurrentLv, weaponNext, weaponPrice, "Scythe Level {0}", level, price);
+        if (weapon is null)
+        {
+            return;
+        }
+
+        var culture = CultureInfo.InvariantCulture;
+        weaponCurrentLv?.Text = string.Format(culture, "Scythe Level {0}: cuts {1:0}", level + 1L, weapon.GetDamageByLevel(level));
+        var next = string.Format(culture, "Next cuts {0:0}", weapon.GetDamageByLevel(level + 1));
+        weaponNext?.Text = (game as ReapwrightGameManager)?.ScytheLevelsToOpenGate(level) switch
+        {
+            null => next,
+            0 => next + "; the gate is open",
+            1 => next + "; it opens the gate",
+            var more => string.Format(culture, "{0}; {1} more open the gate", next, more),
+        };
+        UpdateAffordable(weaponBuy, price);
     }
 
     public void RefreshBagText()
@@ -40,6 +60,15 @@ public class UpgradeUI : UpgradeScreen
         var level = bag?.CurrentLevel ?? 0;
         var price = bag?.NextLevelPrice ?? 0;
         WriteRow(bagCurrentLv, bagNext, bagPrice, "Bag Level {0}", level, price);
+        if (bag is null)
+        {
+            return;
+        }
+
+        var culture = CultureInfo.InvariantCulture;
+        bagCurrentLv?.Text = string.Format(culture, "Bag Level {0}: holds {1:0}", level + 1L, bag.GetTotalCapacityByLevel(level));
+        bagNext?.Text = string.Format(culture, "Next holds {0:0}", bag.GetTotalCapacityByLevel(level + 1));
+        UpdateAffordable(bagBuy, price);
     }
 
     /// <summary>Buys the next scythe level when the coins cover it; nothing happens otherwise.</summary>
@@ -47,7 +76,7 @@ public class UpgradeUI : UpgradeScreen
     {
         if (weapons is { } weapon && Buy(weapon.CurrentLevel, weapon.NextLevelPrice, level => weapon.CurrentLevel = level))
         {
-            RefreshWeaponText();
+            RefreshRows();
             ApplicationServices.Of(Runtime).Haptics.Success();
         }
     }
@@ -57,7 +86,7 @@ public class UpgradeUI : UpgradeScreen
     {
         if (this.bag is { } bag && Buy(bag.CurrentLevel, bag.NextLevelPrice, level => bag.CurrentLevel = level))
         {
-            RefreshBagText();
+            RefreshRows();
             ApplicationServices.Of(Runtime).Haptics.Success();
         }
     }
@@ -93,6 +122,15 @@ public class UpgradeUI : UpgradeScreen
         setLevel(level + 1);
         CoinBalance.Add(context, GamePropertyIds.Coin, -(long)price);
         return true;
+    }
+
+    // A price the purse cannot pay is greyed out with its button, not shown in the same green.
+    private void UpdateAffordable(OverlayButton? buy, int price)
+    {
+        if (buy is not null)
+        {
+            buy.Interactable = (game?.Context.GetInt(GamePropertyIds.Coin) ?? 0) >= price;
+        }
     }
 
     private static void WriteRow(OverlayLabel? current, OverlayLabel? next, OverlayLabel? price, string currentFormat, int level, int cost)

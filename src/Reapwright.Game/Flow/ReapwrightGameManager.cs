@@ -43,6 +43,9 @@ public partial class ReapwrightGameManager : GameManagerBase, IApplicationPauseH
         playerTransform = Runtime.FindWithTag("Player");
     }
 
+    /// <summary>How many more scythe levels, from <paramref name="scytheLevel"/>, open this level's gate (0 once it is open).</summary>
+    public long ScytheLevelsToOpenGate(int scytheLevel) => Math.Max(0L, ((long)UpgradesPerLevel * Save.CurrentLevel) - scytheLevel);
+
     /// <summary>"Completion" = scythe level ÷ (4 × level index), clamped to 0..1.</summary>
     public void UpdateCompletion(GameContextProperty? property)
     {

@@ -32,6 +32,52 @@ public sealed class OverlayLayoutTests
     }
 
     [Fact]
+    public void The_ui_scale_multiplies_every_canvas_at_the_next_layout()
+    {
+        var overlay = new OverlayFixture(1080f, 1920f);
+        var badge = overlay.Element("Badge", Vec2.One, new Vec2(200f, 100f), new Vec2(-20f, -20f), pivot: Vec2.One);
+
+        overlay.Overlay.UserScale = 1.5f;
+        overlay.Overlay.Layout();
+
+        Assert.Equal(1.5f, overlay.Canvas.ScaleFactor, 4);
+        AssertBounds([750f, 1740f, 1050f, 1890f], badge.ScreenBounds);
+    }
+
+    [Theory]
+    [InlineData(1920f, 1080f, 1f, true, 1f)]
+    [InlineData(1080f, 1920f, 1f, false, 1f)]
+    [InlineData(1920f, 1080f, 1.5f, true, 0.68f)]
+    public void A_docked_panel_stands_at_the_side_of_a_wide_canvas_and_shrinks_to_fit(float width, float height, float uiScale, bool docked, float scale)
+    {
+        var overlay = new OverlayFixture(width, height);
+        overlay.Canvas.ScaleMode = CanvasScaleMode.ShortSide;
+        overlay.Overlay.UserScale = uiScale;
+        overlay.Overlay.Layout();
+        var card = overlay.Element("Card", new Vec2(0.5f), new Vec2(800f, 1000f), new Vec2(0f, -300f));
+        var dock = card.SceneObject.AddComponent<LandscapeDock>();
+        dock.Margin = 20f;
+        dock.ReservedTop = 0f;
+
+        dock.Apply();
+        overlay.Overlay.Layout();
+
+        Assert.Equal(docked, dock.Docked);
+        Assert.Equal(scale, card.Transform.LocalScale.X, 2);
+        var bounds = card.ScreenBounds;
+        if (docked)
+        {
+            Assert.Equal(width - (40f * overlay.Canvas.ScaleFactor), bounds.Max.X, 1f);
+            Assert.Equal(height / 2f, bounds.Center.Y, 1f);
+        }
+        else
+        {
+            Assert.Equal(width / 2f, bounds.Center.X, 1f);
+            Assert.Equal((height / 2f) - (300f * overlay.Canvas.ScaleFactor), bounds.Center.Y, 1f);
+        }
+    }
+
+    [Fact]
     public void A_child_is_laid_out_inside_its_parent_after_the_window_changes()
     {
         var overlay = new OverlayFixture(1080f, 1920f);
@@ -88,6 +134,9 @@ public sealed class OverlayLayoutTests
     [InlineData(CanvasScaleMode.Fill, 1920f, 1080f, 1.7777778f)]
     [InlineData(CanvasScaleMode.Blend, 1920f, 1080f, 1f)]
     [InlineData(CanvasScaleMode.Fit, 0f, 960f, 1f)]
+    [InlineData(CanvasScaleMode.ShortSide, 540f, 960f, 0.5f)]
+    [InlineData(CanvasScaleMode.ShortSide, 1280f, 720f, 0.6666667f)]
+    [InlineData(CanvasScaleMode.ShortSide, 1920f, 1080f, 1f)]
     public void The_canvas_scale_comes_from_the_window_and_the_reference_resolution(CanvasScaleMode mode, float width, float height, float expected)
     {
         var scale = ScreenCanvas.ComputeScale(new Vec2(width, height), ScreenCanvas.DefaultReferenceResolution, mode, match: 0.5f);

@@ -24,7 +24,7 @@ public sealed class GameSettingsTests
         var folder = Directory.CreateTempSubdirectory("reapwright-settings-").FullName;
         try
         {
-            var chosen = new GameSettings { Quality = 1, SoundVolume = 0.3f, MusicVolume = 0f, Haptics = false, Fullscreen = true, Analytics = false };
+            var chosen = new GameSettings { Quality = 1, SoundVolume = 0.3f, MusicVolume = 0f, Haptics = false, Fullscreen = true, Analytics = false, UiScale = 150 };
             var store = new SettingsStore(folder, world.Runtime.Log);
             chosen.Write(store);
             Assert.True(store.Save());
@@ -59,6 +59,8 @@ public sealed class GameSettingsTests
         { SettingKeys.MusicVolume, s => s.SetInt(SettingKeys.MusicVolume, 1) },
         { SettingKeys.Haptics, s => s.SetInt(SettingKeys.Haptics, 2) },
         { SettingKeys.Fullscreen, s => s.SetFloat(SettingKeys.Fullscreen, 1f) },
+        { SettingKeys.UiScale, s => s.SetInt(SettingKeys.UiScale, 130) },
+        { SettingKeys.UiScale, s => s.SetInt(SettingKeys.UiScale, 400) },
     };
 
     [Theory]
@@ -66,7 +68,7 @@ public sealed class GameSettingsTests
     public void A_damaged_value_falls_back_to_its_default_with_a_warning_and_leaves_the_others_alone(string key, Action<SettingsStore> damage)
     {
         var store = new SettingsStore(world.Runtime.Log);
-        var chosen = new GameSettings { Quality = 2, SoundVolume = 0.1f, MusicVolume = 0.2f, Haptics = false, Fullscreen = true };
+        var chosen = new GameSettings { Quality = 2, SoundVolume = 0.1f, MusicVolume = 0.2f, Haptics = false, Fullscreen = true, UiScale = 125 };
         chosen.Write(store);
         damage(store);
 
@@ -78,11 +80,19 @@ public sealed class GameSettingsTests
             SettingKeys.SoundVolume => chosen with { SoundVolume = GameSettings.Defaults.SoundVolume },
             SettingKeys.MusicVolume => chosen with { MusicVolume = GameSettings.Defaults.MusicVolume },
             SettingKeys.Haptics => chosen with { Haptics = GameSettings.Defaults.Haptics },
+            SettingKeys.UiScale => chosen with { UiScale = GameSettings.Defaults.UiScale },
             _ => chosen with { Fullscreen = GameSettings.Defaults.Fullscreen },
         };
         Assert.Equal(expected, read);
         Assert.Contains(world.LogSink.Messages(LogLevel.Warning), m => m.Contains(key, StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(100, 125)]
+    [InlineData(125, 150)]
+    [InlineData(150, 100)]
+    public void The_ui_size_cycles_through_its_steps(int now, int next) =>
+        Assert.Equal(next, new GameSettings { UiScale = now }.NextUiScale);
 
     [Theory]
     [InlineData(GameSettings.AutoQuality, 0)]

@@ -168,7 +168,11 @@ public sealed class PauseMenuTests
         Button("Haptics").Click();
         Button("Fullscreen").Click();
         Button("Quality").Click();
+        Button("UI size").Click();
 
+        Assert.Equal(1.25f, Overlay.Of(world.Runtime).UserScale);
+        Assert.Equal(125, store.GetInt(SettingKeys.UiScale));
+        Assert.Equal("UI size: 125%", MenuFactory.Caption(Button("UI size")).Text);
         Assert.Equal(0.7f, AudioService.Of(world.Runtime).SoundVolume, 3);
         Assert.Equal(0.6f, AudioService.Of(world.Runtime).MusicVolume, 3);
         Assert.False(((CameraShakeHaptics)ApplicationServices.Of(world.Runtime).Haptics).Enabled);

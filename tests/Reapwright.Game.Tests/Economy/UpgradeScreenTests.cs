@@ -24,7 +24,7 @@ public class UpgradeScreenTests
 
     private static (EconomyWorld W, UpgradeUI Screen, CountingHaptics Haptics) UpgradeScreen(Action<Engine.Storage.SettingsStore>? seed = null)
     {
-        var w = new EconomyWorld(seed);
+        var w = new EconomyWorld(seed, levelCount: 5);
         var haptics = new CountingHaptics();
         ApplicationServices.Of(w.Runtime).Haptics = haptics;
         var obj = new SceneObject("Upgrade");
@@ -36,6 +36,8 @@ public class UpgradeScreenTests
         screen.bagCurrentLv = Label(obj, "BagCurrent");
         screen.bagNext = Label(obj, "BagNext");
         screen.bagPrice = Label(obj, "BagPrice");
+        screen.weaponBuy = obj.Scene!.CreateObject("WeaponBuy", obj.Transform).AddComponent<OverlayButton>();
+        screen.bagBuy = obj.Scene!.CreateObject("BagBuy", obj.Transform).AddComponent<OverlayButton>();
         w.World.Step();
         return (w, screen, haptics);
     }
@@ -43,20 +45,25 @@ public class UpgradeScreenTests
     private static (string, string, string) WeaponRow(UpgradeUI s) => (s.weaponCurrentLv!.Text, s.weaponNext!.Text, s.weaponPrice!.Text);
 
     [Fact]
-    public void The_scythe_row_sells_the_next_level_only_when_the_coins_cover_it()
+    public void The_scythe_row_says_what_the_next_level_cuts_and_how_far_the_gate_is_and_sells_it_only_when_the_coins_cover_it()
     {
-        var (w, screen, haptics) = UpgradeScreen();
-        screen.Show();
-        Assert.Equal(("Scythe Level 1", "Level 2", "60"), WeaponRow(screen));
-
+        var (w, screen, haptics) = UpgradeScreen(store => store.SetInt(GamePropertyIds.CurrentLevel, 1));
         w.Coins = 59;
+        screen.Show();
+        Assert.Equal(("Scythe Level 1: cuts 1", "Next cuts 2; 4 more open the gate", "60"), WeaponRow(screen));
+        Assert.False(screen.weaponBuy!.Interactable);
+
         screen.OnUpgradeWeaponClick();
         Assert.Equal((59, 0, 0), (w.Coins, w.Weapon.CurrentLevel, haptics.Successes));
 
         w.Coins = 60;
+        screen.Show();
+        Assert.True(screen.weaponBuy.Interactable);
         screen.OnUpgradeWeaponClick();
         Assert.Equal((0, 1, 1), (w.Coins, w.Weapon.CurrentLevel, haptics.Successes));
-        Assert.Equal(("Scythe Level 2", "Level 3", "180"), WeaponRow(screen));
+        Assert.Equal(("Scythe Level 2: cuts 2", "Next cuts 4; 3 more open the gate", "180"), WeaponRow(screen));
+        Assert.False(screen.weaponBuy.Interactable);
+        Assert.False(screen.bagBuy!.Interactable);
         Assert.Equal((0, 1), (w.Store.GetInt(GamePropertyIds.Coin), w.Store.GetInt(GamePropertyIds.WeaponUpgrade)));
     }
 
@@ -65,7 +72,7 @@ public class UpgradeScreenTests
     {
         var (w, screen, _) = UpgradeScreen(store => store.SetInt(GamePropertyIds.BagLevel, 3));
         screen.Show();
-        Assert.Equal(("Bag Level 4", "Level 5", "360"), (screen.bagCurrentLv!.Text, screen.bagNext!.Text, screen.bagPrice!.Text));
+        Assert.Equal(("Bag Level 4: holds 150", "Next holds 180", "360"), (screen.bagCurrentLv!.Text, screen.bagNext!.Text, screen.bagPrice!.Text));
         var heard = new List<string>();
         w.Context.GetProperty(GamePropertyIds.BagLevel)!.OnPropertyChanged += p => heard.Add($"level {p.Value} with {w.Coins} coins");
         w.Context.GetProperty(GamePropertyIds.Coin)!.OnPropertyChanged += p => heard.Add($"coins {p.Value} at level {w.Bag.CurrentLevel}");
@@ -84,10 +91,10 @@ public class UpgradeScreenTests
         var (w, screen, _) = UpgradeScreen();
         screen.Show();
         w.Weapon.CurrentLevel = 5;
-        Assert.Equal("Scythe Level 1", screen.weaponCurrentLv!.Text);
+        Assert.StartsWith("Scythe Level 1:", screen.weaponCurrentLv!.Text, StringComparison.Ordinal);
 
         screen.Show();
-        Assert.Equal("Scythe Level 6", screen.weaponCurrentLv.Text);
+        Assert.StartsWith("Scythe Level 6:", screen.weaponCurrentLv.Text, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -131,8 +138,8 @@ public class UpgradeScreenTests
         var (w, screen) = HouseScreen(13);
         screen.Show();
         Assert.NotNull(screen.button);
-        Assert.Equal(("House Level 14", "Level 15", "2800"), (screen.currentLevel!.Text, screen.nextLevel!.Text, screen.price!.Text));
-        Assert.True(screen.button!.Interactable);
+        Assert.Equal(("House Level 14: 140 coins/min", "Next earns 150 coins a minute", "2800"), (screen.currentLevel!.Text, screen.nextLevel!.Text, screen.price!.Text));
+        Assert.False(screen.button!.Interactable);
 
         w.Coins = 2799;
         screen.OnUpgradeClick();
@@ -140,7 +147,7 @@ public class UpgradeScreenTests
         w.Coins = 6000;
         screen.OnUpgradeClick();
         Assert.Equal((14, 3200), (w.Camp.CurrentLevel, w.Coins));
-        Assert.Equal(("House Level MAX", "-", "MAX"), (screen.currentLevel.Text, screen.nextLevel.Text, screen.price.Text));
+        Assert.Equal(("House Level MAX", "Earns 150 coins a minute", "MAX"), (screen.currentLevel.Text, screen.nextLevel.Text, screen.price.Text));
         Assert.False(screen.button.Interactable);
 
         screen.OnUpgradeClick();
@@ -152,7 +159,7 @@ public class UpgradeScreenTests
     {
         var (w, screen) = HouseScreen(0);
         screen.Show();
-        Assert.Equal(("House Level 1", "Level 2", "151"), (screen.currentLevel!.Text, screen.nextLevel!.Text, screen.price!.Text));
+        Assert.Equal(("House Level 1: 10 coins/min", "Next earns 20 coins a minute", "151"), (screen.currentLevel!.Text, screen.nextLevel!.Text, screen.price!.Text));
         w.Coins = 151;
         screen.OnUpgradeClick();
         Assert.Equal((1, 0, "400"), (w.Camp.CurrentLevel, w.Coins, screen.price.Text));

@@ -1,0 +1,35 @@
+using Reapwright.Engine.Core;
+using Reapwright.Engine.UI;
+using Reapwright.Framework.Manager;
+
+namespace Reapwright.Game.Hud;
+
+/// <summary>
+/// Hides an overlay element, and keeps pointers off it, while the game is in one of
+/// <see cref="states"/> (by state id): the joystick has no business over the title card.
+/// </summary>
+public sealed class HiddenInStates : Component
+{
+    public int[] states = [];
+
+    private OverlayGroup? group;
+
+    /// <summary>Whether the element is hidden now.</summary>
+    public bool Hidden { get; private set; }
+
+    protected override void OnCreate() => group = SceneObject.GetOrAddComponent<OverlayGroup>();
+
+    protected override void OnUpdate()
+    {
+        var hidden = GameManagerBase.For(Runtime) is { CurrentGameState: { } current } manager
+            && Array.IndexOf(states, manager.StatesManager.GetStateIndex(current)) >= 0;
+        if (hidden == Hidden || group is null)
+        {
+            return;
+        }
+
+        Hidden = hidden;
+        group.Alpha = hidden ? 0f : 1f;
+        group.TouchEnabled = !hidden;
+    }
+}
