@@ -55,11 +55,6 @@ public sealed class RunDiagnostics : IDisposable
             // A window says what it is and what draws it when it opens; a run without one says so here.
             runtime.Log.Info("Window: none, nothing drawn (headless)");
         }
-        if (File is not null)
-        {
-            runtime.Log.Debug($"Logging to {File.Path}");
-        }
-
         Guard = new CrashGuard(runtime.Log, Terminal, File?.Path, error);
         watching = Guard.Watch(runtime);
         return Guard;
