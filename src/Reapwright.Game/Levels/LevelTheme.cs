@@ -4,7 +4,7 @@ using Reapwright.Engine.Rendering;
 namespace Reapwright.Game.Levels;
 
 /// <summary>
-/// A level's sky and light. The camera and the sun live in the main scene, so each level recolours
+/// A level's sky and light: the clear colour, the sun's colour, strength and height, the ambient light. The camera and the sun live in the main scene, so each level recolours
 /// them when it loads; the next level's theme replaces this one.
 /// </summary>
 public class LevelTheme : Component
@@ -13,6 +13,12 @@ public class LevelTheme : Component
     public Color sunColor = new(1f, 0.97f, 0.9f);
     public Color ambientColor = new(0.45f, 0.5f, 0.58f);
     public float sunIntensity = 1f;
+
+    /// <summary>The sun's height above the horizon in degrees: a low sun casts long shadows.</summary>
+    public float sunElevation = 52f;
+
+    /// <summary>The sun's bearing in degrees, turning about the vertical.</summary>
+    public float sunBearing = -35f;
 
     protected override void OnCreate() => Apply();
 
@@ -29,6 +35,7 @@ public class LevelTheme : Component
             sun.Color = sunColor;
             sun.AmbientColor = ambientColor;
             sun.Intensity = sunIntensity;
+            sun.Transform.Rotation = MathUtil.FromEuler(sunElevation, sunBearing, 0f);
         }
     }
 }

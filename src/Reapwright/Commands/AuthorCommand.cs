@@ -51,6 +51,7 @@ public static class AuthorCommand
         {
             generate,
             icons,
+            BalanceCommand.Create(),
         };
     }
 

@@ -1,13 +1,15 @@
 using System.Text.Json;
 using Reapwright.Engine.Content;
 using Reapwright.Game.Economy;
+using Reapwright.Game.Levels;
 using Reapwright.Game.World;
 
 namespace Reapwright.Game.Tests.Content;
 
 /// <summary>
 /// The shipped levels against the economy: each level's fields must pay for that level's four
-/// scythe upgrades from an empty purse, with room left for the bag and for crops lost to a full bag.
+/// scythe upgrades from an empty purse, with room left for the bag and for crops lost to a full bag,
+/// in the first season and when the levels come round again with the second season's fields.
 /// </summary>
 public class ContentEconomyTests
 {
@@ -16,7 +18,9 @@ public class ContentEconomyTests
 
     private static readonly JsonDocumentOptions Json = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-    public static TheoryData<int> Levels => [1, 2, 3, 4, 5];
+    private const int LevelCount = 5;
+
+    public static TheoryData<int> Levels => [1, 2, 3, 4, 5, 6, 7, 8, 9, 10];
 
     [Theory]
     [MemberData(nameof(Levels))]
@@ -25,7 +29,7 @@ public class ContentEconomyTests
         var drops = DropQuantities();
         var prices = new CropsManager();
         long coins = 0;
-        foreach (var field in Fields($"scenes/Level{level}"))
+        foreach (var field in Fields(level))
         {
             var difficulty = field.DifficultyModifier + (field.LevelMultiplier * (level - 1));
             Assert.True(drops.ContainsKey(field.CropId), $"Level {level} grows '{field.CropId}', which the catalogue does not know.");
@@ -47,10 +51,10 @@ public class ContentEconomyTests
         var main = Read("scenes/Main");
         var levelCount = Components(main.RootElement).Single(c => c.GetProperty("$type").GetString() == "ReapwrightGameManager").GetProperty("levelCount").GetInt32();
 
-        Assert.Equal(5, levelCount);
-        for (var level = 1; level <= levelCount; level++)
+        Assert.Equal(LevelCount, levelCount);
+        for (var level = 1; level <= 2 * levelCount; level++)
         {
-            var fields = Fields($"scenes/Level{level}");
+            var fields = Fields(level);
             Assert.InRange(fields.Count, 2, 4);
             Assert.All(fields, f => Assert.True(f.Points > 0, $"Level {level} has a field of '{f.CropId}' without points."));
         }
@@ -78,13 +82,15 @@ public class ContentEconomyTests
         return crops.GetProperty("cropDefs").EnumerateArray().ToDictionary(d => d.GetProperty("id").GetString()!, d => d.GetProperty("dropQuantity").GetInt32());
     }
 
-    private static List<Field> Fields(string scene)
+    // The fields that grow in a level: its scene's, less those its season leaves out.
+    private static List<Field> Fields(int level)
     {
-        using var doc = Read(scene);
+        using var doc = Read($"scenes/Level{((level - 1) % LevelCount) + 1}");
+        var season = SeasonContent.SeasonOf(level, LevelCount);
         var defaults = new FieldInstancer();
         return
         [
-            .. Components(doc.RootElement)
+            .. Components(doc.RootElement, season)
                 .Where(c => c.GetProperty("$type").GetString() == nameof(FieldInstancer))
                 .Select(c => new Field(
                     c.GetProperty("cropId").GetString()!,
@@ -94,8 +100,29 @@ public class ContentEconomyTests
         ];
     }
 
-    // Every component entry of a scene, however deep its object sits.
-    private static IEnumerable<JsonElement> Components(JsonElement root)
+    private static bool InSeason(JsonElement o, int season)
+    {
+        if (!o.TryGetProperty("components", out var components))
+        {
+            return true;
+        }
+
+        var marker = components.EnumerateArray().FirstOrDefault(c => c.GetProperty("$type").GetString() == nameof(SeasonContent));
+        if (marker.ValueKind != JsonValueKind.Object)
+        {
+            return true;
+        }
+
+        var rule = new SeasonContent
+        {
+            fromSeason = marker.TryGetProperty("fromSeason", out var from) ? from.GetInt32() : 1,
+            toSeason = marker.TryGetProperty("toSeason", out var to) ? to.GetInt32() : 0,
+        };
+        return rule.IsInSeason(season);
+    }
+
+    // Every component entry of a scene, however deep its object sits, unless the season leaves it out.
+    private static IEnumerable<JsonElement> Components(JsonElement root, int season = 1)
     {
         var pending = new Stack<JsonElement>();
         foreach (var o in root.GetProperty("objects").EnumerateArray())
@@ -106,6 +133,11 @@ public class ContentEconomyTests
         while (pending.Count > 0)
         {
             var o = pending.Pop();
+            if (!InSeason(o, season))
+            {
+                continue;
+            }
+
             if (o.TryGetProperty("components", out var components))
             {
                 foreach (var c in components.EnumerateArray())

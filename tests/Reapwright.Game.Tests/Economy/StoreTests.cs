@@ -182,6 +182,22 @@ public class StoreTests
     }
 
     [Fact]
+    public void A_kind_new_to_the_bag_that_lands_after_the_sale_is_sold_too_while_the_farmer_stays()
+    {
+        var shop = new Shop(("wheat", 0, 5));
+        shop.Store.OnTriggerEnter(shop.PlayerCollider);
+        shop.SellToEnd();
+
+        // A line the sale never saw: its record is made only now.
+        shop.W.Crops.Ledger!.Add("corn", 0, 2);
+        shop.Store.OnTriggerStay(shop.PlayerCollider);
+        shop.SellToEnd();
+
+        Assert.Equal(7, shop.W.Coins);
+        Assert.Equal(0, shop.W.Total);
+    }
+
+    [Fact]
     public void Only_the_player_starts_a_sale_and_kinds_missing_from_the_catalogue_are_left_in_the_save()
     {
         var shop = new Shop(("barley", 0, 9), ("wheat", 0, 0), ("corn", 0, 2));

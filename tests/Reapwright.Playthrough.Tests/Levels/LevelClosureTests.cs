@@ -19,6 +19,9 @@ public sealed class LevelClosureTests
 
     public static TheoryData<int> Levels => [1, 2, 3, 4, 5];
 
+    // The second season grows other fields in the same scenes.
+    public static TheoryData<int> BothSeasons => [1, 2, 3, 4, 5, 6, 7, 8, 9, 10];
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void Walking_straight_from_the_spawn_and_every_zone_never_leaves_the_fence(int level)
@@ -58,7 +61,7 @@ public sealed class LevelClosureTests
     }
 
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(BothSeasons))]
     public void No_crop_stands_in_an_obstacle_a_fence_or_a_zone(int level)
     {
         using var survey = LevelSurvey.Load(level);

@@ -22,6 +22,8 @@ public sealed class LevelSurvey : IDisposable
     // A walk that has not moved for a second of game time is pressed into a corner for good: its
     // input never changes, and nothing else moves in the level once the scarecrows are switched off.
     private const int StuckFrames = 60;
+
+    private const int LevelCount = 5;
     private const float StuckDistance = 0.01f;
 
     private readonly GameHost game;
@@ -37,7 +39,9 @@ public sealed class LevelSurvey : IDisposable
         game = GameHost.Start(GameHostOptions.InProcess(dataDirectory, 7) with { StartLevel = level });
         game.Step();
         game.StepUntilLevelLoaded();
-        scene = game.Runtime.GetScene($"Level{level}") ?? throw new InvalidOperationException($"Level{level} did not load.");
+        // Levels past the last scene come round again: level 7 plays the scene Level2.
+        var sceneName = $"Level{((level - 1) % LevelCount) + 1}";
+        scene = game.Runtime.GetScene(sceneName) ?? throw new InvalidOperationException($"{sceneName} did not load.");
         farmer = game.Runtime.FindWithTag("Player") ?? throw new InvalidOperationException("Main has no farmer.");
         steering = farmer.GetComponent<ThirdPersonController>() ?? throw new InvalidOperationException("The farmer cannot walk.");
         walker = farmer.AddComponent<Walker>();
@@ -47,6 +51,7 @@ public sealed class LevelSurvey : IDisposable
         // The fence is what is surveyed: a scarecrow's catch would end the walk early.
         foreach (var enemy in Components<EnemyController>())
         {
+            ScarecrowsAtLoad += enemy.SceneObject.ActiveInHierarchy ? 1 : 0;
             enemy.SceneObject.SetActive(false);
         }
 
@@ -58,6 +63,9 @@ public sealed class LevelSurvey : IDisposable
     public Runtime Runtime => game.Runtime;
 
     public Vec3 Spawn { get; }
+
+    /// <summary>The scarecrows the level set out (before the survey switched them off).</summary>
+    public int ScarecrowsAtLoad { get; }
 
     public Bounds FenceBounds { get; }
 
