@@ -1,4 +1,3 @@
-using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Physics;
 using Reapwright.Engine.Services;
@@ -6,6 +5,7 @@ using Reapwright.Framework.Manager;
 using Reapwright.Framework.States;
 using Reapwright.Game.Bot;
 using Reapwright.Game.Economy;
+using Reapwright.Game.Hosting;
 using Reapwright.Game.Player;
 using Reapwright.Game.World;
 
@@ -20,16 +20,15 @@ public sealed class BotStallTests : IDisposable
     private const float Frame = 1f / 60f;
 
     private readonly string dataDirectory = Directory.CreateTempSubdirectory("reapwright-stall-").FullName;
+    private readonly GameHost game;
     private readonly Runtime runtime;
     private readonly AutoplayBot bot;
 
     public BotStallTests()
     {
-        runtime = new Runtime(new RuntimeOptions { Seed = 5, DataDirectory = dataDirectory });
-        runtime.MakeCurrent();
-        ContentStore.Use(runtime, ContentStore.DefaultRoot);
-        SceneManager.Of(runtime).LoadScene("Main");
-        bot = AutoplayBot.Attach(runtime);
+        game = GameHost.Start(GameHostOptions.InProcess(dataDirectory, 5) with { DesktopShell = false, Autoplay = 0 });
+        runtime = game.Runtime;
+        bot = game.Bot!;
         var manager = GameManagerBase.For(runtime)!;
         for (var frame = 0; frame < 600 && manager.CurrentGameState != manager.StatesManager.GetState((int)ReservedStatesIndexes.InGame); frame++)
         {
@@ -45,7 +44,7 @@ public sealed class BotStallTests : IDisposable
 
     public void Dispose()
     {
-        runtime.Shutdown();
+        game.Dispose();
         Directory.Delete(dataDirectory, recursive: true);
     }
 

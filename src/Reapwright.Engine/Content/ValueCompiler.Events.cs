@@ -37,140 +37,162 @@ internal static partial class ValueCompiler
 
     private static CallPlanEntry? CompileCall(ContentNode node, Type? valueType, CompileContext context)
     {
-        if (node.Kind != ContentNodeKind.Object)
+        if (!IsCallShape(node, context, out var targetNode, out var methodNode))
         {
-            return Fail<CallPlanEntry>(node, context, $"expected a call {{\"target\": id, \"method\": name}}, found {node.KindName}");
+            return null;
         }
 
-        foreach (var (key, value) in node.Properties)
-        {
-            if (Array.IndexOf(CallKeys, key) < 0)
-            {
-                return Fail<CallPlanEntry>(value, context, $"unknown key '{key}' in a call; expected {Expected(CallKeys)}");
-            }
-        }
-
-        var targetNode = node["target"];
-        var methodNode = node["method"];
-        if (targetNode is null || methodNode is not { Kind: ContentNodeKind.String })
-        {
-            return Fail<CallPlanEntry>(methodNode ?? node, context, "a call needs a \"target\" and a \"method\" name");
-        }
-
-        var method = methodNode.Text!;
         var (kind, argumentType, argumentPlan, argumentNode) = CompileArgument(node["arg"], context);
         if (kind is null)
         {
             return null;
         }
 
-        // A data asset as the target.
+        var call = new CallSite(methodNode.Text!, methodNode, kind.Value, argumentType, valueType);
         var assetNode = targetNode.Kind == ContentNodeKind.Object && targetNode.Properties.Count == 1 ? targetNode[AssetKey] : null;
-        if (assetNode is not null)
+        var target = assetNode is not null ? AssetTarget(assetNode, context) : ObjectTarget(node, targetNode, call, context);
+        return target is null ? null : BindCall(target, call, argumentPlan, argumentNode, context);
+    }
+
+    /// <summary>An object with known keys, a "target" and a "method" name.</summary>
+    private static bool IsCallShape(ContentNode node, CompileContext context, out ContentNode targetNode, out ContentNode methodNode)
+    {
+        targetNode = methodNode = node;
+        if (node.Kind != ContentNodeKind.Object)
         {
-            if (assetNode.Kind != ContentNodeKind.String)
-            {
-                return Fail<CallPlanEntry>(assetNode, context, $"expected the path of a data asset, found {assetNode.KindName}");
-            }
-
-            var asset = context.Store.ReferenceAsset(assetNode, assetNode.Text!, typeof(object), context);
-            if (asset is null)
-            {
-                return null;
-            }
-
-            return Finish(new ConstantPlan(asset), asset.GetType());
+            context.Error(node, $"expected a call {{\"target\": id, \"method\": name}}, found {node.KindName}");
+            return false;
         }
 
+        foreach (var (key, value) in node.Properties)
+        {
+            if (Array.IndexOf(CallKeys, key) < 0)
+            {
+                context.Error(value, $"unknown key '{key}' in a call; expected {Expected(CallKeys)}");
+                return false;
+            }
+        }
+
+        var target = node["target"];
+        var method = node["method"];
+        if (target is null || method is not { Kind: ContentNodeKind.String })
+        {
+            context.Error(method ?? node, "a call needs a \"target\" and a \"method\" name");
+            return false;
+        }
+
+        (targetNode, methodNode) = (target, method);
+        return true;
+    }
+
+    /// <summary>A data asset as the target: {"$asset": path}.</summary>
+    private static CallTarget? AssetTarget(ContentNode assetNode, CompileContext context)
+    {
+        if (assetNode.Kind != ContentNodeKind.String)
+        {
+            return Fail<CallTarget>(assetNode, context, $"expected the path of a data asset, found {assetNode.KindName}");
+        }
+
+        var asset = context.Store.ReferenceAsset(assetNode, assetNode.Text!, typeof(object), context);
+        return asset is null ? null : new CallTarget(new ConstantPlan(asset), asset.GetType());
+    }
+
+    /// <summary>An object or component of this file as the target, by id; for an object, the one of its parts that has the method.</summary>
+    private static CallTarget? ObjectTarget(ContentNode node, ContentNode targetNode, CallSite call, CompileContext context)
+    {
         var idNode = targetNode.Kind == ContentNodeKind.Object && targetNode.Properties.Count == 1 ? targetNode[RefKey] : targetNode;
         if (idNode is not { Kind: ContentNodeKind.String })
         {
-            return Fail<CallPlanEntry>(targetNode, context, $"expected the id of an object or component, or {{\"$asset\": path}}, found {targetNode.KindName}");
+            return Fail<CallTarget>(targetNode, context, $"expected the id of an object or component, or {{\"$asset\": path}}, found {targetNode.KindName}");
         }
 
         var id = idNode.Text!;
         if (context.Ids is null)
         {
-            return Fail<CallPlanEntry>(idNode, context, $"a data asset's event can only call data assets; '{id}' is not one");
+            return Fail<CallTarget>(idNode, context, $"a data asset's event can only call data assets; '{id}' is not one");
         }
 
         var entry = context.Ids.Lookup(id);
         if (entry is null)
         {
-            return Fail<CallPlanEntry>(idNode, context, $"no object or component with id '{id}' in this file");
+            return Fail<CallTarget>(idNode, context, $"no object or component with id '{id}' in this file");
         }
 
         if (node["component"] is { } componentNode)
         {
-            if (componentNode.Kind != ContentNodeKind.String)
-            {
-                return Fail<CallPlanEntry>(componentNode, context, $"expected a component type name, found {componentNode.KindName}");
-            }
-
-            var componentType = ContentTypes.Resolve(componentNode.Text!, typeof(Component), out var typeError);
-            if (componentType is null)
-            {
-                return Fail<CallPlanEntry>(componentNode, context, typeError!);
-            }
-
-            var carried = entry.Component is { } c ? [c.Type] : entry.Object!.ComponentTypes;
-            if (!carried.Any(componentType.IsAssignableFrom))
-            {
-                return Fail<CallPlanEntry>(componentNode, context, $"'{id}' has no {componentType.Name} component");
-            }
-
-            return Finish(new ReferencePlan(id, ReferenceKind.Component, componentType), componentType);
+            return NamedComponentTarget(componentNode, id, entry, context);
         }
 
         if (entry.Component is { } direct)
         {
-            return Finish(new ReferencePlan(id, ReferenceKind.Component, direct.Type), direct.Type);
+            return new CallTarget(new ReferencePlan(id, ReferenceKind.Component, direct.Type), direct.Type);
         }
 
         // An object: its own methods first, then the one component that has the method.
-        if (CallBinder.Resolve(typeof(SceneObject), method, kind.Value, argumentType, valueType, out _) is not null)
+        if (call.Resolves(typeof(SceneObject), out _) is not null)
         {
-            return Finish(new ReferencePlan(id, ReferenceKind.Object, null), typeof(SceneObject));
+            return new CallTarget(new ReferencePlan(id, ReferenceKind.Object, null), typeof(SceneObject));
         }
 
-        var fitting = entry.Object!.ComponentTypes.Distinct()
-            .Where(t => CallBinder.Resolve(t, method, kind.Value, argumentType, valueType, out _) is not null)
-            .ToList();
+        var fitting = entry.Object!.ComponentTypes.Distinct().Where(t => call.Resolves(t, out _) is not null).ToList();
         if (fitting.Count == 1)
         {
-            return Finish(new ReferencePlan(id, ReferenceKind.Component, fitting[0]), fitting[0]);
+            return new CallTarget(new ReferencePlan(id, ReferenceKind.Component, fitting[0]), fitting[0]);
         }
 
         if (fitting.Count > 1)
         {
-            return Fail<CallPlanEntry>(methodNode, context, $"several components of '{id}' have '{method}' ({string.Join(", ", fitting.Select(t => t.Name))}); name one with \"component\"");
+            return Fail<CallTarget>(call.MethodNode, context, $"several components of '{id}' have '{call.Method}' ({string.Join(", ", fitting.Select(t => t.Name))}); name one with \"component\"");
         }
 
-        CallBinder.Resolve(typeof(SceneObject), method, kind.Value, argumentType, valueType, out var objectError);
+        call.Resolves(typeof(SceneObject), out var objectError);
         var carriedNames = string.Join(", ", entry.Object.ComponentTypes.Select(t => t.Name).Distinct());
-        return Fail<CallPlanEntry>(methodNode, context, $"unknown method: {objectError}, nor does any component of '{id}' ({(carriedNames.Length == 0 ? "none" : carriedNames)})");
+        return Fail<CallTarget>(call.MethodNode, context, $"unknown method: {objectError}, nor does any component of '{id}' ({(carriedNames.Length == 0 ? "none" : carriedNames)})");
+    }
 
-        CallPlanEntry? Finish(ValuePlan target, Type targetType)
+    /// <summary>The target's component named by "component", which the object or component of <paramref name="id"/> must carry.</summary>
+    private static CallTarget? NamedComponentTarget(ContentNode componentNode, string id, IdEntry entry, CompileContext context)
+    {
+        if (componentNode.Kind != ContentNodeKind.String)
         {
-            var plan = CallBinder.Resolve(targetType, method, kind.Value, argumentType, valueType, out var error);
-            if (plan is null)
-            {
-                return Fail<CallPlanEntry>(methodNode, context, $"unknown method: {error}");
-            }
-
-            var argument = argumentPlan;
-            if (kind == CallArgumentKind.Reference && argumentNode is not null && argumentPlan is null)
-            {
-                // An object reference argument converts to what the chosen method takes.
-                argument = CompileReferenceArgument(argumentNode, plan.ParameterType!, context);
-                if (argument is null)
-                {
-                    return null;
-                }
-            }
-
-            return new CallPlanEntry(target, plan, kind.Value, argument);
+            return Fail<CallTarget>(componentNode, context, $"expected a component type name, found {componentNode.KindName}");
         }
+
+        var componentType = ContentTypes.Resolve(componentNode.Text!, typeof(Component), out var typeError);
+        if (componentType is null)
+        {
+            return Fail<CallTarget>(componentNode, context, typeError!);
+        }
+
+        var carried = entry.Component is { } c ? [c.Type] : entry.Object!.ComponentTypes;
+        if (!carried.Any(componentType.IsAssignableFrom))
+        {
+            return Fail<CallTarget>(componentNode, context, $"'{id}' has no {componentType.Name} component");
+        }
+
+        return new CallTarget(new ReferencePlan(id, ReferenceKind.Component, componentType), componentType);
+    }
+
+    /// <summary>Binds the call's method on the target's type; an object reference argument converts to what that method takes.</summary>
+    private static CallPlanEntry? BindCall(CallTarget target, CallSite call, ValuePlan? argumentPlan, ContentNode? argumentNode, CompileContext context)
+    {
+        var plan = call.Resolves(target.Type, out var error);
+        if (plan is null)
+        {
+            return Fail<CallPlanEntry>(call.MethodNode, context, $"unknown method: {error}");
+        }
+
+        var argument = argumentPlan;
+        if (call.Kind == CallArgumentKind.Reference && argumentNode is not null && argumentPlan is null)
+        {
+            argument = CompileReferenceArgument(argumentNode, plan.ParameterType!, context);
+            if (argument is null)
+            {
+                return null;
+            }
+        }
+
+        return new CallPlanEntry(target.Plan, plan, call.Kind, argument);
     }
 
     /// <summary>The argument's kind, its static type (for references), a ready plan, and the node of an object reference still to resolve.</summary>
@@ -250,5 +272,14 @@ internal static partial class ValueCompiler
     {
         context.Error(node, message);
         return null;
+    }
+
+    /// <summary>What a call was resolved on: the plan that finds it at run time, and its type.</summary>
+    private sealed record CallTarget(ValuePlan Plan, Type Type);
+
+    /// <summary>The call's method and argument, as far as they are known before its target.</summary>
+    private sealed record CallSite(string Method, ContentNode MethodNode, CallArgumentKind Kind, Type? ArgumentType, Type? ValueType)
+    {
+        public CallPlan? Resolves(Type target, out string? error) => CallBinder.Resolve(target, Method, Kind, ArgumentType, ValueType, out error);
     }
 }

@@ -15,8 +15,7 @@ public sealed class BoxCollider : Collider, Content.IContentValidation
         set
         {
             Guard.That(value.X >= 0f && value.Y >= 0f && value.Z >= 0f, "A box cannot have a negative size.");
-            size = value;
-            MarkGeometryDirty();
+            SetGeometry(ref size, value);
         }
     }
 

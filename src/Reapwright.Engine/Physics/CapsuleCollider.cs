@@ -16,34 +16,20 @@ public sealed class CapsuleCollider : Collider, Content.IContentValidation
     public float Radius
     {
         get => radius;
-        set
-        {
-            Guard.NonNegative(value);
-            radius = value;
-            MarkGeometryDirty();
-        }
+        set => SetGeometry(ref radius, Guard.NonNegative(value));
     }
 
     /// <summary>Full height, end caps included; never less than the diameter.</summary>
     public float Height
     {
         get => height;
-        set
-        {
-            Guard.NonNegative(value);
-            height = value;
-            MarkGeometryDirty();
-        }
+        set => SetGeometry(ref height, Guard.NonNegative(value));
     }
 
     public CapsuleDirection Direction
     {
         get => direction;
-        set
-        {
-            direction = value;
-            MarkGeometryDirty();
-        }
+        set => SetGeometry(ref direction, value);
     }
 
     void Content.IContentValidation.ValidateContent(Content.ContentValidationContext context)

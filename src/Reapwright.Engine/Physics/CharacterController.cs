@@ -31,8 +31,7 @@ public sealed class CharacterController : Collider
         set
         {
             Guard.That(value > 0f, "A character needs a positive radius.");
-            radius = value;
-            MarkGeometryDirty();
+            SetGeometry(ref radius, value);
         }
     }
 
@@ -40,12 +39,7 @@ public sealed class CharacterController : Collider
     public float Height
     {
         get => height;
-        set
-        {
-            Guard.NonNegative(value);
-            height = value;
-            MarkGeometryDirty();
-        }
+        set => SetGeometry(ref height, Guard.NonNegative(value));
     }
 
     /// <summary>The gap kept between the capsule and what it touches, so that sweeps start clear.</summary>

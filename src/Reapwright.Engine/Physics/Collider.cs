@@ -29,11 +29,7 @@ public abstract class Collider : Component
     public Vec3 Center
     {
         get => center;
-        set
-        {
-            center = value;
-            MarkGeometryDirty();
-        }
+        set => SetGeometry(ref center, value);
     }
 
     /// <summary>A trigger volume reports overlaps and blocks nothing; rays pass through it.</summary>
@@ -85,6 +81,13 @@ public abstract class Collider : Component
 
     /// <summary>The rotation of the body frame the shape is expressed in.</summary>
     internal virtual Quat BodyRotation() => Transform.Rotation;
+
+    /// <summary>Stores one of the shape's measures; the shape is rebuilt before the next step.</summary>
+    private protected void SetGeometry<T>(ref T measure, T value)
+    {
+        measure = value;
+        MarkGeometryDirty();
+    }
 
     internal void MarkGeometryDirty()
     {

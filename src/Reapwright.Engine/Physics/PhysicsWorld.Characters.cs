@@ -49,15 +49,7 @@ public sealed partial class PhysicsWorld
 
             var travel = Math.Clamp(lambda - skin, 0f, distance);
             pos += dir * travel;
-            var n = normal.ToVec3();
-            if (n.LengthSquared() < 1e-12f)
-            {
-                // Already in contact when the sweep starts: the contact point tells which way is out.
-                var outward = capsule.ToVec3() - pointB.ToVec3();
-                n = outward.LengthSquared() > 1e-12f ? outward : -dir;
-            }
-
-            n = Vec3.Normalize(n);
+            var n = SurfaceNormal(normal.ToVec3(), capsule.ToVec3() - pointB.ToVec3(), dir);
 
             // Starting in contact with a surface the move runs along (feet exactly on the ground), the
             // sweep stops before it begins: step off that surface by the skin and sweep again.
@@ -78,19 +70,7 @@ public sealed partial class PhysicsWorld
                 n = -n;
             }
 
-            if (n.Y >= groundLimit)
-            {
-                flags |= CollisionFlags.Below;
-            }
-            else if (n.Y <= -0.7f)
-            {
-                flags |= CollisionFlags.Above;
-            }
-            else
-            {
-                flags |= CollisionFlags.Sides;
-            }
-
+            flags |= Classify(n, groundLimit);
             hits.Add(new ControllerColliderHit(cc, s.Owner, pointB.ToVec3(), n, dir, distance));
 
             // Slide: keep the part of the rest of the move that runs along the surface.
@@ -99,15 +79,36 @@ public sealed partial class PhysicsWorld
         }
 
         mover = null;
+        Place(cc, pos);
+        return flags;
+    }
+
+    // The sweep's normal at the hit; a sweep that starts in contact gives none, and then the way
+    // from the contact point to the capsule is out.
+    private static Vec3 SurfaceNormal(Vec3 normal, Vec3 outward, Vec3 dir)
+    {
+        if (normal.LengthSquared() < 1e-12f)
+        {
+            normal = outward.LengthSquared() > 1e-12f ? outward : -dir;
+        }
+
+        return Vec3.Normalize(normal);
+    }
+
+    // What a surface facing along the normal is to the capsule: ground below, a ceiling above, else a side.
+    private static CollisionFlags Classify(Vec3 n, float groundLimit) =>
+        n.Y >= groundLimit ? CollisionFlags.Below : n.Y <= -0.7f ? CollisionFlags.Above : CollisionFlags.Sides;
+
+    // Where the move ended: the transform, and the controller's own body with it.
+    private void Place(CharacterController cc, Vec3 pos)
+    {
         cc.Transform.Position = pos;
         MarkSeen(cc);
         if (cc.ownBody is { } body)
         {
             body.Position = pos.ToJ();
-            RefreshBounds(cc.shape);
+            RefreshBounds(cc.shape!);
         }
-
-        return flags;
     }
 
     internal void DeliverControllerHits(CharacterController cc)

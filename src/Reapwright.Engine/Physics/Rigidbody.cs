@@ -72,96 +72,42 @@ public sealed class Rigidbody : Component
     public bool UseGravity
     {
         get => useGravity;
-        set
-        {
-            useGravity = value;
-            if (body is not null)
-            {
-                body.AffectedByGravity = value;
-            }
-        }
+        set => Configure(ref useGravity, value);
     }
 
     /// <summary>Continuous collision detection for fast bodies that must not pass through thin colliders.</summary>
     public bool Continuous
     {
         get => continuous;
-        set
-        {
-            continuous = value;
-            if (body is not null)
-            {
-                body.EnableCcd = value;
-            }
-        }
+        set => Configure(ref continuous, value);
     }
 
     /// <summary>Share of linear velocity lost each step, 0..1.</summary>
     public float Drag
     {
         get => drag;
-        set
-        {
-            drag = Math.Clamp(value, 0f, 1f);
-            if (body is not null)
-            {
-                ApplySettings(body);
-            }
-        }
+        set => Configure(ref drag, Math.Clamp(value, 0f, 1f));
     }
 
     /// <summary>Share of angular velocity lost each step, 0..1.</summary>
     public float AngularDrag
     {
         get => angularDrag;
-        set
-        {
-            angularDrag = Math.Clamp(value, 0f, 1f);
-            if (body is not null)
-            {
-                ApplySettings(body);
-            }
-        }
+        set => Configure(ref angularDrag, Math.Clamp(value, 0f, 1f));
     }
 
     /// <summary>Linear velocity in units per second; always zero while kinematic.</summary>
     public Vec3 LinearVelocity
     {
         get => body is null ? pendingVelocity : isKinematic ? Vec3.Zero : body.Velocity.ToVec3();
-        set
-        {
-            if (isKinematic)
-            {
-                return;
-            }
-
-            pendingVelocity = value;
-            if (body is not null)
-            {
-                body.Velocity = value.ToJ();
-                body.SetActivationState(true);
-            }
-        }
+        set => Move(ref pendingVelocity, value, static (b, v) => b.Velocity = v.ToJ());
     }
 
     /// <summary>Angular velocity in radians per second about world axes; always zero while kinematic.</summary>
     public Vec3 AngularVelocity
     {
         get => body is null ? pendingAngularVelocity : isKinematic ? Vec3.Zero : body.AngularVelocity.ToVec3();
-        set
-        {
-            if (isKinematic)
-            {
-                return;
-            }
-
-            pendingAngularVelocity = value;
-            if (body is not null)
-            {
-                body.AngularVelocity = value.ToJ();
-                body.SetActivationState(true);
-            }
-        }
+        set => Move(ref pendingAngularVelocity, value, static (b, v) => b.AngularVelocity = v.ToJ());
     }
 
     /// <summary>Where the simulation has the body (the transform catches up after each step).</summary>
@@ -205,6 +151,32 @@ public sealed class Rigidbody : Component
     protected internal override void OnEnable() => PhysicsWorld.Of(Runtime).Register(this);
 
     protected internal override void OnDisable() => world?.Unregister(this);
+
+    // Stores one setting and hands them all to the live body, once it has one.
+    private void Configure<T>(ref T setting, T value)
+    {
+        setting = value;
+        if (body is not null)
+        {
+            ApplySettings(body);
+        }
+    }
+
+    // A velocity set before the body exists waits for it; a kinematic body takes none.
+    private void Move(ref Vec3 pending, Vec3 value, Action<JBody, Vec3> apply)
+    {
+        if (isKinematic)
+        {
+            return;
+        }
+
+        pending = value;
+        if (body is not null)
+        {
+            apply(body, value);
+            body.SetActivationState(true);
+        }
+    }
 
     internal void ApplySettings(JBody target)
     {

@@ -11,12 +11,7 @@ public sealed class SphereCollider : Collider, Content.IContentValidation
     public float Radius
     {
         get => radius;
-        set
-        {
-            Guard.NonNegative(value);
-            radius = value;
-            MarkGeometryDirty();
-        }
+        set => SetGeometry(ref radius, Guard.NonNegative(value));
     }
 
     void Content.IContentValidation.ValidateContent(Content.ContentValidationContext context)

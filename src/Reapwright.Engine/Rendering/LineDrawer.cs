@@ -6,19 +6,10 @@ namespace Reapwright.Engine.Rendering;
 /// A poly-line through a list of points, its colour running from start to end. Points are in world
 /// space, or in the object's local space when <see cref="UseWorldSpace"/> is off.
 /// </summary>
-public sealed class LineDrawer : Component
+public sealed class LineDrawer : Stroke
 {
     [Authored]
     private Vec3[] positions = [];
-
-    [Authored]
-    private float width = 0.1f;
-
-    [Authored]
-    private Color startColor = Color.White;
-
-    [Authored]
-    private Color endColor = Color.White;
 
     [Authored]
     private bool shown = true;
@@ -27,6 +18,11 @@ public sealed class LineDrawer : Component
     private bool useWorldSpace = true;
 
     private int count = -1;
+
+    public LineDrawer()
+        : base(width: 0.1f, endColor: Color.White)
+    {
+    }
 
     public int PositionCount
     {
@@ -41,24 +37,6 @@ public sealed class LineDrawer : Component
 
             count = value;
         }
-    }
-
-    public float Width
-    {
-        get => width;
-        set => width = Guard.NonNegative(value);
-    }
-
-    public Color StartColor
-    {
-        get => startColor;
-        set => startColor = value;
-    }
-
-    public Color EndColor
-    {
-        get => endColor;
-        set => endColor = value;
     }
 
     /// <summary>Hides the line without disabling the component.</summary>

@@ -6,7 +6,7 @@ namespace Reapwright.Engine.Rendering;
 /// A ribbon left behind the object: while emitting it records the object's position after each
 /// frame's updates, and every point fades out after <see cref="Lifetime"/> seconds.
 /// </summary>
-public sealed class Trail : Component
+public sealed class Trail : Stroke
 {
     private const int Capacity = 128;
 
@@ -19,19 +19,15 @@ public sealed class Trail : Component
     private float lifetime = 0.3f;
 
     [Authored]
-    private float width = 0.15f;
-
-    [Authored]
     private float minVertexDistance = 0.05f;
 
     [Authored]
-    private Color startColor = Color.White;
-
-    [Authored]
-    private Color endColor = Color.White.WithAlpha(0f);
-
-    [Authored]
     private bool emitting = true;
+
+    public Trail()
+        : base(width: 0.15f, endColor: Color.White.WithAlpha(0f))
+    {
+    }
 
     public float Lifetime
     {
@@ -43,30 +39,10 @@ public sealed class Trail : Component
         }
     }
 
-    public float Width
-    {
-        get => width;
-        set => width = Guard.NonNegative(value);
-    }
-
     public float MinVertexDistance
     {
         get => minVertexDistance;
         set => minVertexDistance = Guard.NonNegative(value);
-    }
-
-    /// <summary>The colour at the newest point.</summary>
-    public Color StartColor
-    {
-        get => startColor;
-        set => startColor = value;
-    }
-
-    /// <summary>The colour at the oldest point.</summary>
-    public Color EndColor
-    {
-        get => endColor;
-        set => endColor = value;
     }
 
     /// <summary>Off: no new points are recorded, the old ones still fade out.</summary>

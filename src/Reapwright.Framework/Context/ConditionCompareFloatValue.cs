@@ -18,12 +18,6 @@ public class ConditionCompareFloatValue : Condition
 
         // float.CompareTo is the total order described above.
         var order = context.GetValue<float>(attributeId).CompareTo(compareValue);
-        return operation switch
-        {
-            CompareOperation.LessThan => order < 0,
-            CompareOperation.Equals => order == 0,
-            CompareOperation.MoreThan => order > 0,
-            _ => false,
-        };
+        return operation.Holds(order);
     }
 }

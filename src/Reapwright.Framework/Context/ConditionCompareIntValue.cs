@@ -13,12 +13,6 @@ public class ConditionCompareIntValue : Condition
     {
         ArgumentNullException.ThrowIfNull(context);
         var order = context.GetValue<int>(attributeId).CompareTo(compareValue);
-        return operation switch
-        {
-            CompareOperation.LessThan => order < 0,
-            CompareOperation.Equals => order == 0,
-            CompareOperation.MoreThan => order > 0,
-            _ => false,
-        };
+        return operation.Holds(order);
     }
 }

@@ -74,16 +74,7 @@ public sealed class FieldPointSampler
         var rows = (int)MathF.Ceiling(region.Y / cellSize);
         var gridColumns = columns + 1;
         var gridRows = rows + 1;
-        var cells = gridColumns * gridRows;
-        if (grid.Length < cells)
-        {
-            grid = new int[cells];
-        }
-        else
-        {
-            Array.Clear(grid, 0, cells);
-        }
-
+        ClearGrid(gridColumns * gridRows);
         var count = 0;
         active.Clear();
 
@@ -113,39 +104,7 @@ public sealed class FieldPointSampler
                 (centreX + (dx * reach)).CopyTo(candidateX);
                 (centreY + (dy * reach)).CopyTo(candidateY);
 
-                var tooClose = TooClose(radiusSquared, nearCount);
-                for (var lane = 0; lane < batch; lane++)
-                {
-                    if (tooClose[lane] != 0)
-                    {
-                        continue;
-                    }
-
-                    var candidate = new Vec2(candidateX[lane], candidateY[lane]);
-                    if (!layout.InArea(candidate))
-                    {
-                        continue;
-                    }
-
-                    // Truncation towards zero: a point less than a cell below 0 still lands in cell 0.
-                    var cx = (int)(candidate.X / cellSize);
-                    var cy = (int)(candidate.Y / cellSize);
-                    if (cx < 0 || cx >= columns || cy < 0 || cy >= rows)
-                    {
-                        continue;
-                    }
-
-                    if (count == points.Length)
-                    {
-                        Array.Resize(ref points, Math.Max(64, count * 2));
-                    }
-
-                    points[count++] = candidate;
-                    active.Add(candidate);
-                    grid[(GridCell(candidate.Y, cellSize) * gridColumns) + GridCell(candidate.X, cellSize)] = count;
-                    placed = true;
-                    break;
-                }
+                placed = KeepFirstFitting(layout, TooClose(radiusSquared, nearCount), batch, cellSize, columns, rows, gridColumns, ref count);
             }
 
             if (!placed)
@@ -155,6 +114,56 @@ public sealed class FieldPointSampler
         }
 
         return count;
+    }
+
+    private void ClearGrid(int cells)
+    {
+        if (grid.Length < cells)
+        {
+            grid = new int[cells];
+        }
+        else
+        {
+            Array.Clear(grid, 0, cells);
+        }
+    }
+
+    /// <summary>Keeps the first candidate of the batch, in lane order, that is clear of its neighbours and inside the field; false when none is.</summary>
+    private bool KeepFirstFitting(in FieldLayout layout, Vector<int> tooClose, int batch, float cellSize, int columns, int rows, int gridColumns, ref int count)
+    {
+        for (var lane = 0; lane < batch; lane++)
+        {
+            if (tooClose[lane] != 0)
+            {
+                continue;
+            }
+
+            var candidate = new Vec2(candidateX[lane], candidateY[lane]);
+            if (!layout.InArea(candidate))
+            {
+                continue;
+            }
+
+            // Truncation towards zero: a point less than a cell below 0 still lands in cell 0.
+            var cx = (int)(candidate.X / cellSize);
+            var cy = (int)(candidate.Y / cellSize);
+            if (cx < 0 || cx >= columns || cy < 0 || cy >= rows)
+            {
+                continue;
+            }
+
+            if (count == points.Length)
+            {
+                Array.Resize(ref points, Math.Max(64, count * 2));
+            }
+
+            points[count++] = candidate;
+            active.Add(candidate);
+            grid[(GridCell(candidate.Y, cellSize) * gridColumns) + GridCell(candidate.X, cellSize)] = count;
+            return true;
+        }
+
+        return false;
     }
 
     /// <summary>

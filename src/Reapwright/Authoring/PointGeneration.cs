@@ -17,53 +17,22 @@ public static class PointGeneration
         ArgumentNullException.ThrowIfNull(file);
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
-        byte[] bytes;
-        try
+        if (Read(file, error) is not { } read)
         {
-            bytes = File.ReadAllBytes(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error.WriteLine($"{file}: cannot be read: {e.Message}");
             return 1;
         }
 
-        JsonSpan root;
-        try
-        {
-            root = JsonSpan.Parse(bytes);
-        }
-        catch (JsonException e)
-        {
-            error.WriteLine($"{file}: not valid JSON: {e.Message}");
-            return 1;
-        }
-
+        var (bytes, root) = read;
         var problems = new List<string>();
-        var fields = FieldSource.FindAll(root, bytes, problems);
+        var found = FieldSource.FindAll(root, bytes, problems);
         if (problems.Count > 0)
         {
             Report(file, problems, error);
             return 1;
         }
 
-        if (fieldId is not null)
+        if (Choose(file, found, fieldId, error) is not { } fields)
         {
-            var chosen = fields.FindAll(f => f.ObjectId == fieldId);
-            if (chosen.Count == 0)
-            {
-                var ids = fields.Where(f => f.ObjectId is not null).Select(f => f.ObjectId);
-                error.WriteLine(fields.Count == 0
-                    ? $"{file}: no field with the object id '{fieldId}': the file has no {FieldSource.ComponentType}."
-                    : $"{file}: no field with the object id '{fieldId}'. Fields: {string.Join(", ", ids)}.");
-                return 1;
-            }
-
-            fields = chosen;
-        }
-        else if (fields.Count == 0)
-        {
-            error.WriteLine($"{file}: no {FieldSource.ComponentType} component to generate points for.");
             return 1;
         }
 
@@ -81,6 +50,63 @@ public static class PointGeneration
             return 1;
         }
 
+        return Write(file, bytes, Sample(fields, seed, output), output, error);
+    }
+
+    /// <summary>The file's bytes and its JSON; null, with the fault said, when it cannot be read or parsed.</summary>
+    private static (byte[] Bytes, JsonSpan Root)? Read(string file, TextWriter error)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"{file}: cannot be read: {e.Message}");
+            return null;
+        }
+
+        try
+        {
+            return (bytes, JsonSpan.Parse(bytes));
+        }
+        catch (JsonException e)
+        {
+            error.WriteLine($"{file}: not valid JSON: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The field with <paramref name="fieldId"/>, or every field; null, with the fault said, when there is none.</summary>
+    private static List<FieldSource>? Choose(string file, List<FieldSource> fields, string? fieldId, TextWriter error)
+    {
+        if (fieldId is null)
+        {
+            if (fields.Count == 0)
+            {
+                error.WriteLine($"{file}: no {FieldSource.ComponentType} component to generate points for.");
+                return null;
+            }
+
+            return fields;
+        }
+
+        var chosen = fields.FindAll(f => f.ObjectId == fieldId);
+        if (chosen.Count == 0)
+        {
+            var ids = fields.Where(f => f.ObjectId is not null).Select(f => f.ObjectId);
+            error.WriteLine(fields.Count == 0
+                ? $"{file}: no field with the object id '{fieldId}': the file has no {FieldSource.ComponentType}."
+                : $"{file}: no field with the object id '{fieldId}'. Fields: {string.Join(", ", ids)}.");
+            return null;
+        }
+
+        return chosen;
+    }
+
+    private static List<(FieldSource Field, IReadOnlyList<Vec2> Points)> Sample(List<FieldSource> fields, int seed, TextWriter output)
+    {
         var sampler = new FieldPointSampler();
         var results = new List<(FieldSource Field, IReadOnlyList<Vec2> Points)>(fields.Count);
         foreach (var field in fields)
@@ -90,6 +116,11 @@ public static class PointGeneration
             output.WriteLine($"{field.Label}: {points.Count} points");
         }
 
+        return results;
+    }
+
+    private static int Write(string file, byte[] bytes, List<(FieldSource Field, IReadOnlyList<Vec2> Points)> results, TextWriter output, TextWriter error)
+    {
         var rewritten = SpawnPointsRewriter.Rewrite(bytes, results);
         if (rewritten.AsSpan().SequenceEqual(bytes))
         {

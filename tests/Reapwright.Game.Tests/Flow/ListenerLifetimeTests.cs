@@ -1,10 +1,10 @@
-using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.UI;
 using Reapwright.Framework.Context;
 using Reapwright.Framework.Manager;
 using Reapwright.Game.Economy;
 using Reapwright.Game.Flow;
+using Reapwright.Game.Hosting;
 using Reapwright.Game.Hud;
 using Reapwright.Game.Tests.Economy;
 
@@ -20,12 +20,9 @@ public sealed class ListenerLifetimeTests : IDisposable
     [Fact]
     public void Ten_loads_of_a_shipped_level_leave_as_many_listeners_on_the_bag_as_one()
     {
-        var runtime = new Runtime(new RuntimeOptions { Seed = 1, DataDirectory = dataDirectory });
         var log = new MemoryLogSink();
-        runtime.Log.AddSink(log);
-        runtime.MakeCurrent();
-        ContentStore.Use(runtime, ContentStore.DefaultRoot);
-        SceneManager.Of(runtime).LoadScene("Main");
+        var host = GameHost.Start(GameHostOptions.InProcess(dataDirectory, 1) with { DesktopShell = false, LogSinks = [log] });
+        var runtime = host.Runtime;
         var game = (ReapwrightGameManager)GameManagerBase.For(runtime)!;
         Load(runtime, game);
         var ledger = CropsManager.For(runtime)!.Ledger!;
@@ -40,7 +37,7 @@ public sealed class ListenerLifetimeTests : IDisposable
         }
 
         Assert.Equal(afterOne, Counts());
-        runtime.Shutdown();
+        host.Dispose();
         Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Error);
     }
 

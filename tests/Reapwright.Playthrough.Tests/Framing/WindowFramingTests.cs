@@ -1,6 +1,6 @@
-using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Rendering;
+using Reapwright.Game.Hosting;
 using Xunit.Abstractions;
 
 namespace Reapwright.Playthrough.Tests.Framing;
@@ -43,15 +43,13 @@ public sealed class WindowFramingTests(ITestOutputHelper output) : IDisposable
     // window's height, and the metres of ground visible across the window at his feet.
     private (float Share, float Across) Measure(int width, int height)
     {
-        var runtime = new Runtime(new RuntimeOptions { Seed = 3, DataDirectory = Path.Combine(dataDirectory, $"{width}x{height}") });
-        runtime.MakeCurrent();
-        ContentStore.Use(runtime, ContentStore.DefaultRoot);
-        Display.Of(runtime).Resize(width, height);
-        SceneManager.Of(runtime).LoadScene("Main");
-        for (var i = 0; i < 240; i++)
+        using var game = GameHost.Start(GameHostOptions.InProcess(Path.Combine(dataDirectory, $"{width}x{height}"), 3) with
         {
-            runtime.Step(1f / 60f);
-        }
+            ScreenSize = (width, height),
+            DesktopShell = false,
+        });
+        game.Step(240);
+        var runtime = game.Runtime;
 
         var camera = Camera.Main(runtime)!;
         var feet = runtime.FindWithTag("Player")!.Transform.Position;
@@ -59,7 +57,6 @@ public sealed class WindowFramingTests(ITestOutputHelper output) : IDisposable
         var view = camera.ViewMatrix;
         var depth = Vec3.Transform(feet, view).Z;
         var across = 2f * depth * MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f) * camera.Aspect;
-        runtime.Shutdown();
         output.WriteLine($"{width} × {height}: the farmer {share * height:0} px = {share:P1} of the height; {across:0.0} m of ground across");
         return (share, across);
     }

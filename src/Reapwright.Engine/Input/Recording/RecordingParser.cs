@@ -77,6 +77,30 @@ internal sealed class RecordingParser(TextReader reader, string source)
 
     private void ReadEntry()
     {
+        var frame = ReadFrame();
+        var kind = words.Length > 1 ? words[1] : throw Fault("a frame number needs an event after it");
+        if (ReadRunEntry(frame, kind))
+        {
+            return;
+        }
+
+        // Everything else happens inside a frame; the first frame is 1.
+        if (frame == 0)
+        {
+            throw Fault($"'{kind}' needs a frame of 1 or more");
+        }
+
+        if (kind == "size")
+        {
+            ReadSize(frame);
+            return;
+        }
+
+        Add(frame, ReadInput(kind));
+    }
+
+    private long ReadFrame()
+    {
         if (!long.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame))
         {
             throw Fault($"'{words[0]}' is not a frame number");
@@ -88,91 +112,96 @@ internal sealed class RecordingParser(TextReader reader, string source)
         }
 
         lastFrame = frame;
-        var kind = words.Length > 1 ? words[1] : throw Fault("a frame number needs an event after it");
+        return frame;
+    }
+
+    /// <summary>The entries about the run rather than a frame's input, allowed at frame 0: the clock and the end.</summary>
+    private bool ReadRunEntry(long frame, string kind)
+    {
         switch (kind)
         {
             case "clock":
                 Expect(3, "clock TIME");
                 recording.ClockReadings.Add(new RecordedClockReading(frame, Time(words[2])));
-                return;
+                return true;
             case "end":
                 Expect(2, "end");
                 recording.EndFrame = frame;
-                return;
-        }
-
-        // Everything else happens inside a frame; the first frame is 1.
-        if (frame == 0)
-        {
-            throw Fault($"'{kind}' needs a frame of 1 or more");
-        }
-
-        switch (kind)
-        {
-            case "size":
-                if (words.Length is not (4 or 5))
-                {
-                    throw Fault("expected: size WIDTH HEIGHT [SCALE]");
-                }
-
-                var scale = words.Length == 5 ? Float(words[4]) : 1f;
-                var (width, height) = (Int(words[2]), Int(words[3]));
-                if (width <= 0 || height <= 0 || scale <= 0f)
-                {
-                    throw Fault("a size needs a positive width, height and scale");
-                }
-
-                recording.Sizes.Add(new RecordedSize(frame, width, height, scale));
-                return;
-            case "pointer":
-                Expect(6, "pointer ID down|move|up|cancel X Y");
-                var id = Int(words[2]);
-                if (id < 0)
-                {
-                    throw Fault("pointer ids are 0 or more");
-                }
-
-                Add(frame, InputEvent.Pointer(id, (PointerPhase)Name(InputRecording.PhaseNames, words[3], "pointer phase"), new Vec2(Float(words[4]), Float(words[5]))));
-                return;
-            case "key":
-                Expect(4, "key NAME down|up");
-                var key = Name(InputRecording.KeyNames, words[2], "key");
-                if (key == (int)Key.None)
-                {
-                    throw Fault("'None' is not a key");
-                }
-
-                Add(frame, InputEvent.Key((Key)key, UpDown(words[3])));
-                return;
-            case "button":
-                Expect(4, "button NAME down|up");
-                Add(frame, InputEvent.GamepadButton((GamepadButton)Name(InputRecording.ButtonNames, words[2], "gamepad button"), UpDown(words[3])));
-                return;
-            case "axis":
-                Expect(4, "axis NAME VALUE");
-                var value = Float(words[3]);
-                if (value is < -1f or > 1f)
-                {
-                    throw Fault($"an axis value lies in -1..1, not {words[3]}");
-                }
-
-                Add(frame, InputEvent.GamepadAxis((GamepadAxis)Name(InputRecording.AxisNames, words[2], "gamepad axis"), value));
-                return;
-            case "gamepad":
-                Expect(3, "gamepad on|off");
-                Add(frame, InputEvent.GamepadConnection(OnOff(words[2])));
-                return;
-            case "focus":
-                Expect(3, "focus on|off");
-                Add(frame, InputEvent.Focus(OnOff(words[2])));
-                return;
-            case "minimized":
-                Expect(3, "minimized on|off");
-                Add(frame, InputEvent.Minimized(OnOff(words[2])));
-                return;
+                return true;
             default:
-                throw Fault($"unknown event '{kind}' (expected pointer, key, button, axis, gamepad, focus, minimized, size, clock or end)");
+                return false;
         }
+    }
+
+    private void ReadSize(long frame)
+    {
+        if (words.Length is not (4 or 5))
+        {
+            throw Fault("expected: size WIDTH HEIGHT [SCALE]");
+        }
+
+        var scale = words.Length == 5 ? Float(words[4]) : 1f;
+        var (width, height) = (Int(words[2]), Int(words[3]));
+        if (width <= 0 || height <= 0 || scale <= 0f)
+        {
+            throw Fault("a size needs a positive width, height and scale");
+        }
+
+        recording.Sizes.Add(new RecordedSize(frame, width, height, scale));
+    }
+
+    private InputEvent ReadInput(string kind) => kind switch
+    {
+        "pointer" => ReadPointer(),
+        "key" => ReadKey(),
+        "button" => Expecting(4, "button NAME down|up", () => InputEvent.GamepadButton((GamepadButton)Name(InputRecording.ButtonNames, words[2], "gamepad button"), UpDown(words[3]))),
+        "axis" => ReadAxis(),
+        "gamepad" => Expecting(3, "gamepad on|off", () => InputEvent.GamepadConnection(OnOff(words[2]))),
+        "focus" => Expecting(3, "focus on|off", () => InputEvent.Focus(OnOff(words[2]))),
+        "minimized" => Expecting(3, "minimized on|off", () => InputEvent.Minimized(OnOff(words[2]))),
+        _ => throw Fault($"unknown event '{kind}' (expected pointer, key, button, axis, gamepad, focus, minimized, size, clock or end)"),
+    };
+
+    private InputEvent ReadPointer()
+    {
+        Expect(6, "pointer ID down|move|up|cancel X Y");
+        var id = Int(words[2]);
+        if (id < 0)
+        {
+            throw Fault("pointer ids are 0 or more");
+        }
+
+        return InputEvent.Pointer(id, (PointerPhase)Name(InputRecording.PhaseNames, words[3], "pointer phase"), new Vec2(Float(words[4]), Float(words[5])));
+    }
+
+    private InputEvent ReadKey()
+    {
+        Expect(4, "key NAME down|up");
+        var key = Name(InputRecording.KeyNames, words[2], "key");
+        if (key == (int)Key.None)
+        {
+            throw Fault("'None' is not a key");
+        }
+
+        return InputEvent.Key((Key)key, UpDown(words[3]));
+    }
+
+    private InputEvent ReadAxis()
+    {
+        Expect(4, "axis NAME VALUE");
+        var value = Float(words[3]);
+        if (value is < -1f or > 1f)
+        {
+            throw Fault($"an axis value lies in -1..1, not {words[3]}");
+        }
+
+        return InputEvent.GamepadAxis((GamepadAxis)Name(InputRecording.AxisNames, words[2], "gamepad axis"), value);
+    }
+
+    private InputEvent Expecting(int count, string shape, Func<InputEvent> read)
+    {
+        Expect(count, shape);
+        return read();
     }
 
     private void Add(long frame, InputEvent e) => recording.Inputs.Add(new RecordedInput(frame, e));
