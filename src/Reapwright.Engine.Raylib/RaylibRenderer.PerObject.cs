@@ -1,5 +1,4 @@
 using Raylib_cs;
-using Reapwright.Engine.Rendering;
 using Material = Raylib_cs.Material;
 using Rl = Raylib_cs.Raylib;
 
@@ -17,15 +16,20 @@ public sealed unsafe partial class RaylibRenderer
     /// </summary>
     public bool PerObjectDraws { get; set; }
 
-    private void DrawEach(MeshBatch batch, GpuMesh gpu, Material material, bool shadowPass, int program)
+    /// <summary>
+    /// With <see cref="PerObjectDraws"/>, the shadow pass still draws only the instances that can
+    /// reach the sun's map, as the batched drawing does: the per-object drawing then differs from
+    /// it by the batching alone.
+    /// </summary>
+    public bool PerObjectSelectsCasters { get; set; }
+
+    private void DrawEach(GpuMesh gpu, ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<Reapwright.Engine.Core.Color> colors, Material material, bool shadowPass, int program)
     {
         perObject ??= new PerObjectPrograms();
         material.Shader = shadowPass ? perObject.Depth : perObject.Lit[program];
-        var transforms = batch.Transforms;
-        var colors = batch.Colors;
         for (var i = 0; i < transforms.Length; i++)
         {
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(colors[i]);
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = colors.IsEmpty ? Raylib_cs.Color.White : ToRaylib(colors[i]);
             Rl.DrawMesh(gpu.Handle, material, ToRaylib(transforms[i]));
         }
 

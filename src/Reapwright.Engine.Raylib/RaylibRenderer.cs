@@ -329,15 +329,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             var mesh = MeshFor(batch, lowDetail, shadowPass);
             var gpu = Upload(mesh);
             var program = batch.Shader == ShaderKind.Unlit ? UnlitProgram : shadowMode;
-            if (PerObjectDraws)
-            {
-                DrawEach(batch, gpu, material, shadowPass, program);
-                continue;
-            }
-
             var transforms = batch.Transforms;
             var colors = batch.Colors;
-            if (shadowPass)
+            if (shadowPass && (!PerObjectDraws || PerObjectSelectsCasters))
             {
                 transforms = SelectCasters(transforms, mesh);
                 colors = default;
@@ -345,6 +339,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
                 {
                     continue;
                 }
+            }
+
+            if (PerObjectDraws)
+            {
+                DrawEach(gpu, transforms, colors, material, shadowPass, program);
+                continue;
             }
 
             if (ShouldMerge(transforms.Length, mesh))

@@ -10,6 +10,7 @@ internal sealed class PhaseClock : IFrameProfiler
 
     private readonly double[][] milliseconds;
     private readonly long[] bytes = new long[Phases.Length];
+    private readonly long[] frameBytes = new long[Phases.Length];
     private long lastTicks;
     private long lastBytes;
 
@@ -29,8 +30,24 @@ internal sealed class PhaseClock : IFrameProfiler
 
     public long BytesOf(FramePhase phase) => bytes[(int)phase];
 
+    /// <summary>The phases that allocated in the last step, with their bytes, e.g. "Physics 304 B".</summary>
+    public string LastFrameSites()
+    {
+        var sites = new List<string>();
+        for (var i = 0; i < Phases.Length; i++)
+        {
+            if (frameBytes[i] > 0)
+            {
+                sites.Add($"{Phases[i]} {frameBytes[i]} B");
+            }
+        }
+
+        return sites.Count == 0 ? "nowhere" : string.Join(", ", sites);
+    }
+
     public void FrameBegan()
     {
+        Array.Clear(frameBytes);
         lastBytes = GC.GetAllocatedBytesForCurrentThread();
         lastTicks = Stopwatch.GetTimestamp();
     }
@@ -43,6 +60,7 @@ internal sealed class PhaseClock : IFrameProfiler
         {
             milliseconds[(int)phase][Frame] = Stopwatch.GetElapsedTime(lastTicks, now).TotalMilliseconds;
             bytes[(int)phase] += allocated - lastBytes;
+            frameBytes[(int)phase] += allocated - lastBytes;
         }
 
         lastBytes = allocated;

@@ -35,6 +35,7 @@ internal static class RenderHarness
         // The game's busiest frame, built by the same harness as the frame benchmark, drawn by our renderer
         // and by its one-draw-per-object mode in the same window, one after the other.
         var byCrops = new List<(int Crops, int Quality, Figures Ours)>();
+        var ceilings = new List<(int Crops, double Empty, long Vertices, double Drawn)>();
         foreach (var crops in cropCounts)
         {
             using var game = BenchGame.Start(level);
@@ -47,22 +48,28 @@ internal static class RenderHarness
             var naive = crops == BusiestFrame.StandingGoal;
             Console.WriteLine(string.Create(inv, $"Level {level} at its busiest, {crops} crops, 540 × 960, {frames} frames after {warmup} warm-up frames, vsync off, fixed 1/60 s steps"));
             Console.WriteLine();
-            Console.WriteLine(Figures.Header("quality | renderer", " × naive |"));
-            Console.WriteLine("|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+            Console.WriteLine(Figures.Header("quality | renderer", " × naive, same detail | × naive, plain |"));
+            Console.WriteLine("|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
             foreach (var quality in new[] { 0, 1, 2 })
             {
-                var ours = Measure(host, game.Runtime, quality, warmup, frames, perObject: false, topUp);
+                var ours = Measure(host, game.Runtime, quality, warmup, frames, Drawing.Ours, topUp);
                 byCrops.Add((crops, quality, ours));
                 if (!naive)
                 {
-                    Console.WriteLine(string.Create(inv, $"| {quality} | instanced | {ours} | |"));
+                    Console.WriteLine(string.Create(inv, $"| {quality} | instanced | {ours} | | |"));
                     continue;
                 }
 
-                var plain = Measure(host, game.Runtime, quality, warmup, frames, perObject: true, topUp);
-                Console.WriteLine(string.Create(inv, $"| {quality} | instanced | {ours} | {ours.Fps / plain.Fps:0.00} |"));
-                Console.WriteLine(string.Create(inv, $"| {quality} | per object | {plain} | |"));
+                var same = Measure(host, game.Runtime, quality, warmup, frames, Drawing.PerObjectSameDetail, topUp);
+                var plain = Measure(host, game.Runtime, quality, warmup, frames, Drawing.PerObjectPlain, topUp);
+                Console.WriteLine(string.Create(inv, $"| {quality} | instanced | {ours} | {ours.Fps / same.Fps:0.00} | {ours.Fps / plain.Fps:0.00} |"));
+                Console.WriteLine(string.Create(inv, $"| {quality} | per object, same detail | {same} | | |"));
+                Console.WriteLine(string.Create(inv, $"| {quality} | per object, plain | {plain} | | |"));
             }
+
+            // What the window draws at best, in the same run: an empty frame, and the q0 frame's vertices in ten calls.
+            var q0Vertices = byCrops.Find(b => b.Crops == crops && b.Quality == 0).Ours.Vertices;
+            ceilings.Add((crops, Ceiling.Empty(warmup, frames), q0Vertices, Ceiling.Drawn(q0Vertices, warmup, frames)));
 
             Console.WriteLine();
             Console.WriteLine(Held(topUp));
@@ -87,6 +94,18 @@ internal static class RenderHarness
             Console.WriteLine();
         }
 
+        Console.WriteLine("The ceiling: the library's plain program in the same window, ten draw calls of small boxes and a ground filling the screen");
+        Console.WriteLine();
+        Console.WriteLine("| crops | empty frame fps | vertices | ceiling fps | q0 share | q1 share | q2 share |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|");
+        foreach (var (crops, empty, count, drawn) in ceilings)
+        {
+            double Share(int q) => byCrops.Find(b => b.Crops == crops && b.Quality == q).Ours.Fps / drawn;
+            Console.WriteLine(string.Create(inv, $"| {crops} | {empty:0} | {count:N0} | {drawn:0} | {Share(0):0.00} | {Share(1):0.00} | {Share(2):0.00} |"));
+        }
+
+        Console.WriteLine();
+
         if (showcase)
         {
             Console.WriteLine(string.Create(inv, $"Showcase at 540 × 960, same frames"));
@@ -100,7 +119,7 @@ internal static class RenderHarness
                 {
                     foreach (var quality in new[] { 0, 1, 2 })
                     {
-                        Console.WriteLine(string.Create(inv, $"| {quality} | {plants} | {Measure(host, runtime, quality, warmup, frames, perObject: false, null)} |"));
+                        Console.WriteLine(string.Create(inv, $"| {quality} | {plants} | {Measure(host, runtime, quality, warmup, frames, Drawing.Ours, null)} |"));
                     }
                 }
 
@@ -196,15 +215,17 @@ internal static class RenderHarness
         // Runs the window's frames and returns what they cost. The quality asked for is held every frame,
         // since the game applies its own stored level when it starts; the harness's top-up between frames
         // is not counted.
-        static Figures Measure(RaylibHost host, Runtime runtime, int quality, int warmup, int frames, bool perObject, BusiestTally? topUp)
+        static Figures Measure(RaylibHost host, Runtime runtime, int quality, int warmup, int frames, Drawing drawing, BusiestTally? topUp)
         {
             var services = ApplicationServices.Of(runtime);
             var renderer = host.Renderer!;
-            renderer.PerObjectDraws = perObject;
-            // The naive drawing draws every crop as its shapes: far pictures are a batching of their own.
+            renderer.PerObjectDraws = drawing != Drawing.Ours;
+            // Same detail: the far pictures and the shadow casters' selection stay, only the batching
+            // goes. Plain: every crop as its shapes, and every instance in the shadow pass.
+            renderer.PerObjectSelectsCasters = drawing == Drawing.PerObjectSameDetail;
             var drawList = RenderWorld.Of(runtime).DrawList;
             var impostorDistance = drawList.ImpostorDistance;
-            drawList.ImpostorDistance = perObject ? float.PositiveInfinity : impostorDistance;
+            drawList.ImpostorDistance = drawing == Drawing.PerObjectPlain ? float.PositiveInfinity : impostorDistance;
             for (var i = 0; i < warmup; i++)
             {
                 topUp?.TopUp();
@@ -236,6 +257,7 @@ internal static class RenderHarness
 
             var seconds = clock.Elapsed.TotalSeconds;
             renderer.PerObjectDraws = false;
+            renderer.PerObjectSelectsCasters = false;
             drawList.ImpostorDistance = impostorDistance;
             return new Figures(
                 frames / seconds,
@@ -254,6 +276,14 @@ internal static class RenderHarness
         static string Held(BusiestTally tally) => string.Create(
             CultureInfo.InvariantCulture,
             $"held on average: {tally.Standing:0} crops standing, {tally.Flying:0} pieces flying, {tally.Texts:0} texts, {tally.Chasing:0.#} chasing, a sale in {tally.Selling:P0} of frames");
+
+        var few = byCrops.FindAll(b => b.Quality == 0 && b.Crops == BusiestFrame.StandingGoal);
+        var many = byCrops.FindAll(b => b.Quality == 0 && b.Crops == 6000);
+        var fewCeiling = ceilings.Find(c => c.Crops == BusiestFrame.StandingGoal);
+        if (few.Count > 0 && many.Count > 0)
+        {
+            Console.WriteLine(string.Create(inv, $"drawing: 600 crops q0 {few[0].Ours.Fps:0} fps, {few[0].Ours.Fps / fewCeiling.Drawn:0.00} of the ceiling; 6000 crops q0 {many[0].Ours.Fps:0} fps"));
+        }
 
         return 0;
     }

@@ -26,7 +26,7 @@ public sealed partial class DrawList
     private ImpostorBatch? otherImpostor;
 
     /// <summary>Beyond this distance from the camera a model marked <see cref="Mesh.FarImpostor"/> is drawn as a picture of itself.</summary>
-    public float ImpostorDistance { get; set; } = 30f;
+    public float ImpostorDistance { get; set; } = 25f;
 
     /// <summary>Pictures farther from the camera than this cast no shadow: it would be a pixel or two on the ground.</summary>
     public float ImpostorShadowDistance { get; set; } = 38f;
@@ -35,7 +35,7 @@ public sealed partial class DrawList
     /// Copies on a square of the ground whose middle is farther than this are drawn together, one
     /// picture a square (<see cref="Clusters"/>); infinite draws every far copy as its own picture.
     /// </summary>
-    public float ClusterDistance { get; set; } = 32f;
+    public float ClusterDistance { get; set; } = 28f;
 
     /// <summary>The side of a cluster's square of ground, in metres.</summary>
     public float ClusterSize { get; set; } = 2f;

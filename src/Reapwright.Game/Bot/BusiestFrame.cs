@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Physics;
 using Reapwright.Framework.Manager;
@@ -61,7 +62,29 @@ public sealed class BusiestFrame
         Replant(fields, standingGoal + (PiecesGoal / perCrop));
     }
 
+    /// <summary>The crops standing after the last top-up, counted.</summary>
     public int Standing { get; private set; }
+
+    /// <summary>Crops the top-ups have cut so far (the farmer's own swings not counted).</summary>
+    public int Cuts { get; private set; }
+
+    /// <summary>Crops the top-ups have grown again so far.</summary>
+    public int Regrown { get; private set; }
+
+    /// <summary>Floating texts the top-ups have shown so far.</summary>
+    public int TextsShown { get; private set; }
+
+    /// <summary>Sales the top-ups have started so far.</summary>
+    public int SalesStarted { get; private set; }
+
+    /// <summary>
+    /// How long the last top-up spent in the game's own calls (cutting, regrowing, showing texts,
+    /// starting a sale), leaving out its own counting: what those events would add to a frame.
+    /// </summary>
+    public TimeSpan LastEventsTime { get; private set; }
+
+    /// <summary>What those calls allocated, in bytes.</summary>
+    public long LastEventsBytes { get; private set; }
 
     public int Flying { get; private set; }
 
@@ -74,6 +97,8 @@ public sealed class BusiestFrame
     /// <summary>Brings every count back to its goal before the next step.</summary>
     public void TopUp()
     {
+        LastEventsTime = TimeSpan.Zero;
+        LastEventsBytes = 0;
         CountPieces();
         crops.Clear();
         runtime.FindAll(crops);
@@ -82,23 +107,32 @@ public sealed class BusiestFrame
             cursor = (cursor + 7919) % crops.Count;
             var crop = crops[cursor];
             crops.RemoveAt(cursor);
+            var cut = BeginEvent();
             crop.ReceiveDamage(float.MaxValue);
+            EndEvent(cut);
+            Cuts++;
             CountPieces();
         }
 
         // What was cut (by the harness or by the farmer's own swings) grows again from the pool.
+        var standing = crops.Count;
         for (var i = crops.Count; i < standingGoal; i++)
         {
-            Regrow();
+            var growth = BeginEvent();
+            standing += Regrow() ? 1 : 0;
+            EndEvent(growth);
         }
 
-        Standing = Math.Max(crops.Count, standingGoal);
+        Standing = standing;
         texts.Clear();
         runtime.FindAll(texts);
         for (var i = texts.Count; i < TextsGoal; i++)
         {
             var at = player.Transform.Position + new Vec3((i % 8) - 4f, 2f, 0f);
+            var text = BeginEvent();
             TextFXManager.For(runtime)?.ShowTextFX("+12", null, at, at + new Vec3(0f, 3f, 0f), 1.5f);
+            EndEvent(text);
+            TextsShown++;
         }
 
         texts.Clear();
@@ -106,31 +140,49 @@ public sealed class BusiestFrame
         Texts = texts.Count;
         if (!store.IsSelling)
         {
+            var sale = BeginEvent();
             foreach (var (kind, difficulty) in grown)
             {
                 kind.AddQuantity(40, difficulty);
             }
 
             store.OnTriggerEnter(playerCollider);
+            EndEvent(sale);
+            SalesStarted++;
         }
 
         KeepChasing();
     }
 
-    /// <summary>A crop on one of the fields' own positions, as the field places them.</summary>
-    private void Regrow()
+    private static (long Ticks, long Bytes) BeginEvent() => (Stopwatch.GetTimestamp(), GC.GetAllocatedBytesForCurrentThread());
+
+    private void EndEvent((long Ticks, long Bytes) start)
+    {
+        LastEventsTime += Stopwatch.GetElapsedTime(start.Ticks);
+        LastEventsBytes += GC.GetAllocatedBytesForCurrentThread() - start.Bytes;
+    }
+
+    /// <summary>A crop on one of the fields' own positions, as the field places them; false when none could be placed.</summary>
+    private bool Regrow()
     {
         var index = regrown % fields.Count;
         var field = fields[index];
         regrown++;
         if (field.spawnPoints.Length == 0 || CropsManager.For(runtime)?.GetCropPrefab(field.cropId) is not { } template)
         {
-            return;
+            return false;
         }
 
         var at = field.SampleToWorld(field.spawnPoints[regrown % field.spawnPoints.Length]);
         var crop = GlobalPool.Of(runtime).GetElement<Crop>(template, at, Quat.Identity);
-        crop?.Initialize(field.cropId, grown[index].Difficulty);
+        if (crop is null)
+        {
+            return false;
+        }
+
+        crop.Initialize(field.cropId, grown[index].Difficulty);
+        Regrown++;
+        return true;
     }
 
     private static int PiecesPerCrop(List<FieldInstancer> fields)
