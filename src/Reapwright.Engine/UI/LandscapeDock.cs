@@ -6,7 +6,8 @@ namespace Reapwright.Engine.UI;
 /// Moves a panel to one side of a wide canvas, so it stands beside what it is about (the farmer in
 /// the middle of the view) instead of over it, and back to its authored place in an upright one. In
 /// either shape the panel shrinks, never grows, to fit the canvas less <see cref="Margin"/> on every
-/// side and <see cref="ReservedTop"/> at the top (where the HUD sits).
+/// side and <see cref="ReservedTop"/> at the top (where the HUD sits); docked to a side it also
+/// keeps clear of the canvas's middle.
 /// </summary>
 public sealed class LandscapeDock : Component
 {
@@ -21,6 +22,9 @@ public sealed class LandscapeDock : Component
 
     [Authored]
     private float reservedTop;
+
+    // Canvas units kept free beside the middle of a wide canvas.
+    private const float CentreGap = 90f;
 
     private OverlayRect? rect;
     private ScreenCanvas? canvas;
@@ -85,6 +89,12 @@ public sealed class LandscapeDock : Component
 
         var own = rect.Size;
         var room = new Vec2(size.X - (2f * margin), size.Y - (2f * margin) - reservedTop);
+        if (Docked && landscapeAnchor.X != 0.5f)
+        {
+            // Docked to a side, the panel keeps clear of the middle, where the farmer stands.
+            room.X = (size.X * 0.5f) - MathF.Abs(landscapeOffset.X) - CentreGap;
+        }
+
         var fit = own.X > 0f && own.Y > 0f ? MathF.Min(1f, MathF.Min(room.X / own.X, room.Y / own.Y)) : 1f;
         fit = MathF.Max(0.1f, fit);
         var scale = new Vec3(fit, fit, 1f);

@@ -9,7 +9,10 @@ using Reapwright.Game.Flow;
 
 namespace Reapwright.Game.Hud;
 
-/// <summary>The bag read-out, "carried/capacity", coloured by how full the bag is.</summary>
+/// <summary>
+/// The bag read-out, "carried/capacity", coloured by how full the bag is; a full bag also says
+/// "Full" in words, so its state is not told by colour alone.
+/// </summary>
 [Needs(typeof(CropsManager))]
 [Needs(typeof(BagManager))]
 [Needs(typeof(GameManagerBase))]
@@ -17,6 +20,8 @@ public class BagCapacityUI : Component
 {
     public OverlayLabel? text;
     public ColorGradient? colorGradient;
+
+    private const string FullPrefix = "Full ";
 
     private readonly List<GameContextProperty> followed = [];
     private Action<GameContextProperty>? setText;
@@ -36,8 +41,16 @@ public class BagCapacityUI : Component
             // Formatted piece by piece: an interpolated write with a culture boxes its values.
             Span<char> shown = stackalloc char[48];
             var inv = CultureInfo.InvariantCulture;
-            if (count.TryFormat(shown, out var used, default, inv))
+            var used = 0;
+            if (capacity > 0f && count >= capacity)
             {
+                FullPrefix.CopyTo(shown);
+                used = FullPrefix.Length;
+            }
+
+            if (count.TryFormat(shown[used..], out var digits, default, inv))
+            {
+                used += digits;
                 shown[used++] = '/';
                 if (capacity.TryFormat(shown[used..], out var more, default, inv))
                 {

@@ -20,6 +20,9 @@ public class DestroyedCrop : PoolableBehaviour
     public const string PlayerTag = "Player";
     public const string BagFullText = "Full";
 
+    /// <summary>The colour of the "Full" text.</summary>
+    public static readonly Color FullTextColor = new(1f, 0.9f, 0.82f);
+
     /// <summary>Base wait between a piece's launch and its flight, in seconds; each piece waits 0.9 to 1.2 times it.</summary>
     public float delay = 2f;
 
@@ -232,7 +235,8 @@ public class DestroyedCrop : PoolableBehaviour
         var bag = player is { IsAlive: true } ? player.Transform.Position : Transform.Position;
         var from = offset + new Vec3(bag.X, 2.5f, bag.Z);
         var to = offset + new Vec3(bag.X, 3.5f, bag.Z);
-        texts.ShowTextFX(BagFullText, cropDefinition.icon, cropDefinition.GetColorByDifficultyLevel(difficulty), from, to, 1f);
+        // A light colour under the floating text's dark rim reads on soil and grass alike; a crop's own tint can be soil-grey.
+        texts.ShowTextFX(BagFullText, cropDefinition.icon, FullTextColor, from, to, 1f);
     }
 
     /// <summary>The object of the first bag inside the farmer, or null.</summary>

@@ -47,7 +47,8 @@ public sealed class OverlayLayoutTests
     [Theory]
     [InlineData(1920f, 1080f, 1f, true, 1f)]
     [InlineData(1080f, 1920f, 1f, false, 1f)]
-    [InlineData(1920f, 1080f, 1.5f, true, 0.68f)]
+    [InlineData(1920f, 1080f, 1.5f, true, 0.6375f)]
+    [InlineData(1280f, 1080f, 1f, true, 0.6375f)]
     public void A_docked_panel_stands_at_the_side_of_a_wide_canvas_and_shrinks_to_fit(float width, float height, float uiScale, bool docked, float scale)
     {
         var overlay = new OverlayFixture(width, height);
@@ -63,7 +64,12 @@ public sealed class OverlayLayoutTests
         overlay.Overlay.Layout();
 
         Assert.Equal(docked, dock.Docked);
-        Assert.Equal(scale, card.Transform.LocalScale.X, 2);
+        Assert.Equal(scale, card.Transform.LocalScale.X, 3);
+        if (docked)
+        {
+            Assert.True(card.ScreenBounds.Min.X >= width / 2f, $"The docked card reaches x = {card.ScreenBounds.Min.X:0}, over the middle of a {width:0}-pixel window.");
+        }
+
         var bounds = card.ScreenBounds;
         if (docked)
         {

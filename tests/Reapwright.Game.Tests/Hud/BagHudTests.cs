@@ -13,6 +13,8 @@ public class BagHudTests
     [Theory]
     [InlineData(60f, "30/60")]
     [InlineData(67.5f, "30/67.5")]
+    [InlineData(30f, "Full 30/30")]
+    [InlineData(20f, "Full 30/20")]
     public void The_read_out_shows_the_count_over_the_capacity_coloured_by_the_fill(float capacity, string expected)
     {
         var w = new EconomyWorld(EconomyWorld.Saved(("wheat", 0, 30)));

@@ -82,7 +82,7 @@ public class DestroyedCropTests
         Assert.All(texts, t =>
         {
             Assert.Equal(DestroyedCrop.BagFullText, t.textMesh!.Text);
-            Assert.Equal(harvest.Definition.GetColorByDifficultyLevel(0), t.icon!.Color);
+            Assert.Equal(DestroyedCrop.FullTextColor, t.icon!.Color);
             Assert.InRange(t.Transform.Position.Y, 2.5f, 3f);
         });
     }
