@@ -5,6 +5,7 @@ using Reapwright.Framework.Manager;
 using Reapwright.Framework.States;
 using Reapwright.Game.Economy;
 using Reapwright.Game.Enemies;
+using Reapwright.Game.Flow;
 using Reapwright.Game.Hud;
 using Reapwright.Game.World;
 
@@ -53,7 +54,7 @@ public sealed class BusiestFrame
         var kinds = CropsManager.For(runtime)!;
         foreach (var field in fields)
         {
-            grown.Add((kinds.cropDefinitions[field.cropId], field.CropDifficulty(Game.Flow.PersistentData.CurrentLevel)));
+            grown.Add((kinds.cropDefinitions[field.cropId], field.CropDifficulty(SaveData.Of(runtime).CurrentLevel)));
         }
 
         var perCrop = PiecesPerCrop(fields);

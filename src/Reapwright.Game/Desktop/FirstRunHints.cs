@@ -70,6 +70,8 @@ public sealed class FirstRunHints : Component
         }
     }
 
+    // The shell outlives scenes and starts before the main scene is loaded, so it asks for the
+    // managers at each check (a cached lookup) and a world without them simply shows no tip.
     private bool BagFull() => BagManager.For(Runtime) is { } bag && bag.GetRemainingCapacity() <= 0f;
 
     // The scythe or the bag, as the goal arrow counts it; the camp house does not.

@@ -1,6 +1,5 @@
 using Reapwright.Engine.Rendering;
 using Reapwright.Framework.Context;
-using Reapwright.Framework.Manager;
 
 namespace Reapwright.Game.Economy;
 
@@ -18,14 +17,7 @@ public class CurrencyDefinition
 
     public override string ToString() => $"Currency '{id}'";
 
-    private GameContextBase Context
-    {
-        get
-        {
-            var runtime = Owner?.Runtime
-                ?? throw new InvalidOperationException($"{this} is not in a running catalogue.");
-            return GameManagerBase.For(runtime)?.Context
-                ?? throw new InvalidOperationException($"{this} needs a game manager for its balance.");
-        }
-    }
+    private GameContextBase Context =>
+        (Owner ?? throw new InvalidOperationException($"{this} is not in a running catalogue.")).Context
+            ?? throw new InvalidOperationException($"{this} needs a game manager for its balance.");
 }

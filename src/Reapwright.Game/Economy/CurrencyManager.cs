@@ -1,4 +1,5 @@
 using Reapwright.Engine.Rendering;
+using Reapwright.Framework.Context;
 using Reapwright.Framework.Manager;
 using Reapwright.Game.Flow;
 
@@ -11,6 +12,9 @@ public class CurrencyManager : Singleton<CurrencyManager>
 
     public Dictionary<string, CurrencyDefinition> currencyDefinitions = new(StringComparer.Ordinal);
 
+    /// <summary>The context holding the balances; null only before creation.</summary>
+    internal GameContextBase? Context { get; private set; }
+
     /// <summary>The currency's icon, or null when the currency or its icon is missing.</summary>
     public Sprite? GetIcon(string currencyId) =>
         currencyDefinitions.TryGetValue(currencyId, out var def) ? def.icon : null;
@@ -19,6 +23,7 @@ public class CurrencyManager : Singleton<CurrencyManager>
     {
         var context = GameManagerBase.For(Runtime)?.Context
             ?? throw new InvalidOperationException("The currency catalogue needs a game manager.");
+        Context = context;
         currencyDefinitions = new Dictionary<string, CurrencyDefinition>(StringComparer.Ordinal);
         foreach (var def in currencyDefs)
         {

@@ -54,7 +54,7 @@ public class Store : Component, ITriggerHandler
     public void OnTriggerStay(Collider other)
     {
         if (other is null || IsSelling || !other.SceneObject.CompareTag("Player")
-            || CropsManager.For(Runtime)?.Ledger is not { Total: > 0 })
+            || crops?.Ledger is not { Total: > 0 })
         {
             return;
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Services;
 using Reapwright.Engine.UI;
 using Reapwright.Framework.Manager;
@@ -10,6 +11,8 @@ namespace Reapwright.Game.Economy;
 /// The camp-house screen: one row with the house level and its income a minute, the next level's
 /// income, the price and a buy button (greyed out while the coins do not cover it), up to a MAX level.
 /// </summary>
+[Needs(typeof(CampManager))]
+[Needs(typeof(GameManagerBase))]
 public class UpgradeHouseUI : UpgradeScreen
 {
     public OverlayLabel? nextLevel;
@@ -17,10 +20,13 @@ public class UpgradeHouseUI : UpgradeScreen
     public OverlayLabel? currentLevel;
     public OverlayButton? button;
 
+    // Found at creation; without a camp (logged then) the row reads MAX and nothing can be bought.
+    private CampManager? camp;
+    private GameManagerBase? game;
+
     /// <summary>At the camp's maximum level the row reads MAX and the button is off.</summary>
     public void RefreshText()
     {
-        var camp = CampManager.For(Runtime);
         var level = camp?.CurrentLevel ?? 0;
         var culture = CultureInfo.InvariantCulture;
         if (camp is null || level >= camp.MaxLevel)
@@ -35,15 +41,15 @@ public class UpgradeHouseUI : UpgradeScreen
         currentLevel?.Text = string.Format(culture, "House Level {0}: {1} coins/min", level + 1, camp.CoinsPerMinuteAt(level));
         nextLevel?.Text = string.Format(culture, "Next earns {0} coins a minute", camp.CoinsPerMinuteAt(level + 1));
         price?.Text = camp.NextLevelPrice.ToString(culture);
-        var coins = GameManagerBase.For(Runtime)?.Context.GetInt(GamePropertyIds.Coin) ?? 0;
+        var coins = game?.Context.GetInt(GamePropertyIds.Coin) ?? 0;
         button?.Interactable = coins >= camp.NextLevelPrice;
     }
 
     /// <summary>Buys the next house level when it is below the maximum and the coins cover it.</summary>
     public void OnUpgradeClick()
     {
-        var context = GameManagerBase.For(Runtime)?.Context;
-        if (CampManager.For(Runtime) is not { } camp || context is null)
+        var context = game?.Context;
+        if (this.camp is not { } camp || context is null)
         {
             return;
         }
@@ -67,5 +73,7 @@ public class UpgradeHouseUI : UpgradeScreen
     {
         base.OnCreate();
         button = GetComponentInChildren<OverlayButton>(includeInactive: true);
+        camp = this.Require(CampManager.For(Runtime), "for the house row");
+        game = this.Require(GameManagerBase.For(Runtime), "for the coins");
     }
 }

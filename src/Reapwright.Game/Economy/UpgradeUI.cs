@@ -1,4 +1,5 @@
 using System.Globalization;
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Services;
 using Reapwright.Engine.UI;
 using Reapwright.Framework.Manager;
@@ -11,6 +12,9 @@ namespace Reapwright.Game.Economy;
 /// the next level does (for the scythe, how many more levels open the gate), the price and a buy
 /// button that is greyed out while the coins do not cover it.
 /// </summary>
+[Needs(typeof(WeaponManager))]
+[Needs(typeof(BagManager))]
+[Needs(typeof(GameManagerBase))]
 public class UpgradeUI : UpgradeScreen
 {
     public OverlayLabel? weaponNext;
@@ -22,9 +26,14 @@ public class UpgradeUI : UpgradeScreen
     public OverlayButton? weaponBuy;
     public OverlayButton? bagBuy;
 
+    // Found at creation; a missing one is logged then, and its row reads level 1 at no price.
+    private WeaponManager? weapons;
+    private BagManager? bag;
+    private GameManagerBase? game;
+
     public void RefreshWeaponText()
     {
-        var weapon = WeaponManager.For(Runtime);
+        var weapon = weapons;
         var level = weapon?.CurrentLevel ?? 0;
         var price = weapon?.NextLevelPrice ?? 0;
         WriteRow(weaponCurrentLv, weaponNext, weaponPrice, "Scythe Level {0}", level, price);
@@ -36,7 +45,7 @@ public class UpgradeUI : UpgradeScreen
         var culture = CultureInfo.InvariantCulture;
         weaponCurrentLv?.Text = string.Format(culture, "Scythe Level {0}: cuts {1:0}", level + 1L, weapon.GetDamageByLevel(level));
         var next = string.Format(culture, "Next cuts {0:0}", weapon.GetDamageByLevel(level + 1));
-        weaponNext?.Text = (GameManagerBase.For(Runtime) as ReapwrightGameManager)?.ScytheLevelsToOpenGate(level) switch
+        weaponNext?.Text = (game as ReapwrightGameManager)?.ScytheLevelsToOpenGate(level) switch
         {
             null => next,
             0 => next + "; the gate is open",
@@ -48,7 +57,6 @@ public class UpgradeUI : UpgradeScreen
 
     public void RefreshBagText()
     {
-        var bag = BagManager.For(Runtime);
         var level = bag?.CurrentLevel ?? 0;
         var price = bag?.NextLevelPrice ?? 0;
         WriteRow(bagCurrentLv, bagNext, bagPrice, "Bag Level {0}", level, price);
@@ -66,7 +74,7 @@ public class UpgradeUI : UpgradeScreen
     /// <summary>Buys the next scythe level when the coins cover it; nothing happens otherwise.</summary>
     public void OnUpgradeWeaponClick()
     {
-        if (WeaponManager.For(Runtime) is { } weapon && Buy(weapon.CurrentLevel, weapon.NextLevelPrice, level => weapon.CurrentLevel = level))
+        if (weapons is { } weapon && Buy(weapon.CurrentLevel, weapon.NextLevelPrice, level => weapon.CurrentLevel = level))
         {
             RefreshRows();
             ApplicationServices.Of(Runtime).Haptics.Success();
@@ -76,11 +84,19 @@ public class UpgradeUI : UpgradeScreen
     /// <summary>Buys the next bag level when the coins cover it; nothing happens otherwise.</summary>
     public void OnUpgradeBagClick()
     {
-        if (BagManager.For(Runtime) is { } bag && Buy(bag.CurrentLevel, bag.NextLevelPrice, level => bag.CurrentLevel = level))
+        if (this.bag is { } bag && Buy(bag.CurrentLevel, bag.NextLevelPrice, level => bag.CurrentLevel = level))
         {
             RefreshRows();
             ApplicationServices.Of(Runtime).Haptics.Success();
         }
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        weapons = this.Require(WeaponManager.For(Runtime), "for the scythe row");
+        bag = this.Require(BagManager.For(Runtime), "for the bag row");
+        game = this.Require(GameManagerBase.For(Runtime), "for the coins");
     }
 
     protected override void RefreshRows()
@@ -95,7 +111,8 @@ public class UpgradeUI : UpgradeScreen
     /// </summary>
     private bool Buy(int level, int price, Action<int> setLevel)
     {
-        var context = GameManagerBase.For(Runtime)?.Context;
+        var context = game?.Context;
+
         // A track at the top level cannot go higher, whatever the purse holds.
         if (context is null || level >= int.MaxValue || context.GetInt(GamePropertyIds.Coin) < price)
         {
@@ -112,7 +129,7 @@ public class UpgradeUI : UpgradeScreen
     {
         if (buy is not null)
         {
-            buy.Interactable = (GameManagerBase.For(Runtime)?.Context.GetInt(GamePropertyIds.Coin) ?? 0) >= price;
+            buy.Interactable = (game?.Context.GetInt(GamePropertyIds.Coin) ?? 0) >= price;
         }
     }
 

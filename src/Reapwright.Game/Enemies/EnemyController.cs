@@ -46,7 +46,6 @@ public class EnemyController : Component, IControllerHitHandler
     {
         controller = GetComponent<ThirdPersonController>();
         target = Runtime.FindWithTag(PlayerTag);
-        game = this.Require(GameManagerBase.For(Runtime), "to take the farmer's lives");
     }
 
     protected override void OnUpdate()
@@ -72,7 +71,9 @@ public class EnemyController : Component, IControllerHitHandler
             return;
         }
 
-        if (game is { } manager && manager.CurrentGameState?.Title == InGameTitle)
+        // Asked at the catch, which happens once: an enemy that never catches needs no game.
+        var manager = game ??= this.Require(GameManagerBase.For(Runtime), "to take the farmer's lives");
+        if (manager is not null && manager.CurrentGameState?.Title == InGameTitle)
         {
             manager.Context.SetValue(GamePropertyIds.Lives, 0);
         }

@@ -1,3 +1,4 @@
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Rendering;
 using Reapwright.Engine.UI;
@@ -8,6 +9,9 @@ using Reapwright.Game.Economy;
 namespace Reapwright.Game.Flow;
 
 /// <summary>Developer buttons: free coins, a progress reset, hiding the panel and cycling cameras.</summary>
+[Needs(typeof(GameManagerBase))]
+[Needs(typeof(WeaponManager))]
+[Needs(typeof(BagManager))]
 public class DebugMenu : Component
 {
     /// <summary>Coins one press of <see cref="TeleportBack"/> gives.</summary>
@@ -16,9 +20,14 @@ public class DebugMenu : Component
     public Camera[] cameras = [];
     public int activeCamera;
 
+    // Found at creation; the buttons of a missing one (logged then) do nothing.
+    private GameManagerBase? game;
+    private WeaponManager? weapons;
+    private BagManager? bag;
+
     public void TeleportBack()
     {
-        if (GameManagerBase.For(Runtime)?.Context is { } context)
+        if (game?.Context is { } context)
         {
             CoinBalance.Add(context, GamePropertyIds.Coin, GiftCoins);
         }
@@ -27,15 +36,15 @@ public class DebugMenu : Component
     /// <summary>Scythe and bag back to level 0; coins, camp, crops and the level index stay.</summary>
     public void ResetData()
     {
-        if (WeaponManager.For(Runtime) is { } weapon)
-        {
-            weapon.CurrentLevel = 0;
-        }
+        weapons?.CurrentLevel = 0;
+        bag?.CurrentLevel = 0;
+    }
 
-        if (BagManager.For(Runtime) is { } bag)
-        {
-            bag.CurrentLevel = 0;
-        }
+    protected override void OnCreate()
+    {
+        game = this.Require(GameManagerBase.For(Runtime), "for the coin gift");
+        weapons = this.Require(WeaponManager.For(Runtime), "to reset the scythe");
+        bag = this.Require(BagManager.For(Runtime), "to reset the bag");
     }
 
     /// <summary>Shows the panel when it is hidden and hides it otherwise; a hidden panel takes no touches.</summary>

@@ -27,6 +27,7 @@ public partial class ReapwrightGameManager : GameManagerBase, IApplicationPauseH
 
     private Action<GameContextProperty>? updateCompletion;
     private GameContextProperty? weaponUpgrade;
+    private WeaponManager? weapons;
     private Routine? loading;
     private Action<Scene, LoadSceneMode>? onSceneLoaded;
 
@@ -49,7 +50,7 @@ public partial class ReapwrightGameManager : GameManagerBase, IApplicationPauseH
     public void UpdateCompletion(GameContextProperty? property)
     {
         // In 64 bits: four times a large stored level would wrap to 0 and make one upgrade win the level.
-        var w = WeaponManager.For(Runtime)?.CurrentLevel ?? 0;
+        var w = weapons?.CurrentLevel ?? 0;
         var threshold = (long)UpgradesPerLevel * Save.CurrentLevel;
         Context.SetValue(GamePropertyIds.Completion, Math.Clamp((float)((double)w / threshold), 0f, 1f));
     }
@@ -76,7 +77,7 @@ public partial class ReapwrightGameManager : GameManagerBase, IApplicationPauseH
     {
         var level = Save.CurrentLevel;
         Marrowlink.Of(Runtime).TrackProgressionEvent(ProgressionStatus.Complete, level.ToString(CultureInfo.InvariantCulture), 0);
-        var w = WeaponManager.For(Runtime)?.CurrentLevel ?? 0;
+        var w = weapons?.CurrentLevel ?? 0;
         Save.CurrentLevel = CoinBalance.Clamp(((long)Math.Max(0, w) / UpgradesPerLevel) + 1);
         Context.SetValue(GamePropertyIds.Completion, 1f);
     }
@@ -117,6 +118,9 @@ public partial class ReapwrightGameManager : GameManagerBase, IApplicationPauseH
     {
         onSceneLoaded ??= OnSceneLoaded;
         SceneManager.Of(Runtime).SceneLoaded += onSceneLoaded;
+
+        // The level's progress follows the scythe; without its track (logged here) it stays at 0.
+        weapons = this.Require(WeaponManager.For(Runtime), "for the level's completion");
         weaponUpgrade = Context?.GetProperty(GamePropertyIds.WeaponUpgrade);
         if (weaponUpgrade is not null)
         {

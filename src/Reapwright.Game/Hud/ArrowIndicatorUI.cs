@@ -18,6 +18,9 @@ namespace Reapwright.Game.Hud;
 /// every frame over the target, or on the edge of a box inside the screen turned towards it, and
 /// hidden once the farmer is within <see cref="maxDistance"/> of it.
 /// </summary>
+[Needs(typeof(GameManagerBase))]
+[Needs(typeof(WeaponManager))]
+[Needs(typeof(BagManager))]
 public class ArrowIndicatorUI : UIBehaviour
 {
     private const float RadiansToDegrees = 57.29578f;
@@ -41,6 +44,12 @@ public class ArrowIndicatorUI : UIBehaviour
     private SceneObject? m_storeTransform;
     private SceneObject? m_upgradeTransform;
     private Action<Scene, LoadSceneMode>? onSceneLoaded;
+    private readonly List<(GameContextProperty Property, Action<GameContextProperty> Listener)> followed = [];
+
+    // Found at start; without one (logged then) the arrow never points to the goal it decides.
+    private GameManagerBase? game;
+    private WeaponManager? weapons;
+    private BagManager? bag;
 
 #pragma warning disable IDE1006 // Named as the game's code calls them.
     public SceneObject? levelExitTransform => Find<LevelExit>(ref m_levelExitTransform);
@@ -82,7 +91,7 @@ public class ArrowIndicatorUI : UIBehaviour
     {
         mainCamera = Runtime.FindFirst<CameraController>()?.camera;
         playerTransform = Runtime.FindWithTag("Player");
-        var context = GameManagerBase.For(Runtime)?.Context;
+        var context = game?.Context;
         if (context?.GetProperty(GamePropertyIds.Coin) is { } coin)
         {
             OnCoinChanged(coin);
@@ -103,8 +112,7 @@ public class ArrowIndicatorUI : UIBehaviour
 
     public void OnCoinChanged(GameContextProperty property)
     {
-        var weapon = WeaponManager.For(Runtime);
-        var bag = BagManager.For(Runtime);
+        var weapon = weapons;
         if (levelFinish || showing || property is null || weapon is null || bag is null)
         {
             return;
@@ -124,7 +132,7 @@ public class ArrowIndicatorUI : UIBehaviour
 
     public void OnTotalCropsChanged(GameContextProperty property)
     {
-        if (levelFinish || showing || BagManager.For(Runtime) is not { } bag || bag.GetRemainingCapacity() > 0f)
+        if (levelFinish || showing || bag is null || bag.GetRemainingCapacity() > 0f)
         {
             return;
         }
@@ -140,7 +148,9 @@ public class ArrowIndicatorUI : UIBehaviour
         base.OnStart();
         onSceneLoaded ??= OnSceneLoaded;
         SceneManager.Of(Runtime).SceneLoaded += onSceneLoaded;
-        var manager = GameManagerBase.For(Runtime);
+        var manager = game = this.Require(GameManagerBase.For(Runtime), "for the coins, the bag total and the Win state");
+        weapons = this.Require(WeaponManager.For(Runtime), "for the scythe's price");
+        bag = this.Require(BagManager.For(Runtime), "for the bag's price and room");
         if (manager?.StatesManager.HasState((int)ReservedStatesIndexes.Win) == true && manager.StatesManager.GetState(ReservedStatesIndexes.Win) is { } win)
         {
             win.OnStateEnter ??= [];
@@ -151,15 +161,23 @@ public class ArrowIndicatorUI : UIBehaviour
             Runtime.Log.Warning($"{this}: there is no Win state; the arrow never points to the exit.");
         }
 
-        if (manager?.Context.GetProperty(GamePropertyIds.TotalCropCount) is { } total)
+        Follow(manager?.Context.GetProperty(GamePropertyIds.TotalCropCount), OnTotalCropsChanged);
+        Follow(manager?.Context.GetProperty(GamePropertyIds.Coin), OnCoinChanged);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (onSceneLoaded is not null)
         {
-            total.OnPropertyChanged += OnTotalCropsChanged;
+            SceneManager.Of(Runtime).SceneLoaded -= onSceneLoaded;
         }
 
-        if (manager?.Context.GetProperty(GamePropertyIds.Coin) is { } coin)
+        foreach (var (property, listener) in followed)
         {
-            coin.OnPropertyChanged += OnCoinChanged;
+            property.OnPropertyChanged -= listener;
         }
+
+        followed.Clear();
     }
 
     protected override void OnLateUpdate()
@@ -204,6 +222,15 @@ public class ArrowIndicatorUI : UIBehaviour
             pivot.Rotation = Quat.CreateFromAxisAngle(Vec3.UnitZ, angle * RadiansToDegrees * MathUtil.Deg2Rad);
             spriteContainer?.Transform.Rotation = Quat.Identity;
             pivot.Position = new Vec3(position.X, position.Y, pivot.Position.Z);
+        }
+    }
+
+    private void Follow(GameContextProperty? property, Action<GameContextProperty> listener)
+    {
+        if (property is not null)
+        {
+            property.OnPropertyChanged += listener;
+            followed.Add((property, listener));
         }
     }
 

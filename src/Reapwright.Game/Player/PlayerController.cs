@@ -1,4 +1,5 @@
 using Reapwright.Engine.Animation;
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Physics;
 using Reapwright.Framework.Context;
@@ -12,6 +13,7 @@ namespace Reapwright.Game.Player;
 /// The farmer's glue: stops his movement while he has no lives or once he has won, and tells the
 /// animation whether the joystick is held (the swing may only play while it is not).
 /// </summary>
+[Needs(typeof(GameManagerBase))]
 public class PlayerController : Component
 {
     public const string JoystickButtonId = "JoystickButton";
@@ -100,7 +102,7 @@ public class PlayerController : Component
             joystickButton.OnValueChanged += onButton;
         }
 
-        lives = GameManagerBase.For(Runtime)?.Context?.GetProperty(GamePropertyIds.Lives);
+        lives = this.Require(GameManagerBase.For(Runtime), $"for \"{GamePropertyIds.Lives}\"")?.Context?.GetProperty(GamePropertyIds.Lives);
         if (lives is not null)
         {
             onLives ??= OnLivesChanged;
