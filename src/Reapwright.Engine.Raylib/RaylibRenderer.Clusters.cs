@@ -105,25 +105,7 @@ public sealed unsafe partial class RaylibRenderer
     }
 
     // Within the frame's 3D pass, with the single pictures.
-    private void DrawClusters()
-    {
-        if (clusterQuads is not { ChunkCount: > 0 } quads)
-        {
-            return;
-        }
-
-        Rlgl.DisableBackfaceCulling();
-        for (var c = 0; c < quads.ChunkCount; c++)
-        {
-            Rl.DrawMesh(quads.Chunk(c), clusterMaterial, Matrix4x4.Identity);
-            drawCalls++;
-        }
-
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(0);
-        vertices += (long)quads.QuadCount * 4;
-        quads.Begin();
-    }
+    private void DrawClusters() => DrawCards(clusterQuads, clusterMaterial);
 
     // Into the shadow map, the cards near enough to need a shadow, as they stand: a screen of the
     // square's crops, whose outline throws about the shadow they do.

@@ -127,9 +127,13 @@ public sealed unsafe partial class RaylibRenderer
 
     // Within the frame's 3D pass, after the opaque batches: the squares test and write depth, and
     // leave out the picture's empty corners.
-    private void DrawImpostors()
+    private void DrawImpostors() => DrawCards(impostorQuads, impostorMaterial);
+
+    // Cards face the camera from either side, so culling is off while they draw; the buffer is
+    // emptied for the next frame's cards.
+    private void DrawCards(ImpostorQuads? quads, Material material)
     {
-        if (impostorQuads is not { ChunkCount: > 0 } quads)
+        if (quads is not { ChunkCount: > 0 })
         {
             return;
         }
@@ -137,7 +141,7 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.DisableBackfaceCulling();
         for (var c = 0; c < quads.ChunkCount; c++)
         {
-            Rl.DrawMesh(quads.Chunk(c), impostorMaterial, Matrix4x4.Identity);
+            Rl.DrawMesh(quads.Chunk(c), material, Matrix4x4.Identity);
             drawCalls++;
         }
 
