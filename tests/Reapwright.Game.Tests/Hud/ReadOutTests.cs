@@ -15,6 +15,14 @@ public class ReadOutTests
           "children": [ { "id": "count", "name": "Count", "components": [ { "$type": "OverlayLabel" } ] } ] } }
         """;
 
+    private const string RectPanelTemplate = """
+        { "root": { "name": "Panel", "components": [
+            { "$type": "OverlayRect", "anchorMin": [0, 1], "anchorMax": [0, 1], "pivot": [0, 1], "size": [240, 96] },
+            { "$type": "CropPanelUI", "quantityText": "count", "icon": "icon" } ],
+          "children": [ { "id": "count", "name": "Count", "components": [ { "$type": "OverlayLabel" } ] },
+                        { "id": "icon", "name": "Icon", "components": [ { "$type": "OverlayImage" } ] } ] } }
+        """;
+
     [Fact]
     public void A_crop_panel_is_taken_while_its_count_is_positive_returned_at_zero_and_reused()
     {
@@ -77,16 +85,9 @@ public class ReadOutTests
     [Fact]
     public void Each_kind_in_the_bag_gets_its_own_panel_and_picture_in_a_column_that_closes_its_gaps()
     {
-        const string RectPanel = """
-            { "root": { "name": "Panel", "components": [
-                { "$type": "OverlayRect", "anchorMin": [0, 1], "anchorMax": [0, 1], "pivot": [0, 1], "size": [240, 96] },
-                { "$type": "CropPanelUI", "quantityText": "count", "icon": "icon" } ],
-              "children": [ { "id": "count", "name": "Count", "components": [ { "$type": "OverlayLabel" } ] },
-                            { "id": "icon", "name": "Icon", "components": [ { "$type": "OverlayImage" } ] } ] } }
-            """;
         var root = Path.Combine(Path.GetTempPath(), "reapwright-panel-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(root);
-        File.WriteAllText(Path.Combine(root, "Panel.json"), RectPanel);
+        File.WriteAllText(Path.Combine(root, "Panel.json"), RectPanelTemplate);
         var w = new EconomyWorld(contentRoot: root);
         foreach (var id in new[] { "wheat", "corn" })
         {
