@@ -98,7 +98,7 @@ public sealed class ShippedContentTests
                 // A floating text's letters are drawn white whatever the template says.
                 var letters = root.GetComponent<Game.Hud.TextFX>() is null ? text.Color : Engine.Core.Color.White;
                 var where = $"{name}: {text.SceneObject.Name}";
-                Assert.True(text.Outline >= 0.05f * text.Size, $"{where}: a rim of {text.Outline} on letters {text.Size} high");
+                Assert.True(text.Outline >= 0.05f, $"{where}: a rim of only {text.Outline} of the letters' height");
                 Assert.True(text.OutlineColor.A >= 0.8f, $"{where}: a rim only {text.OutlineColor.A} opaque");
                 Assert.True(Contrast(letters, text.OutlineColor) >= 4.5f, $"{where}: letters against the rim at {Contrast(letters, text.OutlineColor):F1}:1");
                 seen.Add(where);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Physics;
@@ -177,20 +178,20 @@ public class Store : Component, ITriggerHandler
             return;
         }
 
-        var text = NumberText.Plus(tallied);
-        if (TallyIsUp())
+        if (!TallyIsUp())
         {
-            if (!ReferenceEquals(tally!.textMesh?.Text, text))
-            {
-                tally.Extend(text);
-            }
-
-            return;
+            // Clear of the stall's awning, which the farmer may stand under: world texts are hidden by what is in front.
+            var head = player.Bounds.Max;
+            tally = fx.ShowTextFX(string.Empty, currency?.icon, head + new Vec3(0f, 1.1f, 0f), head + new Vec3(0f, 2.3f, 0f), TallySeconds);
+            tallyShowing = tally?.Showing ?? 0;
         }
 
-        // Clear of the stall's awning, which the farmer may stand under: world texts are hidden by what is in front.
-        var head = player.Bounds.Max;
-        tally = fx.ShowTextFX(text, currency?.icon, head + new Vec3(0f, 1.1f, 0f), head + new Vec3(0f, 2.3f, 0f), TallySeconds);
-        tallyShowing = tally?.Showing ?? 0;
+        // Written as characters: the total changes every frame of a sale and must not make a string each time.
+        Span<char> text = stackalloc char[16];
+        text[0] = '+';
+        if (tallied.TryFormat(text[1..], out var digits, default, CultureInfo.InvariantCulture))
+        {
+            tally?.Extend(text[..(digits + 1)]);
+        }
     }
 }

@@ -13,7 +13,6 @@ public static class NumberText
 
     // Filled on first use; a race writes equal strings, which is harmless.
     private static readonly string?[] Texts = new string?[Cached];
-    private static readonly string?[] Gains = new string?[Cached];
 
     public static string Of(int value)
     {
@@ -23,17 +22,6 @@ public static class NumberText
         }
 
         return Texts[value] ??= value.ToString(CultureInfo.InvariantCulture);
-    }
-
-    /// <summary>A gain as "+value", such as a sale's running total.</summary>
-    public static string Plus(int value)
-    {
-        if (value is < 0 or >= Cached)
-        {
-            return "+" + value.ToString(CultureInfo.InvariantCulture);
-        }
-
-        return Gains[value] ??= "+" + value.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Shows <paramref name="value"/> as invariant text in <paramref name="label"/> without making a string, whatever its size.</summary>

@@ -75,19 +75,16 @@ public class TextFX : PoolableBehaviour
     /// <summary>
     /// Shows <paramref name="text"/> instead and starts the lifetime again from where the element stands,
     /// still heading for the same place: a running total stays up, and goes on rising, while it grows.
+    /// The same characters again change nothing.
     /// </summary>
-    public void Extend(string text)
+    public void Extend(ReadOnlySpan<char> text)
     {
-        if (!animating)
+        if (!animating || textMesh is null || text.SequenceEqual(textMesh.Chars))
         {
             return;
         }
 
-        if (textMesh is not null)
-        {
-            textMesh.Text = text ?? string.Empty;
-        }
-
+        textMesh.SetText(text);
         elapsed = 0f;
         moveFrom = Transform.Position;
         startHeight = Transform.LocalPosition.Y;
