@@ -106,7 +106,7 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
         foreach (var text in drawList.Texts)
         {
             var rim = Rim(text);
-            foreach (var rune in text.Text.EnumerateRunes())
+            foreach (var rune in text.Chars.EnumerateRunes())
             {
                 if (rune.Value != ' ')
                 {
@@ -141,7 +141,7 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
     private float LineWidth(WorldText text)
     {
         var width = 0f;
-        foreach (var rune in text.Text.EnumerateRunes())
+        foreach (var rune in text.Chars.EnumerateRunes())
         {
             width += Advance(Font, GlyphIndex(rune.Value));
         }
@@ -177,7 +177,7 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
     {
         var font = Font;
         var scale = text.Size / font.BaseSize;
-        var content = text.Text;
+        var content = text.Chars;
         var startX = text.Alignment switch
         {
             TextAlignment.Left or TextAlignment.TopLeft or TextAlignment.BottomLeft => 0f,
