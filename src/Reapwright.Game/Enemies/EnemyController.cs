@@ -61,6 +61,7 @@ public class EnemyController : Component, IControllerHitHandler
             emojiFxAction?.TriggerEvent();
             following = true;
             StartRoutine(Chase());
+            ChaseAlerts.Of(Runtime).Raise(this);
         }
     }
 
