@@ -45,6 +45,12 @@ public sealed class PlayTally(string keyPrefix)
         Crops = Math.Max(0, save.GetInt(CropsKey, 0));
         Coins = Math.Max(0, save.GetInt(CoinsKey, 0));
         Upgrades = Math.Max(0, save.GetInt(UpgradesKey, 0));
+
+        // Every key is in the store from now on, so counting never grows it in the middle of play.
+        save.SetInt(SecondsKey, storedSeconds);
+        save.SetInt(CropsKey, Crops);
+        save.SetInt(CoinsKey, Coins);
+        save.SetInt(UpgradesKey, Upgrades);
     }
 
     /// <summary>Adds play time; the store hears of it once a whole second has passed.</summary>
