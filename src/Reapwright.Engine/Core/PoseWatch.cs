@@ -1,7 +1,7 @@
 namespace Reapwright.Engine.Core;
 
 /// <summary>
-/// Logs which watched transforms changed pose (their own or an ancestor's), so that a module
+/// Logs which watched transforms changed pose (their own or an ancestor's) or layer, so that a module
 /// mirroring thousands of mostly idle objects (physics) visits only the ones that moved. A
 /// transform belongs to at most one watch; watching is counted, so several watchers of one
 /// module can share a transform.

@@ -13,6 +13,7 @@ public sealed class SceneObject
 
     private readonly List<Component> components = [];
     private bool activeSelf = true;
+    private int layer;
     internal bool activeInHierarchy;
     internal bool destroyed;
     internal Runtime? runtime;
@@ -27,8 +28,21 @@ public sealed class SceneObject
 
     public string Tag { get; set; } = Untagged;
 
-    /// <summary>The physics layer, 0..31.</summary>
-    public int Layer { get; set; }
+    /// <summary>The physics layer, 0..31. A change is told to the object's pose watch: physics pairs shapes by layer.</summary>
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer == value)
+            {
+                return;
+            }
+
+            layer = value;
+            Transform.NoteWatch();
+        }
+    }
 
     public Transform Transform { get; }
 

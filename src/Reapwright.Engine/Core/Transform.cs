@@ -306,14 +306,20 @@ public sealed class Transform
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
-    private void Invalidate()
+    /// <summary>Tells this transform's watch, if any, that the object changed in a way it mirrors.</summary>
+    internal void NoteWatch()
     {
-        dirty = true;
-        PoseVersion++;
         if (poseWatch is not null && !poseQueued)
         {
             poseWatch.Note(this);
         }
+    }
+
+    private void Invalidate()
+    {
+        dirty = true;
+        PoseVersion++;
+        NoteWatch();
 
         for (var i = 0; i < children.Count; i++)
         {

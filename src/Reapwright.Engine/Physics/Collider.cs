@@ -22,6 +22,7 @@ public abstract class Collider : Component
     internal Rigidbody? attached;
     internal PhysicsWorld? world;
     internal int seenVersion = -1;
+    internal int seenLayer;
     internal Vec3 seenScale;
     internal bool geometryDirty = true;
 

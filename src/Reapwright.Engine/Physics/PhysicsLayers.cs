@@ -94,9 +94,13 @@ public sealed class PhysicsLayers
         return new LayerMask(mask);
     }
 
+    /// <summary>Counts changes to the matrix, so that physics can pair its shapes again.</summary>
+    internal int Version { get; private set; }
+
     public void IgnoreCollision(int layerA, int layerB, bool ignore = true)
     {
         Guard.That((uint)layerA < Count && (uint)layerB < Count, "Layers are 0..31.");
+        Version++;
         if (ignore)
         {
             collides[layerA] &= ~(1 << layerB);

@@ -29,6 +29,10 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     private (float Linear, float Angular) freshDamping;
     private double accumulator;
     private bool multiThreaded;
+    private Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> pairsFilter = null!;
+    private Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> pairsFilterAgain = null!;
+    private int pairedLayersVersion;
+    private bool pairsStale;
 
     private PhysicsWorld(Runtime runtime)
     {
@@ -43,6 +47,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             EnableAuxiliaryContactPoints = false,
         };
         jitter.BroadPhaseFilter = new PairFilter(Layers);
+        KeepOutOfPairs();
         jitter.NullBody.MotionType = MotionType.Static;
         rayPre = RayPreFilter;
         rayPost = RayPostFilter;
@@ -147,6 +152,11 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
             dirtyGeometry.Clear();
         }
+
+        if (pairsStale || pairedLayersVersion != Layers.Version)
+        {
+            PairAgain();
+        }
     }
 
     public void Dispose() => jitter.Dispose();
@@ -166,6 +176,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         c.seenScale = c.Transform.LossyScale;
         c.ConfigureShape(ref s.Geometry, c.seenScale);
         c.geometryDirty = false;
+        c.seenLayer = c.Layer;
         s.IsTrigger = c.IsTrigger;
         shapesById[s.ShapeId] = s;
 
@@ -324,6 +335,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
         Forget(c);
         c.shape!.IsTrigger = c.IsTrigger;
+        pairsStale = true;
         if (c.IsTrigger)
         {
             triggers.Add(c);
@@ -358,6 +370,12 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         {
             if (components[i] is Collider c && c.world == this)
             {
+                if (c.seenLayer != c.Layer)
+                {
+                    c.seenLayer = c.Layer;
+                    pairsStale = true;
+                }
+
                 SyncCollider(c);
             }
             else if (components[i] is Rigidbody rb && rb.world == this && t.PoseVersion != rb.seenVersion)
@@ -519,6 +537,37 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
                 rb.colliders[k].seenVersion = t.PoseVersion;
             }
         }
+    }
+
+    /// <summary>
+    /// Keeps pairs that can never touch out of the library's list of overlapping pairs, which it
+    /// walks every step: a flying piece over a field overlaps dozens of crops it passes through, and
+    /// neighbouring crops overlap each other. Out go triggers (their overlaps are found by query),
+    /// layers the matrix keeps apart, and two static bodies. The list is only made when boxes first
+    /// overlap, so a change to any of those inputs pairs every shape again (<see cref="PairAgain"/>).
+    /// </summary>
+    private void KeepOutOfPairs()
+    {
+        var layers = Layers;
+        pairsFilter = (a, b) => World.DefaultDynamicTreeFilter(a, b) && (a is not ColliderShape sa || b is not ColliderShape sb || MayTouch(layers, sa, sb));
+        var filter = pairsFilter;
+        pairsFilterAgain = (a, b) => filter(a, b);
+        jitter.DynamicTree.Filter = pairsFilter;
+        pairedLayersVersion = layers.Version;
+    }
+
+    private static bool MayTouch(PhysicsLayers layers, ColliderShape a, ColliderShape b) =>
+        !a.IsTrigger && !b.IsTrigger && layers.CanCollide(a.Layer, b.Layer)
+        && !(a.RigidBody?.MotionType == MotionType.Static && b.RigidBody?.MotionType == MotionType.Static);
+
+    /// <summary>Rebuilds the overlapping pairs after a trigger flag, an object's layer or the matrix changed.</summary>
+    private void PairAgain()
+    {
+        pairsStale = false;
+        pairedLayersVersion = Layers.Version;
+
+        // The library rebuilds its pairs when given a filter; swapping between two equal ones makes sure it does.
+        jitter.DynamicTree.Filter = jitter.DynamicTree.Filter == pairsFilter ? pairsFilterAgain : pairsFilter;
     }
 
     /// <summary>Rejects pairs the simulation must not touch: triggers, and layers the matrix keeps apart.</summary>

@@ -1,7 +1,5 @@
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Physics;
-using Reapwright.Framework.Manager;
-using Reapwright.Game.Economy;
 using Reapwright.Game.Enemies;
 using Reapwright.Game.World;
 
@@ -31,7 +29,7 @@ public sealed partial class AutoplayBot
 
     private int BagTotal => Context?.GetValue("TotalCropCount").TryGetInt(out var total) == true ? total : 0;
 
-    private float BagCapacity => BagManager.For(Runtime)?.GetTotalCapacity() ?? 60f;
+    private float BagCapacity => Live(bag)?.GetTotalCapacity() ?? 60f;
 
     private bool BagFull => BagCapacity - BagTotal <= 0f;
 
@@ -40,11 +38,11 @@ public sealed partial class AutoplayBot
 
     private float Completion => Context?.GetValue("Completion").TryGetFloat(out var completion) == true ? completion : 0f;
 
-    private Framework.Context.GameContextBase? Context => GameManagerBase.For(Runtime)?.Context;
+    private Framework.Context.GameContextBase? Context => Live(game)?.Context;
 
-    private int ScythePrice => WeaponManager.For(Runtime) is { } weapon ? weapon.NextLevelPrice : int.MaxValue;
+    private int ScythePrice => Live(weapons) is { } weapon ? weapon.NextLevelPrice : int.MaxValue;
 
-    private int BagPrice => BagManager.For(Runtime) is { } bag ? bag.NextLevelPrice : int.MaxValue;
+    private int BagPrice => Live(bag) is { } held ? held.NextLevelPrice : int.MaxValue;
 
     private LevelExit? FindExit() => Runtime.FindFirst<LevelExit>();
 

@@ -2,6 +2,7 @@ using Reapwright.Engine.Core;
 using Reapwright.Engine.Services;
 using Reapwright.Framework.Manager;
 using Reapwright.Framework.States;
+using Reapwright.Game.Economy;
 using Reapwright.Game.Flow;
 
 namespace Reapwright.Game.Bot;
@@ -21,6 +22,9 @@ public sealed partial class AutoplayBot : Component
 
     private readonly List<BotLevelRecord> finished = [];
     private BotHand? hand;
+    private GameManagerBase? game;
+    private BagManager? bag;
+    private WeaponManager? weapons;
     private int lastState = -1;
     private long stateSince;
 
@@ -73,6 +77,13 @@ public sealed partial class AutoplayBot : Component
 
     protected override void OnCreate() => hand = new BotHand(Runtime);
 
+    protected override void OnStart()
+    {
+        game = this.Require(GameManagerBase.For(Runtime), "to know which screen is up and what the HUD shows");
+        bag = this.Require(BagManager.For(Runtime), "for the bag's room and price");
+        weapons = this.Require(WeaponManager.For(Runtime), "for the scythe's price");
+    }
+
     protected override void OnDestroy()
     {
         if (levelActive)
@@ -85,7 +96,7 @@ public sealed partial class AutoplayBot : Component
 
     protected override void OnUpdate()
     {
-        if (GameManagerBase.For(Runtime) is not { CurrentGameState: { } current } manager)
+        if (Live(game) is not { CurrentGameState: { } current } manager)
         {
             return;
         }
@@ -145,6 +156,9 @@ public sealed partial class AutoplayBot : Component
         FinishClick();
     }
 
+    // The managers live in the main scene and go before the bot, which outlives it, at shutdown.
+    private static T? Live<T>(T? manager) where T : Component => manager is { IsAlive: true } ? manager : null;
+
     private static bool IsLoading(GameManagerBase manager) => manager is ReapwrightGameManager { IsLoading: true };
 
     private void OnStateChanged(int from, int to)
@@ -152,7 +166,7 @@ public sealed partial class AutoplayBot : Component
         if (to == (int)ReservedStatesIndexes.InGame && !levelActive)
         {
             levelActive = true;
-            level = PersistentData.CurrentLevel;
+            level = SaveData.Of(Runtime).CurrentLevel;
             levelStartFrame = Runtime.Time.FrameCount;
             levelStartTime = Runtime.Time.Time;
             storeTrips = 0;

@@ -13,6 +13,7 @@ namespace Reapwright.Game.Economy;
 /// The camp-house track: idle coin income that accrues with real time, up to an hour's worth per
 /// claim, and a maximum level the house screen enforces.
 /// </summary>
+[Needs(typeof(CurrencyManager))]
 public class CampManager : UpgradeTrack<CampManager>, IContentValidation
 {
     public int idleTickTimeSeconds = 60;
@@ -25,6 +26,11 @@ public class CampManager : UpgradeTrack<CampManager>, IContentValidation
     public SceneObject? playerTransform;
 
     private static readonly WaitForSeconds IconInterval = new(0.15f);
+
+    private CurrencyManager? currencies;
+
+    // The rising coins are feedback only: without floating texts the claim pays in silence.
+    private TextFXManager? texts;
 
 #pragma warning disable IDE1006 // Named as the game's code calls it.
     public GameContextProperty? campLevelProp => LevelProperty;
@@ -88,10 +94,10 @@ public class CampManager : UpgradeTrack<CampManager>, IContentValidation
     /// <summary>Nine coin icons rise over the farmer, then the amount.</summary>
     public IEnumerator<object?> ShowCoinParticles(int quantity)
     {
-        var icon = CurrencyManager.For(Runtime)?.GetIcon(GamePropertyIds.Coin);
+        var icon = currencies?.GetIcon(GamePropertyIds.Coin);
         for (var i = 0; i < 9; i++)
         {
-            if (TextFXManager.For(Runtime) is { } fx && playerTransform is { IsAlive: true } player)
+            if (texts is { IsAlive: true } fx && playerTransform is { IsAlive: true } player)
             {
                 var p = player.Transform.Position;
                 fx.ShowTextFX(string.Empty, icon, p + (2f * Vec3.UnitY), p + (3f * Vec3.UnitY), 1f);
@@ -100,7 +106,7 @@ public class CampManager : UpgradeTrack<CampManager>, IContentValidation
             yield return IconInterval;
         }
 
-        if (TextFXManager.For(Runtime) is { } last && playerTransform is { IsAlive: true } farmer)
+        if (texts is { IsAlive: true } last && playerTransform is { IsAlive: true } farmer)
         {
             var p = farmer.Transform.Position;
             last.ShowTextFX("+" + quantity.ToString(CultureInfo.InvariantCulture), icon, p + (2f * Vec3.UnitY), p + (4f * Vec3.UnitY), 2f);
@@ -113,6 +119,9 @@ public class CampManager : UpgradeTrack<CampManager>, IContentValidation
         base.OnCreate();
     }
 
-    private GameContextBase GameContext =>
-        GameManagerBase.For(Runtime)?.Context ?? throw new InvalidOperationException("The camp needs a game manager.");
+    protected override void OnStart()
+    {
+        currencies = this.Require(CurrencyManager.For(Runtime), "for the coin icon");
+        texts = TextFXManager.For(Runtime);
+    }
 }

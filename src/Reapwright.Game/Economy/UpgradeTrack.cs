@@ -27,6 +27,9 @@ public abstract class UpgradeTrack<T> : Singleton<T> where T : UpgradeTrack<T>
 
     protected GameContextProperty? LevelProperty => levelProperty;
 
+    /// <summary>The game's context, found at creation (a track cannot be made without one).</summary>
+    protected GameContextBase GameContext { get; private set; } = null!;
+
     /// <summary>The price of the level after the current one; the top level has no next one, which stays out of reach.</summary>
     public int NextLevelPrice => CurrentLevel >= int.MaxValue ? int.MaxValue : GetUpgradePriceByLevel(CurrentLevel + 1);
 
@@ -48,5 +51,6 @@ public abstract class UpgradeTrack<T> : Singleton<T> where T : UpgradeTrack<T>
         property.OnPropertyChanged += save.SaveIntProperty;
         context.AddProperty(property);
         levelProperty = property;
+        GameContext = context;
     }
 }

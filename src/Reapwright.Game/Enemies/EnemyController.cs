@@ -42,6 +42,11 @@ public class EnemyController : Component, IControllerHitHandler
     /// <summary>True once the enemy has acted and stands frozen for good.</summary>
     public bool IsInert => inert;
 
+    // On the world's roster, so the fall guard can watch every scarecrow without walking the field.
+    protected override void OnCreate() => Roster<EnemyController>.Of(Runtime).Join(this);
+
+    protected override void OnDestroy() => Roster<EnemyController>.Of(Runtime).Leave(this);
+
     protected override void OnStart()
     {
         controller = GetComponent<ThirdPersonController>();

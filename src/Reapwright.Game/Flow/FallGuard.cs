@@ -16,30 +16,43 @@ public class FallGuard : Component
     public float fallDepth = 5f;
 
     private readonly List<EnemyController> enemies = [];
+    private SceneObject? farmer;
 
     /// <summary>Characters put back so far.</summary>
     public int Rescues { get; private set; }
 
+    // Runs every frame, so it reads rosters and a kept farmer rather than walking every crop of the level.
     protected override void OnUpdate()
     {
-        if (Runtime.FindFirst<CharacterSpawnPoint>() is not { } spawn)
+        if (Roster<CharacterSpawnPoint>.Of(Runtime).FirstActive() is not { } spawn)
         {
             return;
         }
 
         var home = spawn.Transform.Position;
         var floor = home.Y - fallDepth;
-        if (Runtime.FindWithTag(EnemyController.PlayerTag) is { } farmer)
+        if (Farmer() is { } found)
         {
-            Catch(farmer, "The farmer", home, floor);
+            Catch(found, "The farmer", home, floor);
         }
 
         enemies.Clear();
-        Runtime.FindAll(enemies);
+        Roster<EnemyController>.Of(Runtime).CollectActive(enemies);
         foreach (var enemy in enemies)
         {
             Catch(enemy.SceneObject, "A scarecrow", home, floor);
         }
+    }
+
+    /// <summary>The farmer found last time while he is still there and still tagged, else the first one now.</summary>
+    private SceneObject? Farmer()
+    {
+        if (farmer is not { IsAlive: true, ActiveInHierarchy: true } kept || !kept.CompareTag(EnemyController.PlayerTag))
+        {
+            farmer = Runtime.FindWithTag(EnemyController.PlayerTag);
+        }
+
+        return farmer;
     }
 
     private void Catch(SceneObject character, string who, Vec3 home, float floor)

@@ -1,5 +1,6 @@
 using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
+using Reapwright.Engine.UI;
 using Reapwright.Framework.Context;
 using Reapwright.Framework.Manager;
 using Reapwright.Game.Economy;
@@ -9,7 +10,8 @@ namespace Reapwright.Game.Hud;
 
 /// <summary>
 /// One pooled panel per crop kind the bag holds, keyed by the kind's bare-id property: a panel is
-/// taken when the count turns positive and handed back when it returns to exactly 0.
+/// taken when the count turns positive and handed back when it returns to exactly 0. The panels stand
+/// in a column in the order their kinds reached the bag; one handed back closes its gap.
 /// </summary>
 [Needs(typeof(CropsManager))]
 [Needs(typeof(GameManagerBase))]
@@ -19,6 +21,10 @@ public class ResourcesPanelUI : Component
     public SceneObject? container;
     public Dictionary<string, CropPanelUI> activePanels = new(StringComparer.Ordinal);
 
+    /// <summary>Canvas units between one panel's bottom and the next one's top.</summary>
+    public float spacing = 10f;
+
+    private readonly List<CropPanelUI> column = [];
     private Action<GameContextProperty>? checkPanelCreation;
 
     public void CheckPanelCreation(GameContextProperty property)
@@ -31,6 +37,8 @@ public class ResourcesPanelUI : Component
             {
                 panel.IsActive = false;
                 activePanels.Remove(property.Id);
+                column.Remove(panel);
+                LayOut();
             }
             else
             {
@@ -57,11 +65,30 @@ public class ResourcesPanelUI : Component
         panel.Transform.LocalScale = Vec3.One;
         panel.Initialize(property);
         activePanels[property.Id] = panel;
+        column.Add(panel);
+        LayOut();
+    }
+
+    /// <summary>Stacks the shown panels down from the container's top, each below the one before.</summary>
+    private void LayOut()
+    {
+        var top = 0f;
+        foreach (var panel in column)
+        {
+            if (panel.GetComponent<OverlayRect>() is not { } rect)
+            {
+                continue;
+            }
+
+            rect.AnchorOffset = new Vec2(rect.AnchorOffset.X, -top);
+            top += rect.RectSize.Y + spacing;
+        }
     }
 
     protected override void OnStart()
     {
         activePanels = new Dictionary<string, CropPanelUI>(StringComparer.Ordinal);
+        column.Clear();
         var context = this.Require(GameManagerBase.For(Runtime), "for the counts it shows")?.Context;
         var crops = this.Require(CropsManager.For(Runtime), "for the crop kinds");
         if (context is null || crops is null)

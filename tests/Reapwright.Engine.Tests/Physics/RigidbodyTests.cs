@@ -72,6 +72,49 @@ public sealed class RigidbodyTests
         Assert.True(blocked.Transform.Position.Y > 0.9f);
     }
 
+    public static TheoryData<string> WaysToLetTouch => ["matrix", "layer", "trigger"];
+
+    /// <summary>
+    /// A piece lying still inside a wall it may not touch meets the wall as soon as it may: by the
+    /// matrix, by a change of its layer, or by the wall ceasing to be a trigger. Nothing moves, so
+    /// only pairing the shapes again can find it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(WaysToLetTouch))]
+    public void A_still_body_inside_a_collider_it_may_not_touch_meets_it_once_it_may(string way)
+    {
+        var s = new PhysicsScene();
+        s.Physics.Gravity = Vec3.Zero;
+        s.Physics.Layers.IgnoreCollision(s.PieceLayer, s.CropLayer);
+        if (way == "matrix")
+        {
+            s.Physics.Layers.IgnoreCollision(0, s.CropLayer);
+        }
+
+        var wall = s.Box("Wall", Vec3.Zero, new Vec3(2f), way == "layer" ? s.CropLayer : 0, trigger: way == "trigger");
+        var piece = s.DynamicBox("Piece", new Vec3(0.5f, 0f, 0f), layer: way == "layer" ? s.PieceLayer : s.CropLayer);
+
+        var log = piece.SceneObject.AddComponent<EventLog>();
+        s.Step(5);
+        Assert.Equal(0, log.Count("CollisionEnter:Wall"));
+
+        switch (way)
+        {
+            case "matrix":
+                s.Physics.Layers.IgnoreCollision(0, s.CropLayer, ignore: false);
+                break;
+            case "layer":
+                piece.SceneObject.Layer = 0;
+                break;
+            default:
+                wall.IsTrigger = false;
+                break;
+        }
+
+        s.Step(5);
+        Assert.Equal(1, log.Count("CollisionEnter:Wall"));
+    }
+
     [Fact]
     public void Contacts_report_enter_stay_and_exit_to_both_objects()
     {

@@ -73,4 +73,23 @@ public class FallGuardTests
         Assert.Empty(rig.World.LogSink.Messages(LogLevel.Error));
         Assert.Equal(rescues == 1 ? Spawn : new Vec3(150f, y, 0f), enemy.Transform.Position);
     }
+
+    [Fact]
+    public void A_new_levels_spawn_point_takes_over_when_the_old_one_goes()
+    {
+        var (rig, guard) = Level();
+        var farmer = rig.AddFarmer(Spawn + new Vec3(0f, 0.01f, 0f));
+        rig.Step();
+        var next = new Vec3(-6f, 0f, 4f);
+        rig.World.Runtime.FindFirst<CharacterSpawnPoint>()!.SceneObject.Destroy();
+        rig.World.Scene.CreateObject("Next Spawn").AddComponent<CharacterSpawnPoint>().Transform.Position = next;
+        rig.Step();
+
+        farmer.Transform.Position = new Vec3(0f, -20f, 0f);
+        rig.Step();
+
+        Assert.Equal(1, guard.Rescues);
+        var at = farmer.Transform.Position;
+        Assert.InRange(Vec3.Distance(new Vec3(at.X, 0f, at.Z), next), 0f, 0.1f);
+    }
 }

@@ -1,4 +1,5 @@
 using Reapwright.Engine.Core;
+using Reapwright.Engine.Rendering;
 using Reapwright.Engine.UI;
 using Reapwright.Framework.Context;
 using Reapwright.Game.Hud;
@@ -12,6 +13,14 @@ public class ReadOutTests
     private const string PanelTemplate = """
         { "root": { "name": "Panel", "components": [ { "$type": "CropPanelUI", "quantityText": "count" } ],
           "children": [ { "id": "count", "name": "Count", "components": [ { "$type": "OverlayLabel" } ] } ] } }
+        """;
+
+    private const string RectPanelTemplate = """
+        { "root": { "name": "Panel", "components": [
+            { "$type": "OverlayRect", "anchorMin": [0, 1], "anchorMax": [0, 1], "pivot": [0, 1], "size": [240, 96] },
+            { "$type": "CropPanelUI", "quantityText": "count", "icon": "icon" } ],
+          "children": [ { "id": "count", "name": "Count", "components": [ { "$type": "OverlayLabel" } ] },
+                        { "id": "icon", "name": "Icon", "components": [ { "$type": "OverlayImage" } ] } ] } }
         """;
 
     [Fact]
@@ -70,6 +79,40 @@ public class ReadOutTests
         Assert.Same(panel, panels.activePanels["corn"]);
         Assert.Equal("5", panel.quantityText!.Text);
         Assert.NotSame(panel, panels.activePanels["wheat"]);
+        Directory.Delete(root, recursive: true);
+    }
+
+    [Fact]
+    public void Each_kind_in_the_bag_gets_its_own_panel_and_picture_in_a_column_that_closes_its_gaps()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "reapwright-panel-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        File.WriteAllText(Path.Combine(root, "Panel.json"), RectPanelTemplate);
+        var w = new EconomyWorld(contentRoot: root);
+        foreach (var id in new[] { "wheat", "corn" })
+        {
+            w.Context.AddProperty(new GameContextProperty(id, 0, persistent: false));
+            w.Kind(id).icon = new Sprite(new ImageData(1, 1), id);
+        }
+
+        w.World.Scene.CreateObject("Counts").AddComponent<CropKindCounts>();
+        var panels = w.World.Scene.CreateObject("Resources").AddComponent<ResourcesPanelUI>();
+        panels.uiPanelPrefab = Engine.Content.ContentStore.Of(w.Runtime).LoadTemplate("Panel");
+        w.World.Step();
+        float Top(string id) => -panels.activePanels[id].GetComponent<OverlayRect>()!.AnchorOffset.Y;
+
+        w.Crops.AddCropProperty("corn", 0, 40);
+        w.Crops.AddCropProperty("wheat", 0, 30);
+        w.Crops.AddCropProperty("wheat", 1, 5);
+
+        Assert.Equal(("40", "35"), (panels.activePanels["corn"].quantityText!.Text, panels.activePanels["wheat"].quantityText!.Text));
+        Assert.Equal(("corn", "wheat"), (panels.activePanels["corn"].icon!.Sprite!.Name, panels.activePanels["wheat"].icon!.Sprite!.Name));
+        Assert.Equal((0f, 96f + panels.spacing), (Top("corn"), Top("wheat")));
+
+        w.Kind("corn").SetQuantity(0, 0);
+
+        Assert.Equal(["wheat"], panels.activePanels.Keys);
+        Assert.Equal(0f, Top("wheat"));
         Directory.Delete(root, recursive: true);
     }
 
