@@ -9,18 +9,24 @@ internal static class ImpostorShaderSources
         in vec2 vertexTexCoord;
         uniform mat4 mvp;
         out vec2 fragTexCoord;
+        out float fragDepth;
 
         void main()
         {
             fragTexCoord = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragDepth = gl_Position.w;
         }
         """;
 
     public const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
+        in float fragDepth;
         uniform sampler2D texture0;
+        // The same haze as the lit program's, so a far picture fades with the ground behind it.
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
         out vec4 finalColor;
 
         void main()
@@ -30,7 +36,8 @@ internal static class ImpostorShaderSources
             vec4 c = texture(texture0, fragTexCoord, -1.0);
             if (c.a < 0.5) discard;
             // The picture's smaller copies blend edge texels with the empty black around them: divide it back out.
-            finalColor = vec4(c.rgb / c.a, 1.0);
+            float t = clamp((fragDepth - fogRange.x) * fogRange.y, 0.0, 1.0);
+            finalColor = vec4(mix(c.rgb / c.a, fogColor, t * t * (3.0 - 2.0 * t)), 1.0);
         }
         """;
 

@@ -171,7 +171,7 @@ public sealed unsafe partial class RaylibRenderer
     private void BeginClusterPictures(DrawLight light)
     {
         perObject ??= new PerObjectPrograms();
-        SetLighting(perObject.Lit[0], perObject.Locations[0], light, Matrix4x4.Identity);
+        SetLighting(perObject.Lit[0], perObject.Locations[0], light, Matrix4x4.Identity, DrawFog.None);
         Rlgl.DrawRenderBatchActive();
         Rl.BeginTextureMode(clusterTarget);
         Rlgl.EnableScissorTest();

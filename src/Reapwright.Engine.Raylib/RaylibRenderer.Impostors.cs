@@ -14,6 +14,8 @@ public sealed unsafe partial class RaylibRenderer
     private ImpostorQuads? impostorShadowQuads;
     private Shader impostorShader;
     private Shader impostorDepthShader;
+    private int impostorFogColor;
+    private int impostorFogRange;
     private Material impostorMaterial;
     private Material impostorDepthMaterial;
     private (int Tile, Vector2 Half)[] pictureTiles = new (int, Vector2)[32];
@@ -56,7 +58,7 @@ public sealed unsafe partial class RaylibRenderer
                 if (!lit)
                 {
                     perObject ??= new PerObjectPrograms();
-                    SetLighting(perObject.Lit[0], perObject.Locations[0], drawList.Light, Matrix4x4.Identity);
+                    SetLighting(perObject.Lit[0], perObject.Locations[0], drawList.Light, Matrix4x4.Identity, DrawFog.None);
                     lit = true;
                 }
 
@@ -123,6 +125,19 @@ public sealed unsafe partial class RaylibRenderer
         }
 
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+    }
+
+    // The cards share one program; before its first use in a run there is nothing to set.
+    private void SetPictureFog(DrawFog fog)
+    {
+        if (impostorSheet is null)
+        {
+            return;
+        }
+
+        var range = fog.Enabled ? new Vector2(fog.Start, 1f / (fog.End - fog.Start)) : Vector2.Zero;
+        Rl.SetShaderValue(impostorShader, impostorFogColor, new Vector3(fog.Color.R, fog.Color.G, fog.Color.B), ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(impostorShader, impostorFogRange, range, ShaderUniformDataType.Vec2);
     }
 
     // Within the frame's 3D pass, after the opaque batches: the squares test and write depth, and
@@ -202,6 +217,8 @@ public sealed unsafe partial class RaylibRenderer
             throw new InvalidOperationException("The renderer's picture shader did not compile; see the log above.");
         }
 
+        impostorFogColor = Rl.GetShaderLocation(impostorShader, "fogColor");
+        impostorFogRange = Rl.GetShaderLocation(impostorShader, "fogRange");
         impostorDepthShader = Rl.LoadShaderFromMemory(ImpostorShaderSources.Vertex, ImpostorShaderSources.DepthFragment);
         if (!Rl.IsShaderValid(impostorDepthShader))
         {

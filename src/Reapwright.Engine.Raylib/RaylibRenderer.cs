@@ -110,7 +110,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             Rl.BeginTextureMode(sceneTarget);
         }
 
-        DrawScene(drawList, quality, shadows ? quality : 0, lightViewProjection, offscreen);
+        DrawScene(drawList, quality, shadows ? quality : 0, lightViewProjection, offscreen, offscreen ? (sceneTargetWidth, sceneTargetHeight) : (width, height));
         if (offscreen)
         {
             Rl.EndTextureMode();
@@ -136,16 +136,20 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     // The lit 3D pass into the bound target: the batches, the far pictures, then what is see-through.
-    private void DrawScene(DrawList drawList, int quality, int shadowMode, Matrix4x4 lightViewProjection, bool offscreen)
+    private void DrawScene(DrawList drawList, int quality, int shadowMode, Matrix4x4 lightViewProjection, bool offscreen, (int Width, int Height) target)
     {
         Rl.ClearBackground(ToRaylib(drawList.View.ClearColor));
+        DrawSky(drawList.View, target.Width, target.Height);
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
         Begin3D(drawList.View.View, drawList.View.Projection);
-        SetLighting(drawList.Light, shadowMode, lightViewProjection);
+        var fog = drawList.View.Fog;
+        SetLighting(drawList.Light, shadowMode, lightViewProjection, fog);
         // Merged batches and the per-object mode draw with the per-object programs.
         perObject ??= new PerObjectPrograms();
-        SetLighting(perObject.Lit[shadowMode], perObject.Locations[shadowMode], drawList.Light, lightViewProjection);
+        SetLighting(perObject.Lit[shadowMode], perObject.Locations[shadowMode], drawList.Light, lightViewProjection, fog);
+        SetFog(perObject.Lit[UnlitProgram], perObject.Locations[UnlitProgram], fog);
+        SetPictureFog(fog);
         DrawBatches(drawList, litMaterial, lowDetail: quality == 0, shadowPass: false, shadowMode);
         DrawImpostors();
         DrawClusters();
@@ -294,10 +298,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.SetMatrixModelView(savedModelView);
     }
 
-    private void SetLighting(DrawLight light, int shadowMode, Matrix4x4 lightViewProjection) =>
-        SetLighting(litShaders[shadowMode], litLocations[shadowMode], light, lightViewProjection);
+    private void SetLighting(DrawLight light, int shadowMode, Matrix4x4 lightViewProjection, DrawFog fog)
+    {
+        SetLighting(litShaders[shadowMode], litLocations[shadowMode], light, lightViewProjection, fog);
+        // Unlit surfaces (the zones' rings) fade into the haze like the lit ones.
+        SetFog(litShaders[UnlitProgram], litLocations[UnlitProgram], fog);
+    }
 
-    private static void SetLighting(Shader litShader, Locations loc, DrawLight light, Matrix4x4 lightViewProjection)
+    private static void SetLighting(Shader litShader, Locations loc, DrawLight light, Matrix4x4 lightViewProjection, DrawFog fog)
     {
         var direction = Vector3.Normalize(light.Direction);
         var color = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
@@ -307,6 +315,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         Rl.SetShaderValue(litShader, loc.Ambient, ambient, ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(litShader, loc.ShadowTexel, 1f / ShadowMapSize, ShaderUniformDataType.Float);
         Rl.SetShaderValueMatrix(litShader, loc.LightViewProjection, ToRaylib(lightViewProjection));
+        SetFog(litShader, loc, fog);
+    }
+
+    private static void SetFog(Shader shader, Locations loc, DrawFog fog)
+    {
+        var range = fog.Enabled ? new Vector2(fog.Start, 1f / (fog.End - fog.Start)) : Vector2.Zero;
+        Rl.SetShaderValue(shader, loc.FogColor, new Vector3(fog.Color.R, fog.Color.G, fog.Color.B), ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(shader, loc.FogRange, range, ShaderUniformDataType.Vec2);
     }
 
     private void DrawBatches(DrawList drawList, Material material, bool lowDetail, bool shadowPass, int shadowMode = 0)
@@ -505,6 +521,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             Ambient = Rl.GetShaderLocation(lit, "ambientColor");
             ShadowTexel = Rl.GetShaderLocation(lit, "shadowTexel");
             LightViewProjection = Rl.GetShaderLocation(lit, "lightViewProjection");
+            FogColor = Rl.GetShaderLocation(lit, "fogColor");
+            FogRange = Rl.GetShaderLocation(lit, "fogRange");
         }
 
         public int LightDirection { get; }
@@ -516,5 +534,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         public int ShadowTexel { get; }
 
         public int LightViewProjection { get; }
+
+        public int FogColor { get; }
+
+        public int FogRange { get; }
     }
 }

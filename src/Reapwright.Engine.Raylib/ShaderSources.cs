@@ -74,6 +74,7 @@ internal static class ShaderSources
         uniform vec3 ambientColor;
         #if UNLIT || SHADOW_MODE == 0
         out vec4 fragColor;
+        out float fragDepth;
         #else
         out vec4 fragAmbient;
         out vec4 fragDirect;
@@ -85,6 +86,12 @@ internal static class ShaderSources
             mat4 model = instanceModel();
             vec4 world = model * vec4(vertexPosition, 1.0);
             vec4 color = instanceColor() * vertexColor;
+            vec4 clip = clipPosition(world);
+            // A perspective clip w is the depth in front of the camera: the haze reads it per pixel,
+            // since it is linear across a triangle (the ground is one quad) and the haze is not.
+        #if UNLIT || SHADOW_MODE == 0
+            fragDepth = clip.w;
+        #endif
         #if UNLIT
             fragColor = color;
         #else
@@ -103,16 +110,18 @@ internal static class ShaderSources
         #else
             fragAmbient = vec4(ambient, color.a);
             fragDirect = vec4(direct, facing);
-            fragLightPos = lightViewProjection * world;
+            // The sun's view is orthographic, so its w is always 1: that lane carries the depth instead.
+            fragLightPos = vec4((lightViewProjection * world).xyz, clip.w);
         #endif
         #endif
-            gl_Position = clipPosition(world);
+            gl_Position = clip;
         }
         """;
 
     private const string LitFragmentBody = """
         #if UNLIT || SHADOW_MODE == 0
         in vec4 fragColor;
+        in float fragDepth;
         #else
         in vec4 fragAmbient;
         in vec4 fragDirect;
@@ -120,12 +129,21 @@ internal static class ShaderSources
         uniform sampler2D shadowMap;
         uniform float shadowTexel;
         #endif
+        uniform vec3 fogColor;
+        // The haze's start depth and one over its length; a zero length scale leaves every pixel clear.
+        uniform vec2 fogRange;
         out vec4 finalColor;
+
+        vec3 hazed(vec3 color, float depth)
+        {
+            float t = clamp((depth - fogRange.x) * fogRange.y, 0.0, 1.0);
+            return mix(color, fogColor, t * t * (3.0 - 2.0 * t));
+        }
 
         #if !UNLIT && SHADOW_MODE > 0
         float lightVisibility(float facing)
         {
-            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
+            vec3 p = fragLightPos.xyz * 0.5 + 0.5;
             // Outside the map counts as lit: a multiply instead of an early return, which the
             // software rasteriser would not skip anyway.
             float inside = step(0.0, p.x) * step(p.x, 1.0) * step(0.0, p.y) * step(p.y, 1.0) * step(p.z, 1.0);
@@ -153,9 +171,9 @@ internal static class ShaderSources
         void main()
         {
         #if UNLIT || SHADOW_MODE == 0
-            finalColor = fragColor;
+            finalColor = vec4(hazed(fragColor.rgb, fragDepth), fragColor.a);
         #else
-            finalColor = vec4(fragAmbient.rgb + fragDirect.rgb * lightVisibility(fragDirect.a), fragAmbient.a);
+            finalColor = vec4(hazed(fragAmbient.rgb + fragDirect.rgb * lightVisibility(fragDirect.a), fragLightPos.w), fragAmbient.a);
         #endif
         }
         """;

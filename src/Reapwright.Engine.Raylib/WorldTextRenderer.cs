@@ -85,7 +85,7 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
         foreach (var text in drawList.Texts)
         {
             var rim = Rim(text);
-            foreach (var rune in text.Text.EnumerateRunes())
+            foreach (var rune in text.Chars.EnumerateRunes())
             {
                 if (rune.Value != ' ')
                 {
@@ -131,7 +131,7 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
             }
 
             var width = 0f;
-            foreach (var rune in text.Text.EnumerateRunes())
+            foreach (var rune in text.Chars.EnumerateRunes())
             {
                 width += Advance(Font, GlyphIndex(rune.Value));
             }
@@ -188,7 +188,7 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
     {
         var font = Font;
         var scale = text.Size / font.BaseSize;
-        var content = text.Text;
+        var content = text.Chars;
         var startX = text.Alignment switch
         {
             TextAlignment.Left or TextAlignment.TopLeft or TextAlignment.BottomLeft => 0f,

@@ -75,6 +75,47 @@ public sealed class ShippedContentTests
         Assert.Empty(world.LogSink.Messages(Engine.Core.LogLevel.Error));
     }
 
+    // Floating texts and the enemy's "!" stand over soil, grass, snow and dusk alike: only a dark rim
+    // wide enough round light letters reads on all of them.
+    [Fact]
+    public void Every_shipped_world_text_has_a_wide_dark_rim_that_contrasts_with_its_letters()
+    {
+        var world = new TestWorld();
+        var store = ContentStore.Use(world.Runtime, ContentRoot());
+        var resources = Path.Combine(ContentRoot(), "Resources");
+        var seen = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(resources, "*.json", SearchOption.AllDirectories))
+        {
+            if (!File.ReadAllText(file).Contains("\"WorldText\"", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            var name = Path.ChangeExtension(Path.GetRelativePath(ContentRoot(), file), null).Replace('\\', '/');
+            var root = store.LoadTemplate(name).Instantiate();
+            foreach (var text in root.GetComponentsInChildren<WorldText>(includeInactive: true))
+            {
+                // A floating text's letters are drawn white whatever the template says.
+                var letters = root.GetComponent<Game.Hud.TextFX>() is null ? text.Color : Engine.Core.Color.White;
+                var where = $"{name}: {text.SceneObject.Name}";
+                Assert.True(text.Outline >= 0.05f, $"{where}: a rim of only {text.Outline} of the letters' height");
+                Assert.True(text.OutlineColor.A >= 0.8f, $"{where}: a rim only {text.OutlineColor.A} opaque");
+                Assert.True(Contrast(letters, text.OutlineColor) >= 4.5f, $"{where}: letters against the rim at {Contrast(letters, text.OutlineColor):F1}:1");
+                seen.Add(where);
+            }
+        }
+
+        Assert.True(seen.Count >= 2, string.Join(", ", seen));
+    }
+
+    private static float Contrast(Engine.Core.Color a, Engine.Core.Color b)
+    {
+        static float Channel(float c) => c <= 0.03928f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+        static float Luminance(Engine.Core.Color c) => (0.2126f * Channel(c.R)) + (0.7152f * Channel(c.G)) + (0.0722f * Channel(c.B));
+        var (l1, l2) = (Luminance(a), Luminance(b));
+        return (Math.Max(l1, l2) + 0.05f) / (Math.Min(l1, l2) + 0.05f);
+    }
+
     private static string ContentRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)

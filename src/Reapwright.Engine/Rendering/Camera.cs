@@ -33,6 +33,15 @@ public sealed class Camera : Component
     [Authored]
     private Color clearColor = new(0.53f, 0.75f, 0.92f);
 
+    [Authored]
+    private Color fogColor = new(0.53f, 0.75f, 0.92f);
+
+    [Authored]
+    private float fogStart;
+
+    [Authored]
+    private float fogEnd;
+
     /// <summary>The main camera of the world: the first enabled one flagged main, else the first enabled one.</summary>
     public static Camera? Main(Runtime runtime) => RenderWorld.Of(runtime).MainCamera;
 
@@ -90,6 +99,17 @@ public sealed class Camera : Component
     {
         get => clearColor;
         set => clearColor = value;
+    }
+
+    /// <summary>The haze toward the horizon; none unless its end lies past its start.</summary>
+    public DrawFog Fog
+    {
+        get => new(fogColor, fogStart, fogEnd);
+        set
+        {
+            Guard.That(value.Start >= 0f && float.IsFinite(value.End), "The haze must start in front of the camera and end somewhere.");
+            (fogColor, fogStart, fogEnd) = (value.Color, value.Start, value.End);
+        }
     }
 
     /// <summary>The screen this camera projects into; null means the world's <see cref="Display"/>.</summary>

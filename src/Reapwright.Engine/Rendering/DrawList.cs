@@ -216,7 +216,8 @@ public sealed partial class DrawList
             camera.OrthographicSize,
             camera.NearClip,
             camera.FarClip,
-            camera.ClearColor);
+            camera.ClearColor,
+            camera.Fog);
         viewPosition = View.Position;
         frustum = new Frustum(View.ViewProjection);
     }

@@ -13,7 +13,8 @@ public readonly record struct DrawView(
     float OrthographicSize,
     float NearClip,
     float FarClip,
-    Color ClearColor)
+    Color ClearColor,
+    DrawFog Fog)
 {
     public Vec3 Forward => Vec3.Transform(Vec3.UnitZ, Rotation);
 

@@ -33,10 +33,51 @@ public sealed class WorldText : Component, IColorTarget, ITextTarget
     [Authored]
     private Color outlineColor = new(0f, 0f, 0f, 0.8f);
 
+    // Characters written by SetText, not yet made into a string (only reading Text makes one).
+    private char[] written = [];
+    private int writtenLength;
+    private bool textStale;
+
     public string Text
     {
-        get => text;
-        set => text = value ?? "";
+        get
+        {
+            if (textStale)
+            {
+                text = new string(written, 0, writtenLength);
+                textStale = false;
+            }
+
+            return text;
+        }
+
+        set
+        {
+            text = value ?? "";
+            textStale = false;
+        }
+    }
+
+    /// <summary>The characters shown, read without making a string.</summary>
+    public ReadOnlySpan<char> Chars => textStale ? written.AsSpan(0, writtenLength) : text.AsSpan();
+
+    /// <summary>Shows <paramref name="value"/> without making a string of it, so a number that changes every frame allocates nothing.</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(Chars))
+        {
+            return;
+        }
+
+        if (written.Length < value.Length)
+        {
+            // Room for any number from the start, so a counter gaining a digit does not grow it.
+            written = new char[Math.Max(Math.Max(value.Length, written.Length * 2), 32)];
+        }
+
+        value.CopyTo(written);
+        writtenLength = value.Length;
+        textStale = true;
     }
 
     public Color Color

@@ -11,7 +11,8 @@ namespace Reapwright.Game.Economy;
 
 /// <summary>
 /// The store zone: the farmer walking in sells the whole bag over about a second, a batch of units
-/// per frame, with coin and crop feedback at most every <see cref="minParticleTime"/> seconds.
+/// per frame. At most every <see cref="minParticleTime"/> seconds a crop flies in and a coin flies
+/// out; above the farmer one "+N" rises, counting every coin the visit has earned so far.
 /// </summary>
 [Needs(typeof(CropsManager))]
 [Needs(typeof(GameManagerBase))]
@@ -36,8 +37,17 @@ public class Store : Component, ITriggerHandler
     // Floating texts are feedback only: a scene without them sells in silence.
     private TextFXManager? texts;
 
-    /// <summary>The "+value" texts by sell value, built once: a sale must not build strings every visit.</summary>
-    private readonly Dictionary<int, string> coinTexts = [];
+    /// <summary>Seconds the running total stays up after its last change.</summary>
+    private const float TallySeconds = 1.4f;
+
+    // The visit's running total: kept across the sales of one stay while its text is still up, so
+    // crops that land late add to the same "+N" instead of starting a second one.
+    private TextFX? tally;
+    private int tallyShowing;
+    private int tallied;
+
+    /// <summary>The coins the running total shows; 0 before the first sale.</summary>
+    public int Tallied => tallied;
 
     public void OnTriggerEnter(Collider other)
     {
@@ -100,6 +110,10 @@ public class Store : Component, ITriggerHandler
         var haptics = ApplicationServices.Of(Runtime).Haptics;
         var lines = new List<BagLine>();
         ledger.CopyRecordedLines(lines);
+        if (!TallyIsUp())
+        {
+            tallied = 0;
+        }
 
         foreach (var line in lines)
         {
@@ -109,7 +123,6 @@ public class Store : Component, ITriggerHandler
             }
 
             var value = crops.GetSellValueByDifficultyLevel(line.Difficulty);
-            var coinText = CoinText(value);
             var tint = def.GetColorByDifficultyLevel(line.Difficulty);
             while (line.Quantity > 0)
             {
@@ -117,13 +130,16 @@ public class Store : Component, ITriggerHandler
                 {
                     CoinBalance.Add(context, sellCoinId, value);
                     ledger.Take(line, 1);
+                    tallied += value;
                 }
+
+                ShowTally(currDef, playerCollider);
 
                 var now = Runtime.Time.Time;
                 if (now - lastParticleTime > minParticleTime)
                 {
                     lastParticleTime = now;
-                    ShowFeedback(coinText, currDef, def, tint, playerCollider);
+                    ShowFeedback(currDef, def, tint, playerCollider);
                     bursts++;
                     if (bursts % 5 == 0)
                     {
@@ -135,21 +151,14 @@ public class Store : Component, ITriggerHandler
             }
         }
 
+        // The units sold since the last burst belong to the total too.
+        ShowTally(currDef, playerCollider);
         yield return null;
     }
 
-    private string CoinText(int value)
-    {
-        if (!coinTexts.TryGetValue(value, out var text))
-        {
-            text = "+" + value.ToString(CultureInfo.InvariantCulture);
-            coinTexts[value] = text;
-        }
+    private bool TallyIsUp() => tally is { IsActive: true } t && t.Showing == tallyShowing;
 
-        return text;
-    }
-
-    private void ShowFeedback(string coinText, CurrencyDefinition? currency, CropDefinition crop, Color tint, Collider player)
+    private void ShowFeedback(CurrencyDefinition? currency, CropDefinition crop, Color tint, Collider player)
     {
         if (texts is not { } fx)
         {
@@ -158,7 +167,31 @@ public class Store : Component, ITriggerHandler
 
         var at = particlePosition is { } p ? p.Position : Transform.Position;
         var bounds = player.Bounds;
-        fx.ShowTextFX(coinText, currency?.icon, at, bounds.Max, 1f);
+        fx.ShowTextFX(string.Empty, currency?.icon, at, bounds.Max, 1f);
         fx.ShowTextFX(string.Empty, crop.icon, tint, bounds.Center, at, 1f);
+    }
+
+    private void ShowTally(CurrencyDefinition? currency, Collider player)
+    {
+        if (texts is not { } fx || tallied <= 0)
+        {
+            return;
+        }
+
+        if (!TallyIsUp())
+        {
+            // Clear of the stall's awning, which the farmer may stand under: world texts are hidden by what is in front.
+            var head = player.Bounds.Max;
+            tally = fx.ShowTextFX(string.Empty, currency?.icon, head + new Vec3(0f, 1.1f, 0f), head + new Vec3(0f, 2.3f, 0f), TallySeconds);
+            tallyShowing = tally?.Showing ?? 0;
+        }
+
+        // Written as characters: the total changes every frame of a sale and must not make a string each time.
+        Span<char> text = stackalloc char[16];
+        text[0] = '+';
+        if (tallied.TryFormat(text[1..], out var digits, default, CultureInfo.InvariantCulture))
+        {
+            tally?.Extend(text[..(digits + 1)]);
+        }
     }
 }

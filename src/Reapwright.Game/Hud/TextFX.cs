@@ -12,8 +12,8 @@ namespace Reapwright.Game.Hud;
 /// </summary>
 public class TextFX : PoolableBehaviour
 {
-    /// <summary>The icon tint when a caller gives none.</summary>
-    public static readonly Color defaultColor = new(1f, 0.5f, 0.5f, 1f);
+    /// <summary>The icon tint when a caller gives none: the picture's own colours, so a coin flies gold like the HUD's.</summary>
+    public static readonly Color defaultColor = Color.White;
 
     public WorldText? textMesh;
     public SpriteRenderer? icon;
@@ -26,6 +26,9 @@ public class TextFX : PoolableBehaviour
     private float iconAlpha;
     private Vec3 moveFrom;
     private Vec3 moveTo;
+
+    /// <summary>Counts the showings, so a holder can tell its text from the same element shown again for someone else.</summary>
+    public int Showing { get; private set; }
 
     /// <summary>Seconds of game time left before it goes back to its pool; 0 when idle.</summary>
     public float RemainingTime => animating ? Math.Max(0f, duration - elapsed) : 0f;
@@ -50,6 +53,7 @@ public class TextFX : PoolableBehaviour
 
         this.duration = duration;
         elapsed = 0f;
+        Showing++;
         iconAlpha = color.A;
         startHeight = Transform.LocalPosition.Y;
         moving = false;
@@ -66,6 +70,25 @@ public class TextFX : PoolableBehaviour
         moveFrom = Transform.Position;
         moveTo = to;
         moving = true;
+    }
+
+    /// <summary>
+    /// Shows <paramref name="text"/> instead and starts the lifetime again from where the element stands,
+    /// still heading for the same place: a running total stays up, and goes on rising, while it grows.
+    /// The same characters again change nothing.
+    /// </summary>
+    public void Extend(ReadOnlySpan<char> text)
+    {
+        if (!animating || textMesh is null || text.SequenceEqual(textMesh.Chars))
+        {
+            return;
+        }
+
+        textMesh.SetText(text);
+        elapsed = 0f;
+        moveFrom = Transform.Position;
+        startHeight = Transform.LocalPosition.Y;
+        Apply(0f);
     }
 
     protected override void OnCreate()

@@ -4,8 +4,9 @@ using Reapwright.Engine.Rendering;
 namespace Reapwright.Game.Levels;
 
 /// <summary>
-/// A level's sky and light: the clear colour, the sun's colour, strength and height, the ambient light. The camera and the sun live in the main scene, so each level recolours
-/// them when it loads; the next level's theme replaces this one.
+/// A level's sky and light: the clear colour, the haze toward the horizon, the sun's colour, strength
+/// and height, the ambient light. The camera and the sun live in the main scene, so each level
+/// recolours them when it loads; the next level's theme replaces this one.
 /// </summary>
 public class LevelTheme : Component
 {
@@ -13,6 +14,15 @@ public class LevelTheme : Component
     public Color sunColor = new(1f, 0.97f, 0.9f);
     public Color ambientColor = new(0.45f, 0.5f, 0.58f);
     public float sunIntensity = 1f;
+
+    /// <summary>The haze's colour: the sky's own near the horizon, so the ground fades into it past the fence.</summary>
+    public Color fogColor = new(0.55f, 0.78f, 0.95f);
+
+    /// <summary>Depth in front of the camera where the haze begins; the play area near the farmer stays clear.</summary>
+    public float fogStart = 35f;
+
+    /// <summary>Depth where nothing but haze is left, short of the ground's far edge.</summary>
+    public float fogEnd = 160f;
 
     /// <summary>The sun's height above the horizon in degrees: a low sun casts long shadows.</summary>
     public float sunElevation = 52f;
@@ -28,6 +38,7 @@ public class LevelTheme : Component
         if (Camera.Main(Runtime) is { } camera)
         {
             camera.ClearColor = skyColor;
+            camera.Fog = new DrawFog(fogColor, fogStart, fogEnd);
         }
 
         if (Runtime.FindFirst<DirectionalLight>() is { } sun)

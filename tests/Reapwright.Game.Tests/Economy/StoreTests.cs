@@ -1,3 +1,4 @@
+using Reapwright.Engine.Core;
 using Reapwright.Engine.Physics;
 using Reapwright.Engine.Services;
 using Reapwright.Game.Economy;
@@ -54,6 +55,19 @@ public class StoreTests
             return pool is null ? [] : [.. pool.Elements.Select(e => e.GetComponent<TextFX>()!).Where(t => t.IsActive && t.textMesh!.Text == text)];
         }
 
+        /// <summary>The coins flying out, one a burst: icons alone in the picture's own colours.</summary>
+        public List<TextFX> FlyingCoins() => Texts(string.Empty).Where(t => t.icon!.Color.WithAlpha(1f) == Color.White).ToList();
+
+        /// <summary>The crops flying in, one a burst, in their kind's tint.</summary>
+        public List<TextFX> FlyingCrops() => Texts(string.Empty).Where(t => t.icon!.Color.WithAlpha(1f) != Color.White).ToList();
+
+        /// <summary>The "+N" texts up, whatever their number.</summary>
+        public List<TextFX> Totals()
+        {
+            var pool = GlobalPool.Of(W.Runtime).GetPool(Fx.resourceTextFX!);
+            return pool is null ? [] : [.. pool.Elements.Select(e => e.GetComponent<TextFX>()!).Where(t => t.IsActive && t.textMesh!.Text.StartsWith('+'))];
+        }
+
         /// <summary>Frames stepped until the sale ended.</summary>
         public int SellToEnd(int limit = 1000)
         {
@@ -75,7 +89,7 @@ public class StoreTests
 
         shop.Store.OnTriggerEnter(shop.PlayerCollider);
         Assert.Equal(1, shop.W.Coins);
-        Assert.Single(shop.Texts("+1"));
+        Assert.Single(shop.FlyingCoins());
         var stepped = 0;
         for (var frame = 1; frame < 30; frame++)
         {
@@ -84,7 +98,7 @@ public class StoreTests
             Assert.Equal(frame + 1, shop.W.Coins);
         }
 
-        var bursts = shop.Texts("+1").Select(t => t.RemainingTime).Order().ToList();
+        var bursts = shop.FlyingCoins().Select(t => t.RemainingTime).Order().ToList();
         Assert.Equal(2, shop.SellToEnd());
 
         Assert.Equal(30, shop.W.Coins);
@@ -97,9 +111,9 @@ public class StoreTests
             Assert.True(bursts[i] - bursts[i - 1] > 0.1f - 1e-4f, $"bursts {i - 1} and {i} are {bursts[i] - bursts[i - 1]} s apart");
         }
 
-        Assert.Equal(bursts.Count, shop.Texts(string.Empty).Count);
+        Assert.Equal(bursts.Count, shop.FlyingCrops().Count);
 
-        // The oldest text is the entry frame's: a second's life, less the time the sale has run.
+        // The oldest coin is the entry frame's: a second's life, less the time the sale has run.
         Assert.InRange(bursts[0], 1f - ((stepped + 1) / 60f), 1f - ((stepped - 1) / 60f));
     }
 
@@ -112,11 +126,11 @@ public class StoreTests
         var middle = shop.PlayerCollider.Bounds.Center;
 
         shop.Store.OnTriggerEnter(shop.PlayerCollider);
-        var coin = Assert.Single(shop.Texts("+1"));
-        var crop = Assert.Single(shop.Texts(string.Empty));
+        var coin = Assert.Single(shop.FlyingCoins());
+        var crop = Assert.Single(shop.FlyingCrops());
         shop.W.World.Step(40);
 
-        Assert.True(Vec3.Distance(coin.Transform.Position, head) < 0.5f * Vec3.Distance(counter, head), $"The coin text is at {coin.Transform.Position}.");
+        Assert.True(Vec3.Distance(coin.Transform.Position, head) < 0.5f * Vec3.Distance(counter, head), $"The coin is at {coin.Transform.Position}.");
         Assert.True(Vec3.Distance(crop.Transform.Position, counter) < 0.5f * Vec3.Distance(middle, counter), $"The crop icon is at {crop.Transform.Position}.");
     }
 
@@ -144,8 +158,7 @@ public class StoreTests
         Assert.Equal(43, secondEmpty);
         Assert.Equal((100 * 3) + 30, shop.W.Coins);
         Assert.Equal(0, shop.W.Total);
-        Assert.All(shop.Texts("+3"), t => Assert.Equal("+3", t.textMesh!.Text));
-        Assert.NotEmpty(shop.Texts("+3"));
+        Assert.Equal("+330", Assert.Single(shop.Totals()).textMesh!.Text);
     }
 
     [Fact]
@@ -155,8 +168,7 @@ public class StoreTests
 
         shop.Store.OnTriggerEnter(shop.PlayerCollider);
         shop.W.World.Step(24);
-        var bursts = shop.Texts("+1").Count;
-        Assert.Equal(5, bursts);
+        Assert.Equal(5, shop.FlyingCoins().Count);
         Assert.Equal(1, shop.Haptics.Successes);
 
         shop.Store.OnTriggerEnter(shop.PlayerCollider);
@@ -166,6 +178,45 @@ public class StoreTests
         Assert.Equal(2, shop.Haptics.Successes);
         shop.SellToEnd();
         Assert.Equal(60, shop.W.Coins);
+    }
+
+    [Theory]
+    [InlineData(1, 0, 0)]
+    [InlineData(30, 0, 0)]
+    [InlineData(100, 30, 0)]
+    [InlineData(7, 0, 4)]
+    public void A_visit_shows_one_rising_total_that_is_always_the_coins_earned_so_far(int wheat, int corn, int late)
+    {
+        var shop = new Shop(("wheat", 2, wheat), ("corn", 0, corn));
+        shop.W.Coins = 50;
+        shop.Store.OnTriggerEnter(shop.PlayerCollider);
+        var heights = new List<float>();
+        for (var frame = 0; frame < 200; frame++)
+        {
+            if (frame == 70 && late > 0)
+            {
+                shop.W.Crops.Ledger!.Add("wheat", 0, late);
+                shop.Store.OnTriggerStay(shop.PlayerCollider);
+            }
+
+            var total = Assert.Single(shop.Totals());
+            Assert.Equal("+" + (shop.W.Coins - 50), total.textMesh!.Text);
+            heights.Add(total.Transform.Position.Y);
+            if (!shop.Store.IsSelling && frame > 70)
+            {
+                break;
+            }
+
+            shop.W.World.Step();
+        }
+
+        Assert.Equal(50 + (wheat * 3) + corn + late, shop.W.Coins);
+        Assert.Equal(shop.W.Coins - 50, shop.Store.Tallied);
+        Assert.True(heights.Zip(heights.Skip(1)).All(h => h.Second >= h.First), "The total sinks somewhere.");
+        Assert.True(heights[^1] > heights[0] + 0.5f, $"The total rose from {heights[0]} only to {heights[^1]}.");
+
+        shop.W.World.Step(90);
+        Assert.Empty(shop.Totals());
     }
 
     [Fact]
@@ -237,7 +288,7 @@ public class StoreTests
 
         Assert.Equal(1, shop.SellToEnd());
         Assert.Equal(0, shop.W.Coins);
-        Assert.Empty(shop.Texts("+1"));
+        Assert.Empty(shop.Totals());
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public class FloatingTextTests
     }
 
     [Fact]
-    public void Without_a_colour_the_icon_takes_the_default_tint_and_calls_in_one_frame_are_independent()
+    public void Without_a_colour_the_icon_keeps_its_own_colours_and_calls_in_one_frame_are_independent()
     {
         var world = new TestWorld();
         var manager = FxContent.AddTextFX(world.Runtime, world.Scene);
@@ -41,7 +41,7 @@ public class FloatingTextTests
         var b = manager.ShowTextFX(string.Empty, null, Vec3.One, Vec3.Zero, 2f)!;
 
         Assert.NotSame(a, b);
-        Assert.Equal(new Color(1f, 0.5f, 0.5f, 1f), a.icon!.Color);
+        Assert.Equal(Color.White, a.icon!.Color);
         Assert.Equal(Color.White, a.textMesh!.Color);
         world.Step(61);
         Assert.False(a.IsActive);

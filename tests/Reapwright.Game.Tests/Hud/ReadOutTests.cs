@@ -117,6 +117,41 @@ public class ReadOutTests
     }
 
     [Fact]
+    public void The_coin_counter_pulses_when_coins_come_in_beats_through_a_long_sale_and_rests_at_its_own_size()
+    {
+        var w = new EconomyWorld();
+        var counter = w.World.Scene.CreateObject("Coins");
+        counter.Transform.LocalScale = new Vec3(2f, 2f, 1f);
+        var pulse = counter.AddComponent<CounterPulse>();
+        w.World.Step();
+
+        w.Coins = -5;
+        w.World.Step(3);
+        Assert.False(pulse.IsPulsing);
+
+        w.Coins = 10;
+        w.World.Step(6);
+        Assert.True(counter.Transform.LocalScale.X > 2.4f, $"mid-pulse scale {counter.Transform.LocalScale.X}");
+        w.World.Step(10);
+        Assert.False(pulse.IsPulsing);
+        Assert.Equal(new Vec3(2f, 2f, 1f), counter.Transform.LocalScale);
+
+        // A coin every frame for two seconds: the counter beats rather than staying large.
+        var starts = 0;
+        for (var frame = 0; frame < 120; frame++)
+        {
+            var was = pulse.IsPulsing;
+            w.Coins++;
+            starts += !was && pulse.IsPulsing ? 1 : 0;
+            w.World.Step();
+        }
+
+        Assert.InRange(starts, 8, 11);
+        w.World.Step(15);
+        Assert.Equal(new Vec3(2f, 2f, 1f), counter.Transform.LocalScale);
+    }
+
+    [Fact]
     public void A_fill_follows_its_property_from_the_first_change()
     {
         var w = new EconomyWorld();
