@@ -71,58 +71,16 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
             atlas.SetFont(Font);
         }
 
-        // Every glyph in the atlas before the first quad, so one texture serves the whole pass.
-        foreach (var text in drawList.Texts)
-        {
-            var rim = Rim(text);
-            foreach (var rune in text.Chars.EnumerateRunes())
-            {
-                if (rune.Value != ' ')
-                {
-                    var index = GlyphIndex(rune.Value);
-                    atlas.Request(index, 0);
-                    if (rim > 0)
-                    {
-                        atlas.Request(index, rim);
-                    }
-                }
-            }
-        }
-
+        RequestGlyphs(drawList);
         atlas.Refresh();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         var view = drawList.View;
         foreach (var text in drawList.Texts)
         {
-            var t = text.Transform;
-            var world = t.LocalToWorldMatrix;
-            var origin = t.Position;
-            Vector3 right, up;
-            if (text.FaceCamera)
-            {
-                right = view.Right * new Vector3(world.M11, world.M12, world.M13).Length();
-                up = view.Up * new Vector3(world.M21, world.M22, world.M23).Length();
-            }
-            else
-            {
-                right = new Vector3(world.M11, world.M12, world.M13);
-                up = new Vector3(world.M21, world.M22, world.M23);
-                var forward = new Vector3(world.M31, world.M32, world.M33);
-                // Readable from either side: seen from the front of the plane, read along -X.
-                var toEye = view.Orthographic ? -view.Forward : view.Position - origin;
-                if (Vector3.Dot(toEye, forward) > 0f)
-                {
-                    right = -right;
-                }
-            }
-
-            var width = 0f;
-            foreach (var rune in text.Chars.EnumerateRunes())
-            {
-                width += Advance(Font, GlyphIndex(rune.Value));
-            }
-
+            var origin = text.Transform.Position;
+            var (right, up) = Axes(text, in view);
+            var width = LineWidth(text);
             var rim = Rim(text);
             if (rim > 0)
             {
@@ -140,6 +98,55 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
         Rlgl.SetCullFace(0);
         Rlgl.EnableBackfaceCulling();
         LastDrawCalls = 1;
+    }
+
+    // Every glyph in the atlas before the first quad, so one texture serves the whole pass.
+    private void RequestGlyphs(DrawList drawList)
+    {
+        foreach (var text in drawList.Texts)
+        {
+            var rim = Rim(text);
+            foreach (var rune in text.Chars.EnumerateRunes())
+            {
+                if (rune.Value != ' ')
+                {
+                    var index = GlyphIndex(rune.Value);
+                    atlas.Request(index, 0);
+                    if (rim > 0)
+                    {
+                        atlas.Request(index, rim);
+                    }
+                }
+            }
+        }
+    }
+
+    // The text's right and up in the world, each as long as the object's scale along it.
+    private static (Vector3 Right, Vector3 Up) Axes(WorldText text, in DrawView view)
+    {
+        var world = text.Transform.LocalToWorldMatrix;
+        if (text.FaceCamera)
+        {
+            return (view.Right * new Vector3(world.M11, world.M12, world.M13).Length(), view.Up * new Vector3(world.M21, world.M22, world.M23).Length());
+        }
+
+        var right = new Vector3(world.M11, world.M12, world.M13);
+        var up = new Vector3(world.M21, world.M22, world.M23);
+        var forward = new Vector3(world.M31, world.M32, world.M33);
+        // Readable from either side: seen from the front of the plane, read along -X.
+        var toEye = view.Orthographic ? -view.Forward : view.Position - text.Transform.Position;
+        return (Vector3.Dot(toEye, forward) > 0f ? -right : right, up);
+    }
+
+    private float LineWidth(WorldText text)
+    {
+        var width = 0f;
+        foreach (var rune in text.Chars.EnumerateRunes())
+        {
+            width += Advance(Font, GlyphIndex(rune.Value));
+        }
+
+        return width;
     }
 
     public void Dispose()

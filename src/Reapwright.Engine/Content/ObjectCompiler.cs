@@ -24,14 +24,7 @@ internal static class ObjectCompiler
             return null;
         }
 
-        foreach (var (key, value) in node.Properties)
-        {
-            if (Array.IndexOf(ObjectKeys, key) < 0)
-            {
-                context.Error(value, $"unknown key '{key}' on an object{Suggestions.DidYouMean(key, ObjectKeys)}; expected {ValueCompiler.Expected(ObjectKeys)}");
-            }
-        }
-
+        ReportUnknownKeys(node, context);
         var id = ReadId(node["id"], context);
         var plan = new ObjectPlan(id, context.File, node);
         ReadProperties(node, plan.Properties, context);
@@ -40,6 +33,25 @@ internal static class ObjectCompiler
             context.Error(node["id"]!, $"the id '{id}' is used twice in this file");
         }
 
+        CompileTemplateInstance(node, plan, context, fieldPass);
+        CompileComponents(node, plan, context, fieldPass);
+        CompileChildren(node, plan, context, fieldPass);
+        return plan;
+    }
+
+    private static void ReportUnknownKeys(ContentNode node, CompileContext context)
+    {
+        foreach (var (key, value) in node.Properties)
+        {
+            if (Array.IndexOf(ObjectKeys, key) < 0)
+            {
+                context.Error(value, $"unknown key '{key}' on an object{Suggestions.DidYouMean(key, ObjectKeys)}; expected {ValueCompiler.Expected(ObjectKeys)}");
+            }
+        }
+    }
+
+    private static void CompileTemplateInstance(ContentNode node, ObjectPlan plan, CompileContext context, List<Action> fieldPass)
+    {
         if (node["template"] is { } templateNode)
         {
             if (templateNode.Kind != ContentNodeKind.String)
@@ -59,44 +71,50 @@ internal static class ObjectCompiler
         {
             context.Error(stray, "\"overrides\" belongs to a template instance; this object has no \"template\"");
         }
+    }
 
-        if (node["components"] is { } components)
+    private static void CompileComponents(ContentNode node, ObjectPlan plan, CompileContext context, List<Action> fieldPass)
+    {
+        if (node["components"] is not { } components)
         {
-            if (components.Kind != ContentNodeKind.Array)
-            {
-                context.Error(components, $"expected an array of components, found {components.KindName}");
-            }
-            else
-            {
-                foreach (var entry in components.Items)
-                {
-                    if (CompileComponent(entry, plan, context, fieldPass) is { } component)
-                    {
-                        plan.Components.Add(component);
-                    }
-                }
-            }
+            return;
         }
 
-        if (node["children"] is { } children)
+        if (components.Kind != ContentNodeKind.Array)
         {
-            if (children.Kind != ContentNodeKind.Array)
-            {
-                context.Error(children, $"expected an array of child objects, found {children.KindName}");
-            }
-            else
-            {
-                foreach (var child in children.Items)
-                {
-                    if (CompileObject(child, context, fieldPass) is { } childPlan)
-                    {
-                        plan.Children.Add(childPlan);
-                    }
-                }
-            }
+            context.Error(components, $"expected an array of components, found {components.KindName}");
+            return;
         }
 
-        return plan;
+        foreach (var entry in components.Items)
+        {
+            if (CompileComponent(entry, plan, context, fieldPass) is { } component)
+            {
+                plan.Components.Add(component);
+            }
+        }
+    }
+
+    private static void CompileChildren(ContentNode node, ObjectPlan plan, CompileContext context, List<Action> fieldPass)
+    {
+        if (node["children"] is not { } children)
+        {
+            return;
+        }
+
+        if (children.Kind != ContentNodeKind.Array)
+        {
+            context.Error(children, $"expected an array of child objects, found {children.KindName}");
+            return;
+        }
+
+        foreach (var child in children.Items)
+        {
+            if (CompileObject(child, context, fieldPass) is { } childPlan)
+            {
+                plan.Children.Add(childPlan);
+            }
+        }
     }
 
     private static ComponentPlan? CompileComponent(ContentNode node, ObjectPlan owner, CompileContext context, List<Action> fieldPass)

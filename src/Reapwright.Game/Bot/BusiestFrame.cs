@@ -30,6 +30,8 @@ public sealed class BusiestFrame
     private readonly SceneObject player;
     private readonly Collider playerCollider;
     private readonly Store store;
+    private readonly CropsManager kinds;
+    private readonly TextFXManager floating;
     private readonly List<(CropDefinition Kind, int Difficulty)> grown = [];
     private readonly List<FieldInstancer> fields;
     private readonly int standingGoal;
@@ -41,7 +43,10 @@ public sealed class BusiestFrame
     {
         this.runtime = runtime;
         this.standingGoal = standingGoal;
-        GameManagerBase.For(runtime)!.SetGameState(ReservedStatesIndexes.InGame);
+        var game = GameManagerBase.For(runtime) ?? throw new InvalidOperationException("The level has no game manager.");
+        kinds = CropsManager.For(runtime) ?? throw new InvalidOperationException("The level has no crops manager.");
+        floating = TextFXManager.For(runtime) ?? throw new InvalidOperationException("The level has no floating texts.");
+        game.SetGameState(ReservedStatesIndexes.InGame);
         player = runtime.FindWithTag("Player") ?? throw new InvalidOperationException("The level has no farmer.");
         playerCollider = player.GetComponent<CharacterController>() ?? throw new InvalidOperationException("The farmer has no controller.");
         store = runtime.FindFirst<Store>() ?? throw new InvalidOperationException("The level has no store.");
@@ -51,13 +56,12 @@ public sealed class BusiestFrame
         // goal stand on average over the run.
         var fields = new List<FieldInstancer>();
         runtime.FindAll(fields);
-        var kinds = CropsManager.For(runtime)!;
         foreach (var field in fields)
         {
             grown.Add((kinds.cropDefinitions[field.cropId], field.CropDifficulty(SaveData.Of(runtime).CurrentLevel)));
         }
 
-        var perCrop = PiecesPerCrop(fields);
+        var perCrop = PiecesPerCrop(kinds, fields);
         this.fields = fields;
         Replant(fields, standingGoal + (PiecesGoal / perCrop));
     }
@@ -130,7 +134,7 @@ public sealed class BusiestFrame
         {
             var at = player.Transform.Position + new Vec3((i % 8) - 4f, 2f, 0f);
             var text = BeginEvent();
-            TextFXManager.For(runtime)?.ShowTextFX("+12", null, at, at + new Vec3(0f, 3f, 0f), 1.5f);
+            floating.ShowTextFX("+12", null, at, at + new Vec3(0f, 3f, 0f), 1.5f);
             EndEvent(text);
             TextsShown++;
         }
@@ -168,7 +172,7 @@ public sealed class BusiestFrame
         var index = regrown % fields.Count;
         var field = fields[index];
         regrown++;
-        if (field.spawnPoints.Length == 0 || CropsManager.For(runtime)?.GetCropPrefab(field.cropId) is not { } template)
+        if (field.spawnPoints.Length == 0 || kinds.GetCropPrefab(field.cropId) is not { } template)
         {
             return false;
         }
@@ -185,9 +189,8 @@ public sealed class BusiestFrame
         return true;
     }
 
-    private static int PiecesPerCrop(List<FieldInstancer> fields)
+    private static int PiecesPerCrop(CropsManager kinds, List<FieldInstancer> fields)
     {
-        var kinds = CropsManager.For(fields[0].Runtime)!;
         var template = kinds.GetCropDestroyedPrefab(fields[0].cropId) ?? throw new InvalidOperationException("The crops have no destroyed form.");
         var pieces = new List<DestroyablePart>();
         template.Prototype.GetComponentsInChildren(pieces);

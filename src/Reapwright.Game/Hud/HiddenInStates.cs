@@ -13,15 +13,18 @@ public sealed class HiddenInStates : Component
     public int[] states = [];
 
     private OverlayGroup? group;
+    private GameManagerBase? game;
 
     /// <summary>Whether the element is hidden now.</summary>
     public bool Hidden { get; private set; }
 
     protected override void OnCreate() => group = SceneObject.GetOrAddComponent<OverlayGroup>();
 
+    protected override void OnStart() => game = this.Require(GameManagerBase.For(Runtime), "for the state it hides in");
+
     protected override void OnUpdate()
     {
-        var hidden = GameManagerBase.For(Runtime) is { CurrentGameState: { } current } manager
+        var hidden = game is { CurrentGameState: { } current } manager
             && Array.IndexOf(states, manager.StatesManager.GetStateIndex(current)) >= 0;
         if (hidden == Hidden || group is null)
         {

@@ -40,6 +40,10 @@ public static class BalanceRun
     private static List<BalanceLevel> Drive(Runtime runtime, AutoplayBot bot, int levels)
     {
         var services = ApplicationServices.Of(runtime);
+
+        // The tracks live in the main scene, which stays for the whole run; content without one
+        // has no upgrades of it to count, which is a true 0.
+        UpgradeTracks tracks = new(WeaponManager.For(runtime), BagManager.For(runtime), CampManager.For(runtime));
         var results = new List<BalanceLevel>();
         var upgradesBefore = 0;
         long levelFrames = 0;
@@ -51,7 +55,7 @@ public static class BalanceRun
             var done = played.Count(l => l.Finished);
             if (done > results.Count)
             {
-                var upgrades = Upgrades(runtime);
+                var upgrades = tracks.Levels;
                 results.Add(Row(played[done - 1], upgrades - upgradesBefore));
                 upgradesBefore = upgrades;
                 levelFrames = 0;
@@ -60,7 +64,7 @@ public static class BalanceRun
 
         if (results.Count < levels && bot.Levels.FirstOrDefault(l => !l.Finished) is { } stuck)
         {
-            results.Add(Row(stuck, Upgrades(runtime) - upgradesBefore));
+            results.Add(Row(stuck, tracks.Levels - upgradesBefore));
         }
 
         return results;
@@ -69,6 +73,8 @@ public static class BalanceRun
     private static BalanceLevel Row(BotLevelRecord record, int upgrades) =>
         new(record.Level, record.Seconds / 60.0, record.StoreTrips, upgrades, record.Coins, record.Finished);
 
-    private static int Upgrades(Runtime runtime) =>
-        (WeaponManager.For(runtime)?.CurrentLevel ?? 0) + (BagManager.For(runtime)?.CurrentLevel ?? 0) + (CampManager.For(runtime)?.CurrentLevel ?? 0);
+    private readonly record struct UpgradeTracks(WeaponManager? Scythe, BagManager? Bag, CampManager? Camp)
+    {
+        public int Levels => (Scythe?.CurrentLevel ?? 0) + (Bag?.CurrentLevel ?? 0) + (Camp?.CurrentLevel ?? 0);
+    }
 }
