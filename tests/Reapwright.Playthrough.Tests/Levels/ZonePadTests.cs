@@ -33,6 +33,7 @@ public sealed class ZonePadTests : IDisposable
         var ground = LitGround(game.Runtime, objects.Single(o => o.Name == "Ground").GetComponent<MeshRenderer>()!.SharedMaterial!.Color);
 
         var failures = new List<string>();
+        var labels = new List<string>();
         foreach (var name in Pads)
         {
             var pad = objects.Single(o => o.Name == name);
@@ -50,8 +51,11 @@ public sealed class ZonePadTests : IDisposable
             }
 
             Assert.NotNull(Part(pad, "Icon").GetComponent<SpriteRenderer>()!.Sprite);
-            Assert.NotEmpty(Part(pad, "Label").GetComponent<WorldText>()!.Text);
+            labels.Add(Part(pad, "Label").GetComponent<WorldText>()!.Text);
         }
+
+        // Each pad says which zone it is.
+        Assert.Equal(Pads.Length, labels.Where(l => l.Length > 0).Distinct().Count());
 
         Assert.True(failures.Count == 0, $"Level {level}: {string.Join("; ", failures)}");
     }
