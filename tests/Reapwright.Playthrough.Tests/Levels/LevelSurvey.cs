@@ -32,6 +32,7 @@ public sealed class LevelSurvey : IDisposable
     private readonly SceneObject farmer;
     private readonly ThirdPersonController steering;
     private readonly Walker walker;
+    private readonly List<Vec3> scarecrows = [];
 
     private LevelSurvey(string dataDirectory, int level)
     {
@@ -51,7 +52,11 @@ public sealed class LevelSurvey : IDisposable
         // The fence is what is surveyed: a scarecrow's catch would end the walk early.
         foreach (var enemy in Components<EnemyController>())
         {
-            ScarecrowsAtLoad += enemy.SceneObject.ActiveInHierarchy ? 1 : 0;
+            if (enemy.SceneObject.ActiveInHierarchy)
+            {
+                scarecrows.Add(enemy.Transform.Position);
+            }
+
             enemy.SceneObject.SetActive(false);
         }
 
@@ -65,7 +70,13 @@ public sealed class LevelSurvey : IDisposable
     public Vec3 Spawn { get; }
 
     /// <summary>The scarecrows the level set out (before the survey switched them off).</summary>
-    public int ScarecrowsAtLoad { get; }
+    public int ScarecrowsAtLoad => scarecrows.Count;
+
+    /// <summary>Where the scarecrows the level set out stand.</summary>
+    public IReadOnlyList<Vec3> Scarecrows => scarecrows;
+
+    /// <summary>Where the farmer walks out of the level: the exit's trigger.</summary>
+    public Vec3 Exit => Components<LevelExit>().Single().Transform.Position;
 
     public Bounds FenceBounds { get; }
 
