@@ -5,7 +5,7 @@ namespace Reapwright.Game.Art;
 
 /// <summary>
 /// The game's pictures, by the names content gives a <see cref="Sprite"/> field: a crop kind's
-/// icon, the coin, the bag, and the arrow's goals. The engine finds this source on its own, so the running
+/// icon, the coin, the bag, the zones' pads and the arrow's goals. The engine finds this source on its own, so the running
 /// game, the tests and content validation all know the same names.
 /// </summary>
 public sealed class GamePictures : ISpriteSource
@@ -14,6 +14,7 @@ public sealed class GamePictures : ISpriteSource
     public const string Bag = "Bag";
     public const string Store = "Store";
     public const string Upgrade = "Upgrade";
+    public const string Camp = "Camp";
     public const string Exit = "Exit";
     public const string Wheat = "Wheat";
     public const string Corn = "Corn";
@@ -30,6 +31,7 @@ public sealed class GamePictures : ISpriteSource
         registry.Register(Bag, static () => new Sprite(GoalIcons.Bag()));
         registry.Register(Store, static () => new Sprite(GoalIcons.Store()));
         registry.Register(Upgrade, static () => new Sprite(GoalIcons.Upgrade()));
+        registry.Register(Camp, static () => new Sprite(GoalIcons.Camp()));
         registry.Register(Exit, static () => new Sprite(GoalIcons.Exit()));
         registry.Register(Wheat, static () => new Sprite(CropIcons.Wheat()));
         registry.Register(Corn, static () => new Sprite(CropIcons.Corn()));
