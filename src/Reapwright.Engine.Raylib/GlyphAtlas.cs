@@ -4,10 +4,11 @@ using Rl = Raylib_cs.Raylib;
 namespace Reapwright.Engine.Raylib;
 
 /// <summary>
-/// One texture holding the glyphs world text has asked for, each as it is and grown by the rims
-/// its outlines want. A text then draws as one outline copy and one fill copy from the same
-/// texture, where offset copies of the letters would cost four more quads a glyph. Glyphs are
-/// added as texts first show them; the texture is rebuilt only then.
+/// One texture holding the glyphs world text has asked for, each grown by the rim its outline
+/// wants: a cell's alpha is the grown letter and its grey the letter itself, in the same place.
+/// An outlined text then draws as one copy, whose program puts the letter over its outline, where
+/// a copy of the outline behind the letters would shade and blend every one of its texels again.
+/// Glyphs are added as texts first show them; the texture is rebuilt only then.
 /// </summary>
 internal sealed unsafe class GlyphAtlas : IDisposable
 {
@@ -85,14 +86,10 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
         var height = Math.Max(1, y + shelf);
         var pixels = new byte[Width * height * 2];
-        for (var i = 0; i < pixels.Length; i += 2)
-        {
-            pixels[i] = 255;
-        }
-
         foreach (var key in order)
         {
-            Paint(pixels, cells[key], font.Glyphs[key.Glyph].Image, key.Rim);
+            var image = font.Glyphs[key.Glyph].Image;
+            Paint(pixels, Width, cells[key], Coverage(image), image.Width, image.Height, key.Rim);
         }
 
         if (Texture.Id != 0)
@@ -149,19 +146,32 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         }
     }
 
-    private static void Paint(byte[] pixels, GlyphCell cell, Image image, int rim)
+    /// <summary>
+    /// A glyph's cell into grey-and-alpha texels, a row <paramref name="rowWidth"/> texels long:
+    /// the letter's coverage into the grey, <paramref name="rim"/> texels in from the grown box,
+    /// and the coverage grown by the rim into the alpha.
+    /// </summary>
+    internal static void Paint(Span<byte> pixels, int rowWidth, GlyphCell cell, ReadOnlySpan<byte> coverage, int width, int height, int rim)
     {
-        var coverage = Coverage(image);
-        var w = image.Width + (2 * rim);
-        var h = image.Height + (2 * rim);
+        var w = width + (2 * rim);
+        var h = height + (2 * rim);
         var grown = new byte[w * h];
-        Grow(coverage, image.Width, image.Height, rim, grown);
+        Grow(coverage, width, height, rim, grown);
+        var inset = cell.Inset - rim;
         for (var j = 0; j < h; j++)
         {
             for (var i = 0; i < w; i++)
             {
-                var at = (((cell.Y + Margin + j) * Width) + cell.X + Margin + i) * 2;
+                var at = (((cell.Y + inset + j) * rowWidth) + cell.X + inset + i) * 2;
                 pixels[at + 1] = grown[(j * w) + i];
+            }
+        }
+
+        for (var j = 0; j < height; j++)
+        {
+            for (var i = 0; i < width; i++)
+            {
+                pixels[(((cell.Y + cell.Inset + j) * rowWidth) + cell.X + cell.Inset + i) * 2] = coverage[(j * width) + i];
             }
         }
     }

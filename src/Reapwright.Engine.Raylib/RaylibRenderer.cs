@@ -85,12 +85,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         shadowDrawCalls = 0;
         vertices = 0;
         var quality = Math.Clamp(Quality, 0, 2);
-        var width = Rl.GetRenderWidth();
-        var height = Rl.GetRenderHeight();
-        var clear = drawList.HasView ? drawList.View.ClearColor : new Reapwright.Engine.Core.Color(0.1f, 0.1f, 0.12f);
         if (!drawList.HasView)
         {
-            Rl.ClearBackground(ToRaylib(clear));
+            Rl.ClearBackground(ToRaylib(new Reapwright.Engine.Core.Color(0.1f, 0.1f, 0.12f)));
             LastFrame = new RenderStats(0, 0, 0, 0, quality);
             return;
         }
@@ -99,26 +96,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         // Before the shadow map: far pictures cast their shadows too.
         PrepareImpostors(drawList);
         PrepareClusters(drawList);
-        var lightViewProjection = Matrix4x4.Identity;
-        if (shadows)
-        {
-            // At quality 1 the map is redrawn every second frame and sampled with the matrix it was
-            // drawn with: still right for everything standing, a frame late for what moves.
-            frameIndex++;
-            if (!shadowMapValid || quality == 2 || frameIndex % 2 == 0)
-            {
-                shadowViewProjection = ShadowCamera(drawList);
-                RenderShadowMap(drawList, shadowViewProjection, lowDetail: true);
-                shadowMapValid = true;
-            }
-
-            lightViewProjection = shadowViewProjection;
-        }
-        else
-        {
-            shadowMapValid = false;
-        }
-
+        var lightViewProjection = shadows ? UpdateShadowMap(drawList, quality) : Matrix4x4.Identity;
+        shadowMapValid &= shadows;
+        var width = Rl.GetRenderWidth();
+        var height = Rl.GetRenderHeight();
         // Drawing into a texture and copying it out makes the software rasteriser finish the scene
         // before the copy, which costs more than half scale saves on a small window: quality 0
         // halves the scale only for windows of more pixels than that.
@@ -129,12 +110,39 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             Rl.BeginTextureMode(sceneTarget);
         }
 
-        Rl.ClearBackground(ToRaylib(clear));
-        DrawSky(drawList.View, offscreen ? sceneTargetWidth : width, offscreen ? sceneTargetHeight : height);
+        DrawScene(drawList, quality, shadows ? quality : 0, lightViewProjection, offscreen, offscreen ? (sceneTargetWidth, sceneTargetHeight) : (width, height));
+        if (offscreen)
+        {
+            Rl.EndTextureMode();
+            Present(width, height);
+        }
+
+        LastFrame = new RenderStats(drawCalls + shadowDrawCalls, shadowDrawCalls, vertices, drawList.InstanceCount, quality);
+    }
+
+    // At quality 1 the map is redrawn every second frame and sampled with the matrix it was drawn
+    // with: still right for everything standing, a frame late for what moves.
+    private Matrix4x4 UpdateShadowMap(DrawList drawList, int quality)
+    {
+        frameIndex++;
+        if (!shadowMapValid || quality == 2 || frameIndex % 2 == 0)
+        {
+            shadowViewProjection = ShadowCamera(drawList);
+            RenderShadowMap(drawList, shadowViewProjection, lowDetail: true);
+            shadowMapValid = true;
+        }
+
+        return shadowViewProjection;
+    }
+
+    // The lit 3D pass into the bound target: the batches, the far pictures, then what is see-through.
+    private void DrawScene(DrawList drawList, int quality, int shadowMode, Matrix4x4 lightViewProjection, bool offscreen, (int Width, int Height) target)
+    {
+        Rl.ClearBackground(ToRaylib(drawList.View.ClearColor));
+        DrawSky(drawList.View, target.Width, target.Height);
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
         Begin3D(drawList.View.View, drawList.View.Projection);
-        var shadowMode = shadows ? quality : 0;
         var fog = drawList.View.Fog;
         SetLighting(drawList.Light, shadowMode, lightViewProjection, fog);
         // Merged batches and the per-object mode draw with the per-object programs.
@@ -152,19 +160,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             // next frame; an early hand-over there only takes cores from this thread.
             GlFlush.TryFlush();
         }
+
         DrawRibbons(drawList);
         DrawSprites(drawList);
         textRenderer.Draw(drawList);
         drawCalls += textRenderer.LastDrawCalls;
         End3D(savedProjection, savedModelView);
-
-        if (offscreen)
-        {
-            Rl.EndTextureMode();
-            Present(width, height);
-        }
-
-        LastFrame = new RenderStats(drawCalls + shadowDrawCalls, shadowDrawCalls, vertices, drawList.InstanceCount, quality);
     }
 
     public void Dispose()

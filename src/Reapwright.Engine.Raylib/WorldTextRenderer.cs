@@ -8,7 +8,8 @@ namespace Reapwright.Engine.Raylib;
 /// <summary>
 /// Draws world-space text as textured quads from a glyph atlas, in the 3D pass, so labels are
 /// hidden by what stands in front of them and cost no render texture each; an outlined text is one
-/// copy of grown letters behind one of the letters themselves.
+/// copy of its letters, each cell holding the letter and its grown outline, put together by the
+/// program.
 /// </summary>
 internal sealed unsafe class WorldTextRenderer : IDisposable
 {
@@ -24,10 +25,19 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
     private readonly bool ownsFont;
     private readonly GlyphAtlas atlas;
     private readonly Dictionary<int, int> glyphIndices = [];
+    private readonly Shader shader;
+    private readonly int outlineLocation;
     private Font glyphFont;
 
     public WorldTextRenderer()
     {
+        shader = Rl.LoadShaderFromMemory(TextVertex, TextFragment);
+        if (!Rl.IsShaderValid(shader))
+        {
+            throw new InvalidOperationException("The renderer's text shader did not compile; see the log above.");
+        }
+
+        outlineLocation = Rl.GetShaderLocation(shader, "outlineColor");
         var path = Array.Find(FontCandidates, File.Exists);
         if (path is null)
         {
@@ -75,29 +85,36 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
         atlas.Refresh();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
+        Rl.BeginShaderMode(shader);
+        // The outline's colour is the program's: it is set again only when the next text's differs.
+        var outline = new Reapwright.Engine.Core.Color(-1f, -1f, -1f, -1f);
         var view = drawList.View;
         foreach (var text in drawList.Texts)
         {
             var origin = text.Transform.Position;
             var (right, up) = Axes(text, in view);
             var width = LineWidth(text);
+            // The letters grown by the rim, under them, keep them readable over any background;
+            // the letters fade the outline with them.
             var rim = Rim(text);
-            if (rim > 0)
+            var textOutline = rim > 0 ? text.OutlineColor : default;
+            if (textOutline != outline)
             {
-                // The letters grown by the rim, just behind them, keep them readable over any background.
-                var towards = Vector3.Normalize(Vector3.Cross(right, up)) * (text.Outline * text.Size * DiagonalReach * 0.1f);
-                DrawOne(text, origin - towards, right, up, width, text.DrawnOutlineColor, rim);
+                Rlgl.DrawRenderBatchActive();
+                LastDrawCalls++;
+                outline = textOutline;
+                Rl.SetShaderValue(shader, outlineLocation, new Vector4(outline.R, outline.G, outline.B, outline.A), ShaderUniformDataType.Vec4);
             }
 
-            DrawOne(text, origin, right, up, width, text.Color, 0);
+            DrawOne(text, origin, right, up, width, text.Color, rim);
         }
 
         Rlgl.DrawRenderBatchActive();
+        Rl.EndShaderMode();
         Rlgl.SetTexture(0);
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(0);
         Rlgl.EnableBackfaceCulling();
-        LastDrawCalls = 1;
     }
 
     // Every glyph in the atlas before the first quad, so one texture serves the whole pass.
@@ -110,12 +127,8 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
             {
                 if (rune.Value != ' ')
                 {
-                    var index = GlyphIndex(rune.Value);
-                    atlas.Request(index, 0);
-                    if (rim > 0)
-                    {
-                        atlas.Request(index, rim);
-                    }
+                    // An outlined text draws only the cell grown by its rim.
+                    atlas.Request(GlyphIndex(rune.Value), rim);
                 }
             }
         }
@@ -152,6 +165,7 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
     public void Dispose()
     {
         atlas.Dispose();
+        Rl.UnloadShader(shader);
         if (ownsFont)
         {
             Rl.UnloadFont(Font);
@@ -233,6 +247,42 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
         var glyph = font.Glyphs[index];
         return glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width;
     }
+
+    private const string TextVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // The letter (grey) over its outline (alpha), as the two would blend drawn one after the other.
+    private const string TextFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 outlineColor;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 t = texture(texture0, fragTexCoord);
+            float letter = t.r * fragColor.a;
+            float rim = t.a * outlineColor.a * fragColor.a * (1.0 - letter);
+            float a = letter + rim;
+            finalColor = vec4((fragColor.rgb * letter + outlineColor.rgb * rim) / max(a, 1e-4), a);
+        }
+        """;
 
     private static void Corner(Vector3 origin, Vector3 right, Vector3 up, float scale, float x, float y, float u, float v)
     {

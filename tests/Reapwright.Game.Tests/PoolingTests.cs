@@ -219,6 +219,46 @@ public class PoolingTests
     }
 
     [Fact]
+    public void Every_request_in_a_long_run_of_takes_hand_backs_and_destructions_gets_the_oldest_free_element()
+    {
+        using var folder = Folder();
+        var pool = GlobalPool.Of(folder.World.Runtime);
+        var crop = folder["Crop"];
+        var random = new Random(29);
+        var taken = new List<RecordingPoolable>();
+        for (var step = 0; step < 400; step++)
+        {
+            var roll = random.Next(10);
+            if (roll < 5 || taken.Count == 0)
+            {
+                var elements = pool.GetPool(crop)?.Elements ?? [];
+                var expected = elements.FirstOrDefault(e => e.IsAlive && e.SceneObject.IsAlive && !e.IsActive);
+                var got = pool.GetElement<RecordingPoolable>(crop, Vec3.Zero, Quat.Identity)!;
+                if (expected is not null)
+                {
+                    Assert.Same(expected, got);
+                }
+
+                taken.Add(got);
+            }
+            else
+            {
+                var at = random.Next(taken.Count);
+                var element = taken[at];
+                taken.RemoveAt(at);
+                if (roll == 9)
+                {
+                    element.SceneObject.Destroy();
+                }
+                else
+                {
+                    element.IsActive = false;
+                }
+            }
+        }
+    }
+
+    [Fact]
     public void A_stopped_effect_hands_back_its_parent_element_or_itself_and_never_destroys_it()
     {
         using var folder = Folder();

@@ -38,10 +38,11 @@ public sealed class MenuKeysTests : IDisposable
         Press(press);
         Assert.Equal(State(ReservedStatesIndexes.InGame), manager.CurrentGameState);
 
+        // The caught card comes up after a beat; one press reloads the level and play resumes.
         manager.SetGameState(ReservedStatesIndexes.Lose);
-        Step(60);
+        Step(90);
         Press(press);
-        Assert.Equal(State(ReservedStatesIndexes.Menu), manager.CurrentGameState);
+        Assert.Equal(State(ReservedStatesIndexes.InGame), manager.CurrentGameState);
     }
 
     [Fact]

@@ -45,4 +45,24 @@ public sealed class GlyphAtlasTests
         GlyphAtlas.Grow([0], 1, 1, rim, grown);
         Assert.All(grown, texel => Assert.Equal(0, texel));
     }
+
+    [Fact]
+    public void A_cell_holds_the_letter_in_its_grey_over_the_grown_letter_in_its_alpha()
+    {
+        // A 1 × 1 letter, its outline one texel all round, in a cell with a margin of one: 5 × 5 texels.
+        const int row = 6;
+        var pixels = new byte[row * 5 * 2];
+        GlyphAtlas.Paint(pixels, row, new GlyphCell(1, 0, 5, 5, Inset: 2), [180], 1, 1, rim: 1);
+
+        for (var y = 0; y < 5; y++)
+        {
+            for (var x = 0; x < row; x++)
+            {
+                var grown = x is >= 2 and <= 4 && y is >= 1 and <= 3;
+                var letter = x == 3 && y == 2;
+                var at = ((y * row) + x) * 2;
+                Assert.Equal((letter ? 180 : 0, grown ? 180 : 0), (pixels[at], pixels[at + 1]));
+            }
+        }
+    }
 }

@@ -19,12 +19,17 @@ internal static class RenderHarness
         // Frame cost of drawing in a real window: frames per second, draw calls and vertices per frame at
         // each quality level, on the game's busiest frame (drawn instanced and one object at a time), at two
         // crop counts, and on the showcase. Run it under xvfb-run on CI-like machines.
-        //   render [--frames N --warmup N --level N --crops N --no-showcase --serial --no-merge --batches]
+        //   render [--frames N --warmup N --level N --crops N --quality N --no-naive --screenshots DIR --no-showcase --serial --no-merge --batches]
         var frames = Arguments.Int(args, "--frames", 300);
         var warmup = Arguments.Int(args, "--warmup", 60);
         var level = Arguments.Int(args, "--level", 3);
         var cropCounts = Arguments.Int(args, "--crops", -1) is > 0 and var onlyCrops ? [onlyCrops] : new[] { BusiestFrame.StandingGoal, 6000 };
         var showcase = !args.Contains("--no-showcase");
+        // While working on one quality level: --quality N measures only it, --no-naive leaves out the per-object runs.
+        var qualities = Arguments.Int(args, "--quality", -1) is >= 0 and <= 2 and var onlyQuality ? [onlyQuality] : new[] { 0, 1, 2 };
+        var withNaive = !args.Contains("--no-naive");
+        // --screenshots DIR saves the busiest frame as the window shows it, once per crop count and quality level.
+        var screenshots = Arguments.Text(args, "--screenshots");
         var listBatches = args.Contains("--batches");
         // As the game plays: the next frame steps while this one's pixels are filled in; --serial does one after the other.
         var stepWhilePresenting = !args.Contains("--serial");
@@ -45,15 +50,21 @@ internal static class RenderHarness
             game.Runtime.FindFirst<AutoQualityLevel>()?.Destroy();
             var topUp = new BusiestTally(busiest);
             using var host = OpenHost(game.Runtime, topUp);
-            var naive = crops == BusiestFrame.StandingGoal;
+            var naive = withNaive && crops == BusiestFrame.StandingGoal;
             Console.WriteLine(string.Create(inv, $"Level {level} at its busiest, {crops} crops, 540 × 960, {frames} frames after {warmup} warm-up frames, vsync off, fixed 1/60 s steps"));
             Console.WriteLine();
             Console.WriteLine(Figures.Header("quality | renderer", " × naive, same detail | × naive, plain |"));
-            Console.WriteLine("|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
-            foreach (var quality in new[] { 0, 1, 2 })
+            Console.WriteLine("|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+            foreach (var quality in qualities)
             {
                 var ours = Measure(host, game.Runtime, quality, warmup, frames, Drawing.Ours, topUp);
                 byCrops.Add((crops, quality, ours));
+                if (screenshots is not null)
+                {
+                    Directory.CreateDirectory(screenshots);
+                    host.RunFrame(Path.Combine(screenshots, string.Create(inv, $"busiest-{crops}-q{quality}.png")));
+                }
+
                 if (!naive)
                 {
                     Console.WriteLine(string.Create(inv, $"| {quality} | instanced | {ours} | | |"));
@@ -68,7 +79,7 @@ internal static class RenderHarness
             }
 
             // What the window draws at best, in the same run: an empty frame, and the q0 frame's vertices in ten calls.
-            var q0Vertices = byCrops.Find(b => b.Crops == crops && b.Quality == 0).Ours.Vertices;
+            var q0Vertices = byCrops.Find(b => b.Crops == crops && b.Quality == qualities[0]).Ours.Vertices;
             ceilings.Add((crops, Ceiling.Empty(warmup, frames), q0Vertices, Ceiling.Drawn(q0Vertices, warmup, frames)));
 
             Console.WriteLine();
@@ -80,7 +91,7 @@ internal static class RenderHarness
         {
             Console.WriteLine("| quality | crops | fps | draw calls | shadow draws | vertices/frame |");
             Console.WriteLine("|---:|---:|---:|---:|---:|---:|");
-            foreach (var quality in new[] { 0, 1, 2 })
+            foreach (var quality in qualities)
             {
                 foreach (var (crops, q, ours) in byCrops)
                 {
@@ -111,7 +122,7 @@ internal static class RenderHarness
             Console.WriteLine(string.Create(inv, $"Showcase at 540 × 960, same frames"));
             Console.WriteLine();
             Console.WriteLine(Figures.Header("quality | plants"));
-            Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+            Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
             foreach (var plants in new[] { 600, 6000 })
             {
                 var runtime = Showcase(plants);
@@ -236,13 +247,19 @@ internal static class RenderHarness
             long drawCalls = 0, shadowDraws = 0, vertices = 0, instances = 0;
             var split = new TimeSpan[4];
             var clock = new Stopwatch();
+            var process = Process.GetCurrentProcess();
+            var cpu = TimeSpan.Zero;
             for (var i = 0; i < frames; i++)
             {
                 topUp?.TopUp();
                 services.Quality.Level = quality;
+                process.Refresh();
+                var cpuBefore = process.TotalProcessorTime;
                 clock.Start();
                 host.RunFrame();
                 clock.Stop();
+                process.Refresh();
+                cpu += process.TotalProcessorTime - cpuBefore;
                 var stats = renderer.LastFrame;
                 drawCalls += stats.DrawCalls;
                 shadowDraws += stats.ShadowDrawCalls;
@@ -262,6 +279,7 @@ internal static class RenderHarness
             return new Figures(
                 frames / seconds,
                 seconds * 1000 / frames,
+                cpu.TotalMilliseconds / frames,
                 drawCalls / (double)frames,
                 shadowDraws / (double)frames,
                 vertices / frames,

@@ -62,7 +62,18 @@ public sealed class Scene
 
     internal void AddRootInternal(SceneObject obj) => roots.Add(obj);
 
-    internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
+    /// <summary>
+    /// Searched from the end: the roots that come and go (pooled effects detached and put back) were
+    /// added last, and a pool's scene holds thousands of crops before them.
+    /// </summary>
+    internal void RemoveRoot(SceneObject obj)
+    {
+        var index = roots.LastIndexOf(obj);
+        if (index >= 0)
+        {
+            roots.RemoveAt(index);
+        }
+    }
 
     internal int IndexOfRoot(SceneObject obj) => roots.IndexOf(obj);
 

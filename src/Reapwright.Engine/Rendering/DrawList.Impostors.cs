@@ -57,27 +57,10 @@ public sealed partial class DrawList
             return false;
         }
 
-        var slots = Math.Min(mesh.SubMeshCount, materials.Length);
-        if (slots > ImpostorKey.MaxSlots)
+        Span<Color> colors = stackalloc Color[ImpostorKey.MaxSlots];
+        if (!TryPictureColors(mesh, materials, colors))
         {
             return false;
-        }
-
-        Span<Color> colors = stackalloc Color[ImpostorKey.MaxSlots];
-        for (var s = 0; s < slots; s++)
-        {
-            if (materials[s] is not { } material)
-            {
-                continue;
-            }
-
-            // The picture is lit and opaque; anything else keeps its shapes.
-            if (material.Kind != ShaderKind.Lit || material.Color.A < 0.999f)
-            {
-                return false;
-            }
-
-            colors[s] = material.Color;
         }
 
         var centre = Vec3.Transform(mesh.BoundsCenter, world);
@@ -88,18 +71,57 @@ public sealed partial class DrawList
             return true;
         }
 
-        if (TryAddToCluster(mesh, world, colors, centre, radius))
+        if (!TryAddToCluster(mesh, world, colors, centre, radius))
         {
-            ImpostorCount++;
-            InstanceCount++;
-            return true;
+            var ray = centre - viewPosition;
+            var pitch = MathF.Atan2(-ray.Y, MathF.Sqrt((ray.X * ray.X) + (ray.Z * ray.Z)));
+            var key = new ImpostorKey(mesh, (int)MathF.Round(pitch / ImpostorBandStep), colors[0], colors[1], colors[2], colors[3]);
+            if (PictureBatch(key) is not { } batch)
+            {
+                return false;
+            }
+
+            batch.Add(centre, radius);
         }
 
-        var ray = centre - viewPosition;
-        var pitch = MathF.Atan2(-ray.Y, MathF.Sqrt((ray.X * ray.X) + (ray.Z * ray.Z)));
-        var key = new ImpostorKey(mesh, (int)MathF.Round(pitch / ImpostorBandStep), colors[0], colors[1], colors[2], colors[3]);
-        // Neighbours in a field take turns between two looks (a row across a height band, two
-        // tints): the last two pictures are tried before the lookup.
+        ImpostorCount++;
+        InstanceCount++;
+        return true;
+    }
+
+    // Each slot's colour, or false when a slot would not look the same as a picture: the picture
+    // is lit and opaque, and anything else keeps its shapes.
+    private static bool TryPictureColors(Mesh mesh, Material?[] materials, Span<Color> colors)
+    {
+        var slots = Math.Min(mesh.SubMeshCount, materials.Length);
+        if (slots > ImpostorKey.MaxSlots)
+        {
+            return false;
+        }
+
+        for (var s = 0; s < slots; s++)
+        {
+            if (materials[s] is not { } material)
+            {
+                continue;
+            }
+
+            if (material.Kind != ShaderKind.Lit || material.Color.A < 0.999f)
+            {
+                return false;
+            }
+
+            colors[s] = material.Color;
+        }
+
+        return true;
+    }
+
+    // The frame's batch of one picture, or null when the frame has no room for another picture.
+    // Neighbours in a field take turns between two looks (a row across a height band, two tints):
+    // the last two pictures are tried before the lookup.
+    private ImpostorBatch? PictureBatch(in ImpostorKey key)
+    {
         ImpostorBatch? batch;
         if (lastImpostor is { } last && key.Equals(lastImpostorKey))
         {
@@ -117,7 +139,7 @@ public sealed partial class DrawList
             {
                 if (impostorByKey.Count >= MaxImpostorKinds && !ForgetUnusedImpostors())
                 {
-                    return false;
+                    return null;
                 }
 
                 batch = new ImpostorBatch(key);
@@ -132,16 +154,13 @@ public sealed partial class DrawList
         {
             if (impostors.Count >= MaxImpostorKinds)
             {
-                return false;
+                return null;
             }
 
             impostors.Add(batch);
         }
 
-        batch.Add(centre, radius);
-        ImpostorCount++;
-        InstanceCount++;
-        return true;
+        return batch;
     }
 
     // A whole square goes into its cluster or none of it does, so a square's picture does not

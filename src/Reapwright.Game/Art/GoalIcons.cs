@@ -5,7 +5,7 @@ using static Reapwright.Engine.UI.Icons.IconPainter;
 
 namespace Reapwright.Game.Art;
 
-/// <summary>The economy's and the arrow's pictures: the coin, the store, an upgrade, the exit.</summary>
+/// <summary>The economy's and the arrow's pictures: the coin, the store, an upgrade, the camp, the exit.</summary>
 internal static class GoalIcons
 {
     private const int IconSize = 128;
@@ -73,6 +73,25 @@ internal static class GoalIcons
             new Vec2(50f, 26f), new Vec2(50f, 66f), new Vec2(28f, 66f));
         p.Fill(p2 => arrow(p2) - 2f, Color.White);
         return p.ToImage(GamePictures.Upgrade);
+    }
+
+    public static ImageData Camp()
+    {
+        var p = new IconPainter(IconSize, IconSize);
+        var centre = new Vec2(64f);
+        p.Fill(Circle(centre + new Vec2(0f, -3f), 60f), new Color(0.3f, 0.16f, 0.44f));
+        p.Fill(Circle(centre + new Vec2(0f, 2f), 58f), new Color(0.55f, 0.36f, 0.78f));
+
+        // A canvas tent with its flap open and a pennant on the pole.
+        var canvas = new Color(0.98f, 0.92f, 0.76f);
+        var shade = new Color(0.84f, 0.74f, 0.56f);
+        p.Fill(Polygon(new Vec2(64f, 98f), new Vec2(108f, 28f), new Vec2(20f, 28f)), canvas);
+        p.Fill(Polygon(new Vec2(64f, 98f), new Vec2(108f, 28f), new Vec2(80f, 28f)), shade);
+        p.Fill(Polygon(new Vec2(64f, 74f), new Vec2(78f, 28f), new Vec2(50f, 28f)), new Color(0.2f, 0.12f, 0.1f));
+        p.Fill(Line(new Vec2(64f, 96f), new Vec2(64f, 114f), 4f), new Color(0.36f, 0.22f, 0.12f));
+        p.Fill(Polygon(new Vec2(66f, 114f), new Vec2(86f, 108f), new Vec2(66f, 102f)), new Color(0.95f, 0.3f, 0.25f));
+        p.Fill(RoundedRect(new Vec2(14f, 24f), new Vec2(100f, 6f), 3f), new Color(0.36f, 0.22f, 0.12f));
+        return p.ToImage(GamePictures.Camp);
     }
 
     public static ImageData Exit()

@@ -1,6 +1,7 @@
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Physics;
 using Reapwright.Game.Enemies;
+using Reapwright.Game.Player;
 using Reapwright.Game.World;
 
 namespace Reapwright.Game.Bot;
@@ -20,7 +21,7 @@ public sealed partial class AutoplayBot
     private int cropLayer = -2;
     private int defaultLayer = -2;
 
-    private SceneObject? Farmer => Runtime.FindWithTag("Player");
+    private SceneObject? Farmer => FarmerLookup.Of(Runtime).Find();
 
     // The purse as the HUD shows it; while the managers are being torn down, as last seen.
     private int Coins => CoinsShown ?? lastCoins;
@@ -92,7 +93,7 @@ public sealed partial class AutoplayBot
     private void TrackEnemies()
     {
         enemies.Clear();
-        Runtime.FindAll(enemies);
+        Roster<EnemyController>.Of(Runtime).CollectActive(enemies);
         var dt = Math.Max(Runtime.Time.DeltaTime, 1e-4f);
         foreach (var enemy in enemies)
         {

@@ -125,10 +125,11 @@ public sealed partial class AutoplayBot : Component
         {
             case (int)ReservedStatesIndexes.Menu:
                 hand!.Release();
-                // The level loads behind the menu; tap once its gate stands.
+                // The level loads behind the menu; tap once its gate stands. A card over the title
+                // (the welcome back, a level's or a season's numbers) is tapped on first.
                 if (inState > 30 && inState % 45 == 1 && !IsLoading(manager) && FindExit() is not null)
                 {
-                    TapNamedButton("Play Button");
+                    _ = TapNamedButton("Collect Button") || TapNamedButton("Continue Button") || TapNamedButton("Play Button");
                 }
 
                 break;

@@ -65,10 +65,25 @@ public class CampManager : UpgradeTrack<CampManager>, IContentValidation
     /// </summary>
     public void ClaimIdleCoin()
     {
+        var quantity = TakeIdleCoin(0);
+        if (quantity >= 1)
+        {
+            StartRoutine(ShowCoinParticles(quantity));
+            CoinBalance.Add(GameContext, GamePropertyIds.Coin, quantity);
+        }
+    }
+
+    /// <summary>
+    /// Claims the idle income due when it comes to at least <paramref name="minimum"/> coins: the
+    /// claim time moves on as <see cref="ClaimIdleCoin"/> moves it and the amount is returned, for
+    /// the caller to pay. Below the minimum nothing is claimed and 0 is returned.
+    /// </summary>
+    public int TakeIdleCoin(int minimum)
+    {
         if (idleTickTimeSeconds <= 0)
         {
             Runtime.Log.Error($"Idle income needs a positive tick length (idleTickTimeSeconds is {idleTickTimeSeconds}); nothing is paid.");
-            return;
+            return 0;
         }
 
         var save = SaveData.Of(Runtime);
@@ -82,13 +97,13 @@ public class CampManager : UpgradeTrack<CampManager>, IContentValidation
         var raw = MathF.Floor(unchecked(levels * idleTickQuantityPerLevel * ticks));
         var cap = Math.Clamp((long)idleTickQuantityPerLevel * (60 / idleTickTimeSeconds) * levels * 60, 0L, int.MaxValue);
         var quantity = raw >= cap ? (int)cap : raw <= 0f ? 0 : (int)raw;
+        if (quantity < minimum)
+        {
+            return 0;
+        }
 
         save.SetLong(SaveKeys.LastClaimTime, now - rest);
-        if (quantity >= 1)
-        {
-            StartRoutine(ShowCoinParticles(quantity));
-            CoinBalance.Add(GameContext, GamePropertyIds.Coin, quantity);
-        }
+        return quantity;
     }
 
     /// <summary>Nine coin icons rise over the farmer, then the amount.</summary>

@@ -34,7 +34,7 @@ public class UpgradeHouseUI : UpgradeScreen
             currentLevel?.Text = "House Level MAX";
             nextLevel?.Text = camp is null ? "-" : string.Format(culture, "Earns {0} coins a minute", camp.CoinsPerMinuteAt(level));
             price?.Text = "MAX";
-            button?.Interactable = false;
+            ShowAffordable(button, price, affordable: false);
             return;
         }
 
@@ -42,7 +42,7 @@ public class UpgradeHouseUI : UpgradeScreen
         nextLevel?.Text = string.Format(culture, "Next earns {0} coins a minute", camp.CoinsPerMinuteAt(level + 1));
         price?.Text = camp.NextLevelPrice.ToString(culture);
         var coins = game?.Context.GetInt(GamePropertyIds.Coin) ?? 0;
-        button?.Interactable = coins >= camp.NextLevelPrice;
+        ShowAffordable(button, price, coins >= camp.NextLevelPrice);
     }
 
     /// <summary>Buys the next house level when it is below the maximum and the coins cover it.</summary>

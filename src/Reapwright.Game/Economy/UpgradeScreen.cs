@@ -1,3 +1,5 @@
+using Reapwright.Engine.Core;
+using Reapwright.Engine.UI;
 using Reapwright.Framework.Presentation;
 
 namespace Reapwright.Game.Economy;
@@ -35,6 +37,19 @@ public abstract class UpgradeScreen : UIBehaviour
 
         showing = false;
         base.Hide(callback);
+    }
+
+    /// <summary>The price of a purchase the coins do not cover: grey like its button, not white.</summary>
+    public static readonly Color UnaffordablePriceColor = new(0.62f, 0.63f, 0.65f, 1f);
+
+    /// <summary>
+    /// A price the purse cannot pay: its button is off (drawn in the button's grey, not the green
+    /// of one that can be bought) and the price is greyed with it.
+    /// </summary>
+    protected static void ShowAffordable(OverlayButton? buy, OverlayLabel? price, bool affordable)
+    {
+        buy?.Interactable = affordable;
+        price?.Color = affordable ? Color.White : UnaffordablePriceColor;
     }
 
     /// <summary>Writes every row's texts from the current levels and prices.</summary>

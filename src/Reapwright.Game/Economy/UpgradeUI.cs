@@ -52,7 +52,7 @@ public class UpgradeUI : UpgradeScreen
             1 => next + "; it opens the gate",
             var more => string.Format(culture, "{0}; {1} more open the gate", next, more),
         };
-        UpdateAffordable(weaponBuy, price);
+        UpdateAffordable(weaponBuy, weaponPrice, price);
     }
 
     public void RefreshBagText()
@@ -68,7 +68,7 @@ public class UpgradeUI : UpgradeScreen
         var culture = CultureInfo.InvariantCulture;
         bagCurrentLv?.Text = string.Format(culture, "Bag Level {0}: holds {1:0}", level + 1L, bag.GetTotalCapacityByLevel(level));
         bagNext?.Text = string.Format(culture, "Next holds {0:0}", bag.GetTotalCapacityByLevel(level + 1));
-        UpdateAffordable(bagBuy, price);
+        UpdateAffordable(bagBuy, bagPrice, price);
     }
 
     /// <summary>Buys the next scythe level when the coins cover it; nothing happens otherwise.</summary>
@@ -124,14 +124,8 @@ public class UpgradeUI : UpgradeScreen
         return true;
     }
 
-    // A price the purse cannot pay is greyed out with its button, not shown in the same green.
-    private void UpdateAffordable(OverlayButton? buy, int price)
-    {
-        if (buy is not null)
-        {
-            buy.Interactable = (game?.Context.GetInt(GamePropertyIds.Coin) ?? 0) >= price;
-        }
-    }
+    private void UpdateAffordable(OverlayButton? buy, OverlayLabel? priceLabel, int price) =>
+        ShowAffordable(buy, priceLabel, (game?.Context.GetInt(GamePropertyIds.Coin) ?? 0) >= price);
 
     private static void WriteRow(OverlayLabel? current, OverlayLabel? next, OverlayLabel? price, string currentFormat, int level, int cost)
     {

@@ -66,6 +66,7 @@ public class EnemyController : Component, IControllerHitHandler
             emojiFxAction?.TriggerEvent();
             following = true;
             StartRoutine(Chase());
+            ChaseAlerts.Of(Runtime).Raise(this);
         }
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Physics;
 using Reapwright.Game.Enemies;
+using Reapwright.Game.Player;
 
 namespace Reapwright.Game.Flow;
 
@@ -16,12 +17,11 @@ public class FallGuard : Component
     public float fallDepth = 5f;
 
     private readonly List<EnemyController> enemies = [];
-    private SceneObject? farmer;
 
     /// <summary>Characters put back so far.</summary>
     public int Rescues { get; private set; }
 
-    // Runs every frame, so it reads rosters and a kept farmer rather than walking every crop of the level.
+    // Runs every frame, so it reads rosters and the kept farmer rather than walking every crop of the level.
     protected override void OnUpdate()
     {
         if (Roster<CharacterSpawnPoint>.Of(Runtime).FirstActive() is not { } spawn)
@@ -31,9 +31,9 @@ public class FallGuard : Component
 
         var home = spawn.Transform.Position;
         var floor = home.Y - fallDepth;
-        if (Farmer() is { } found)
+        if (FarmerLookup.Of(Runtime).Find() is { } farmer)
         {
-            Catch(found, "The farmer", home, floor);
+            Catch(farmer, "The farmer", home, floor);
         }
 
         enemies.Clear();
@@ -42,17 +42,6 @@ public class FallGuard : Component
         {
             Catch(enemy.SceneObject, "A scarecrow", home, floor);
         }
-    }
-
-    /// <summary>The farmer found last time while he is still there and still tagged, else the first one now.</summary>
-    private SceneObject? Farmer()
-    {
-        if (farmer is not { IsAlive: true, ActiveInHierarchy: true } kept || !kept.CompareTag(EnemyController.PlayerTag))
-        {
-            farmer = Runtime.FindWithTag(EnemyController.PlayerTag);
-        }
-
-        return farmer;
     }
 
     private void Catch(SceneObject character, string who, Vec3 home, float floor)

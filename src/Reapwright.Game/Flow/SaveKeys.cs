@@ -18,6 +18,21 @@ public static class SaveKeys
     /// <summary>The chosen quality level 0..2; -1 when none has been chosen.</summary>
     public const string QualityLevel = "QualityLevel";
 
+    /// <summary>Prefix of the level under way's tally: "LEVEL_SECONDS", "LEVEL_CROPS", "LEVEL_COINS", "LEVEL_UPGRADES".</summary>
+    public const string LevelTallyPrefix = "LEVEL_";
+
+    /// <summary>Prefix of the season's tally, the same four numbers over the season's levels so far.</summary>
+    public const string RoundTallyPrefix = "ROUND_";
+
+    /// <summary>The level index the tallies belong to; one behind the saved level means that level was won.</summary>
+    public const string TallyLevel = "TALLY_LEVEL";
+
+    /// <summary>Idle income claimed at start-up that the welcome-back card has not counted in yet.</summary>
+    public const string IdleCoinUnpaid = "IDLE_COIN_UNPAID";
+
+    /// <summary>1 once the first scarecrow's chase has been announced.</summary>
+    public const string FirstChaseAnnounced = "FirstChaseAnnounced";
+
     /// <summary>Appended to a key whose text could not be read, to keep that text rather than lose it.</summary>
     public const string UnreadableSuffix = ".unreadable";
 }

@@ -26,6 +26,18 @@ public static class SaveRules
         Whole(store, log, SaveKeys.CurrentLevel, 1, HighestLevel);
         Quality(store, log);
 
+        // The level and season tallies and the unpaid idle income are counts: absent in older saves, never below 0.
+        foreach (var prefix in (ReadOnlySpan<string>)[SaveKeys.LevelTallyPrefix, SaveKeys.RoundTallyPrefix])
+        {
+            foreach (var name in (ReadOnlySpan<string>)["SECONDS", "CROPS", "COINS", "UPGRADES"])
+            {
+                Whole(store, log, prefix + name, 0, int.MaxValue);
+            }
+        }
+
+        Whole(store, log, SaveKeys.TallyLevel, 1, HighestLevel);
+        Whole(store, log, SaveKeys.IdleCoinUnpaid, 0, int.MaxValue);
+
         if (store.TryGetInt(SaveKeys.CurrentLevel, out var level) && level > 1
             && store.GetInt(GamePropertyIds.WeaponUpgrade, 0) is var scythe
             && scythe < (long)ReapwrightGameManager.UpgradesPerLevel * (level - 1))

@@ -4,6 +4,7 @@ using Reapwright.Engine.Rendering;
 using Reapwright.Framework.Manager;
 using Reapwright.Game.Economy;
 using Reapwright.Game.Hud;
+using Reapwright.Game.Player;
 
 namespace Reapwright.Game.World;
 
@@ -241,5 +242,5 @@ public class DestroyedCrop : PoolableBehaviour
 
     /// <summary>The object of the first bag inside the farmer, or null.</summary>
     private SceneObject? FindBag() =>
-        Runtime.FindWithTag(PlayerTag)?.GetComponentInChildren<BagController>(includeInactive: true)?.SceneObject;
+        FarmerLookup.Of(Runtime).Find()?.GetComponentInChildren<BagController>(includeInactive: true)?.SceneObject;
 }

@@ -15,6 +15,10 @@ public sealed class Pool
     private readonly List<PoolableBehaviour> poolList = [];
     private readonly Template pooledPrefab;
 
+    // No element before this place is free: a field of thousands of crops, nearly all in use,
+    // is not walked from the start for every crop that grows again.
+    private int firstFree;
+
     public Pool(Runtime runtime, Template template, int preInstantiate = 0)
     {
         this.runtime = Guard.NotNull(runtime);
@@ -47,9 +51,9 @@ public sealed class Pool
     public SceneObject? GetElement(Vec3 position, Quat rotation, SceneObject? parent, bool onlyPooled)
     {
         PoolableBehaviour? element = null;
-        for (var i = 0; i < poolList.Count; i++)
+        for (; firstFree < poolList.Count; firstFree++)
         {
-            var candidate = poolList[i];
+            var candidate = poolList[firstFree];
             if (candidate.IsAlive && candidate.SceneObject.IsAlive && !candidate.IsActive)
             {
                 element = candidate;
@@ -86,7 +90,12 @@ public sealed class Pool
         }
 
         element.IsActive = false;
+        element.owner = this;
+        element.ownerIndex = poolList.Count;
         poolList.Add(element);
         return element;
     }
+
+    /// <summary>The element at <paramref name="index"/> was handed back.</summary>
+    internal void Freed(int index) => firstFree = Math.Min(firstFree, index);
 }

@@ -12,6 +12,10 @@ public class PoolableBehaviour : Component
     private bool _Initialized;
     private bool _IsActive;
 
+    // The pool that made this element, told when it is handed back, and the element's place there.
+    internal Pool? owner;
+    internal int ownerIndex;
+
     /// <summary>
     /// Repeated writes of the same value do nothing, except the very first write, which always runs
     /// its operation (a new element is deactivated once before it is ever used).
@@ -34,6 +38,7 @@ public class PoolableBehaviour : Component
             else
             {
                 OnPoolDeactivate();
+                owner?.Freed(ownerIndex);
             }
 
             _Initialized = true;
