@@ -25,8 +25,9 @@ public sealed class FirstRunHints : Component
     private readonly HintRules rules = new();
     private GameLink? link;
     private ScreenCanvas? canvas;
-    private OverlayLabel? title;
-    private OverlayLabel? detail;
+    // One pair of lines per hint, laid out once: switching hints only switches which pair shows, so a
+    // tip coming or going in the middle of play changes no text.
+    private readonly SceneObject?[] pages = new SceneObject?[4];
     private Hint shown = Hint.None;
     private double nextCheck;
     private bool bagFull;
@@ -75,9 +76,10 @@ public sealed class FirstRunHints : Component
         var playing = link.InGame && pauseMenu is not { IsOpen: true };
 
         // A tip can wait a quarter of a second; the managers need not be asked every frame.
-        if (playing && Runtime.Time.RealTime >= nextCheck)
+        // Game time, not the wall clock, so a counted run meets its tips at the same frames every time.
+        if (playing && Runtime.Time.Time >= nextCheck)
         {
-            nextCheck = Runtime.Time.RealTime + 0.25;
+            nextCheck = Runtime.Time.Time + 0.25;
             bagFull = BagFull();
             affordable = UpgradeAffordable();
             atStore = AnyInside(stores);
@@ -140,14 +142,10 @@ public sealed class FirstRunHints : Component
     {
         shown = hint;
         canvas!.SceneObject.SetActive(hint != Hint.None);
-        (title!.Text, detail!.Text) = hint switch
+        for (var i = 0; i < pages.Length; i++)
         {
-            Hint.Swing => (SwingText, SwingKeysText),
-            Hint.SellAtStore => (SellText, SellDetailText),
-            Hint.UpgradeAffordable => (UpgradeText, UpgradeDetailText),
-            _ => ("", ""),
-        };
-        title.Rect.AnchorOffset = new Vec2(0f, detail.Text.Length > 0 ? 38f : 0f);
+            pages[i]?.SetActive(i == (int)hint);
+        }
     }
 
     private void Build()
@@ -167,8 +165,19 @@ public sealed class FirstRunHints : Component
         var group = canvas.SceneObject.AddComponent<OverlayGroup>();
         group.TouchEnabled = false;
         panel.SceneObject.GetComponent<OverlayImage>()!.HitTarget = false;
-        title = MenuFactory.Label(panel, "Title", "", 58f, new Vec2(880f, 90f), new Vec2(0f, 38f), bold: true);
-        detail = MenuFactory.Label(panel, "Detail", "", 40f, new Vec2(880f, 70f), new Vec2(0f, -52f));
+        Page(panel, Hint.Swing, SwingText, SwingKeysText);
+        Page(panel, Hint.SellAtStore, SellText, SellDetailText);
+        Page(panel, Hint.UpgradeAffordable, UpgradeText, UpgradeDetailText);
         canvas.SceneObject.SetActive(false);
+    }
+
+    private void Page(OverlayRect panel, Hint hint, string title, string detail)
+    {
+        var page = MenuFactory.Element(panel, hint.ToString());
+        page.Stretch();
+        MenuFactory.Label(page, "Title", title, 58f, new Vec2(880f, 90f), new Vec2(0f, 38f), bold: true);
+        MenuFactory.Label(page, "Detail", detail, 40f, new Vec2(880f, 70f), new Vec2(0f, -52f));
+        page.SceneObject.SetActive(false);
+        pages[(int)hint] = page.SceneObject;
     }
 }

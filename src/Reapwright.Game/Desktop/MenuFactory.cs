@@ -75,7 +75,7 @@ public static class MenuFactory
     public static OverlayLabel Caption(OverlayButton button) =>
         Guard.NotNull(button).Transform.GetChild(0).SceneObject.GetComponent<OverlayLabel>()!;
 
-    private static OverlayRect Element(Component parent, string name, Vec2? size = null, Vec2 offset = default)
+    internal static OverlayRect Element(Component parent, string name, Vec2? size = null, Vec2 offset = default)
     {
         var obj = parent.SceneObject.Scene!.CreateObject(name, parent.Transform);
         var rect = obj.AddComponent<OverlayRect>();
