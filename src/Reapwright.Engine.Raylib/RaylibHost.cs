@@ -219,7 +219,7 @@ public sealed class RaylibHost : IDisposable
             frameStats.Visible = !frameStats.Visible;
         }
 
-        frameStats.Draw(Rl.GetTime(), Rl.GetFrameTime(), r.LastFrame);
+        frameStats.Draw(Rl.GetFrameTime(), Rl.GetScreenHeight(), r.LastFrame);
         if (screenshotPath is not null)
         {
             SaveScreenshot(screenshotPath);

@@ -15,10 +15,6 @@ public sealed class BusiestFrameAllocationTests : IDisposable
     private const int WarmFrames = 1200;
     private const int MeasuredFrames = 300;
 
-    // The physics library's own step still allocates a few hundred bytes now and then, long after
-    // warm-up (its internal collections growing); a real leak of ours would pass this within frames.
-    private const long PhysicsLibraryAllowance = 1024;
-
     private readonly string dataDirectory = Directory.CreateTempSubdirectory("reapwright-busiest-").FullName;
 
     public void Dispose() => Directory.Delete(dataDirectory, recursive: true);
@@ -56,8 +52,7 @@ public sealed class BusiestFrameAllocationTests : IDisposable
         foreach (var phase in Enum.GetValues<FramePhase>())
         {
             var bytes = weights.Bytes[(int)phase];
-            var limit = phase == FramePhase.Physics ? PhysicsLibraryAllowance : 0;
-            Assert.True(bytes <= limit, $"{phase} allocated {bytes} B over {MeasuredFrames} frames, first in frame {weights.FirstFrame[(int)phase]}");
+            Assert.True(bytes == 0, $"{phase} allocated {bytes} B over {MeasuredFrames} frames, first in frame {weights.FirstFrame[(int)phase]}");
         }
     }
 

@@ -48,6 +48,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         };
         jitter.BroadPhaseFilter = new PairFilter(Layers);
         KeepOutOfPairs();
+        LibraryCapacity.ReadyForPairs(jitter);
         jitter.NullBody.MotionType = MotionType.Static;
         rayPre = RayPreFilter;
         rayPost = RayPostFilter;
@@ -238,6 +239,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         rigidbodies.Add(rb);
         watch.Watch(rb.Transform);
         var body = TakeBody(rb);
+        LibraryCapacity.ReadyForContacts(body, LibraryCapacity.MovingBodyContacts);
         body.Position = rb.Transform.Position.ToJ();
         body.Orientation = rb.Transform.Rotation.ToJ();
         rb.seenVersion = rb.Transform.PoseVersion;
@@ -452,6 +454,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         if (!spareBodies.TryPop(out var body))
         {
             body = jitter.CreateRigidBody();
+            LibraryCapacity.ReadyForContacts(body, LibraryCapacity.StillBodyContacts);
             freshDamping = body.Damping;
         }
 

@@ -5,7 +5,7 @@ using static Reapwright.Engine.UI.Icons.IconPainter;
 
 namespace Reapwright.Game.Art;
 
-/// <summary>The economy's and the arrow's pictures: the coin, the store, an upgrade, the exit.</summary>
+/// <summary>The economy's and the arrow's pictures: the coin, the bag, the store, an upgrade, the camp, the exit.</summary>
 internal static class GoalIcons
 {
     private const int IconSize = 128;
@@ -29,6 +29,28 @@ internal static class GoalIcons
         p.Fill(star, dark);
         p.Fill(Line(centre + new Vec2(-36f, 30f), centre + new Vec2(-24f, 42f), 8f), Color.White.WithAlpha(0.7f));
         return p.ToImage(GamePictures.Coin);
+    }
+
+    public static ImageData Bag()
+    {
+        var p = new IconPainter(IconSize, IconSize);
+        var burlap = new Color(0.8f, 0.64f, 0.4f);
+        var shade = new Color(0.56f, 0.4f, 0.22f);
+        var rope = new Color(0.42f, 0.26f, 0.12f);
+
+        // A round-bellied sack, its neck gathered under a rope and its mouth flaring open above.
+        var belly = Ellipse(new Vec2(64f, 46f), new Vec2(50f, 42f));
+        var neck = Polygon(new Vec2(46f, 80f), new Vec2(82f, 80f), new Vec2(76f, 96f), new Vec2(52f, 96f));
+        var mouth = Polygon(new Vec2(52f, 94f), new Vec2(76f, 94f), new Vec2(96f, 118f), new Vec2(32f, 118f));
+        p.Fill(p2 => MathF.Min(belly(p2), MathF.Min(neck(p2), mouth(p2))) - 3f, shade);
+        p.Fill(belly, burlap);
+        p.Fill(neck, burlap);
+        p.Fill(mouth, burlap);
+        p.Fill(Intersect(Ellipse(new Vec2(76f, 36f), new Vec2(30f, 28f)), belly), shade.WithAlpha(0.45f));
+        p.Fill(Line(new Vec2(44f, 88f), new Vec2(84f, 88f), 8f), rope);
+        p.Fill(Line(new Vec2(84f, 88f), new Vec2(96f, 74f), 6f), rope);
+        p.Fill(Ellipse(new Vec2(44f, 58f), new Vec2(10f, 14f)), Color.White.WithAlpha(0.35f));
+        return p.ToImage(GamePictures.Bag);
     }
 
     public static ImageData Store()
@@ -73,6 +95,25 @@ internal static class GoalIcons
             new Vec2(50f, 26f), new Vec2(50f, 66f), new Vec2(28f, 66f));
         p.Fill(p2 => arrow(p2) - 2f, Color.White);
         return p.ToImage(GamePictures.Upgrade);
+    }
+
+    public static ImageData Camp()
+    {
+        var p = new IconPainter(IconSize, IconSize);
+        var centre = new Vec2(64f);
+        p.Fill(Circle(centre + new Vec2(0f, -3f), 60f), new Color(0.3f, 0.16f, 0.44f));
+        p.Fill(Circle(centre + new Vec2(0f, 2f), 58f), new Color(0.55f, 0.36f, 0.78f));
+
+        // A canvas tent with its flap open and a pennant on the pole.
+        var canvas = new Color(0.98f, 0.92f, 0.76f);
+        var shade = new Color(0.84f, 0.74f, 0.56f);
+        p.Fill(Polygon(new Vec2(64f, 98f), new Vec2(108f, 28f), new Vec2(20f, 28f)), canvas);
+        p.Fill(Polygon(new Vec2(64f, 98f), new Vec2(108f, 28f), new Vec2(80f, 28f)), shade);
+        p.Fill(Polygon(new Vec2(64f, 74f), new Vec2(78f, 28f), new Vec2(50f, 28f)), new Color(0.2f, 0.12f, 0.1f));
+        p.Fill(Line(new Vec2(64f, 96f), new Vec2(64f, 114f), 4f), new Color(0.36f, 0.22f, 0.12f));
+        p.Fill(Polygon(new Vec2(66f, 114f), new Vec2(86f, 108f), new Vec2(66f, 102f)), new Color(0.95f, 0.3f, 0.25f));
+        p.Fill(RoundedRect(new Vec2(14f, 24f), new Vec2(100f, 6f), 3f), new Color(0.36f, 0.22f, 0.12f));
+        return p.ToImage(GamePictures.Camp);
     }
 
     public static ImageData Exit()

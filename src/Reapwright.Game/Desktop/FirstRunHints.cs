@@ -31,6 +31,11 @@ public sealed class FirstRunHints : Component
     private double nextCheck;
     private bool bagFull;
     private bool affordable;
+    private bool atStore;
+    private bool atUpgrade;
+    private PauseMenu? pauseMenu;
+    private readonly List<Store> stores = [];
+    private readonly List<Upgrade> benches = [];
 
     /// <summary>What shows now.</summary>
     public Hint Showing => shown;
@@ -38,6 +43,18 @@ public sealed class FirstRunHints : Component
     public HintRules Rules => rules;
 
     private SettingsStore Store => SettingsStore.Of(Runtime);
+
+    /// <summary>
+    /// Takes the help off the screen at once, for a menu that freezes the world (no update runs to
+    /// hide it then); what was showing comes back with the first frame of play.
+    /// </summary>
+    public void Hide()
+    {
+        if (shown != Hint.None)
+        {
+            Show(Hint.None);
+        }
+    }
 
     protected override void OnCreate()
     {
@@ -52,7 +69,10 @@ public sealed class FirstRunHints : Component
     {
         link!.Refresh();
         var swung = link.SwingStarted();
-        var playing = link.InGame;
+
+        // A panel is a state of its own; the pause menu leaves the game in play underneath.
+        pauseMenu ??= GetComponent<PauseMenu>();
+        var playing = link.InGame && pauseMenu is not { IsOpen: true };
 
         // A tip can wait a quarter of a second; the managers need not be asked every frame.
         if (playing && Runtime.Time.RealTime >= nextCheck)
@@ -60,9 +80,11 @@ public sealed class FirstRunHints : Component
             nextCheck = Runtime.Time.RealTime + 0.25;
             bagFull = BagFull();
             affordable = UpgradeAffordable();
+            atStore = AnyInside(stores);
+            atUpgrade = AnyInside(benches);
         }
 
-        var next = rules.Update(Runtime.Time.DeltaTime, playing, swung, playing && bagFull, playing && affordable);
+        var next = rules.Update(Runtime.Time.DeltaTime, playing, swung, playing && bagFull, playing && affordable, atStore, atUpgrade);
         Remember();
         if (next != shown)
         {
@@ -73,6 +95,20 @@ public sealed class FirstRunHints : Component
     // The shell outlives scenes and starts before the main scene is loaded, so it asks for the
     // managers at each check (a cached lookup) and a world without them simply shows no tip.
     private bool BagFull() => BagManager.For(Runtime) is { } bag && bag.GetRemainingCapacity() <= 0f;
+
+    private bool AnyInside(List<Store> found)
+    {
+        found.Clear();
+        Roster<Store>.Of(Runtime).CollectActive(found);
+        return found.Exists(static s => s.PlayerInside);
+    }
+
+    private bool AnyInside(List<Upgrade> found)
+    {
+        found.Clear();
+        Roster<Upgrade>.Of(Runtime).CollectActive(found);
+        return found.Exists(static u => u.PlayerInside);
+    }
 
     // The scythe or the bag, as the goal arrow counts it; the camp house does not.
     private bool UpgradeAffordable()

@@ -33,6 +33,7 @@ public sealed partial class PauseMenu : Component, IApplicationPauseHandler
 
         IsOpen = true;
         Runtime.Frozen = true;
+        GetComponent<FirstRunHints>()?.Hide();
         ShowPage(PausePage.Main);
         canvas!.SceneObject.SetActive(true);
     }

@@ -30,6 +30,7 @@ public class Store : Component, ITriggerHandler
     public bool IsSelling => sale is { IsRunning: true };
 
     private Engine.Routines.Routine? sale;
+    private int playerColliders;
     private CropsManager? crops;
     private GameManagerBase? game;
     private CurrencyManager? currencies;
@@ -49,6 +50,9 @@ public class Store : Component, ITriggerHandler
     /// <summary>The coins the running total shows; 0 before the first sale.</summary>
     public int Tallied => tallied;
 
+    /// <summary>Whether the farmer stands in the store.</summary>
+    public bool PlayerInside => playerColliders > 0 && IsActiveAndEnabled;
+
     public void OnTriggerEnter(Collider other)
     {
         if (other is null || !other.SceneObject.CompareTag("Player"))
@@ -56,6 +60,7 @@ public class Store : Component, ITriggerHandler
             return;
         }
 
+        playerColliders++;
         StopAllRoutines();
         sale = StartRoutine(SellRoutine(other));
     }
@@ -82,7 +87,15 @@ public class Store : Component, ITriggerHandler
 
     public void OnTriggerExit(Collider other)
     {
+        if (other is not null && other.SceneObject.CompareTag("Player"))
+        {
+            playerColliders = Math.Max(0, playerColliders - 1);
+        }
     }
+
+    protected override void OnCreate() => Roster<Store>.Of(Runtime).Join(this);
+
+    protected override void OnDestroy() => Roster<Store>.Of(Runtime).Leave(this);
 
     /// <summary>
     /// Sells the bag line by line, in the order of their crop-save records. Each line is sold until its

@@ -16,7 +16,9 @@ namespace Reapwright.Game.Hud;
 /// The goal arrow: points to the store when the bag is full, to the upgrade zone when the coins pay
 /// for a scythe or bag upgrade, and to the exit once the level is won. Chosen by events; placed
 /// every frame over the target, or on the edge of a box inside the screen turned towards it, and
-/// hidden once the farmer is within <see cref="maxDistance"/> of it.
+/// hidden once the farmer is within <see cref="maxDistance"/> of it. It never stands over the HUD:
+/// from a panel in <see cref="keepClear"/> (or a shown child of one in <see cref="keepClearChildrenOf"/>)
+/// it moves out by the shortest way that stays inside the box.
 /// </summary>
 [Needs(typeof(GameManagerBase))]
 [Needs(typeof(WeaponManager))]
@@ -39,6 +41,15 @@ public class ArrowIndicatorUI : UIBehaviour
     public Vec3 screenBounds;
     public bool showing;
     public bool levelFinish;
+
+    /// <summary>HUD panels the arrow keeps clear of.</summary>
+    public List<SceneObject> keepClear = [];
+
+    /// <summary>Containers whose shown children the arrow keeps clear of, each by itself (the crop panels).</summary>
+    public List<SceneObject> keepClearChildrenOf = [];
+
+    /// <summary>How far the arrow's picture reaches from its pivot (its tip, its icon), in canvas units.</summary>
+    public float reach = 150f;
 
     private SceneObject? m_levelExitTransform;
     private SceneObject? m_storeTransform;
@@ -219,9 +230,83 @@ public class ArrowIndicatorUI : UIBehaviour
 
         if (arrowPivot is { } pivot)
         {
+            position = KeepClear(position, pivot);
             pivot.Rotation = Quat.CreateFromAxisAngle(Vec3.UnitZ, angle * RadiansToDegrees * MathUtil.Deg2Rad);
             spriteContainer?.Transform.Rotation = Quat.Identity;
             pivot.Position = new Vec3(position.X, position.Y, pivot.Position.Z);
+        }
+    }
+
+    private Vec3 KeepClear(Vec3 position, Transform pivot)
+    {
+        var margin = reach * Vec3.TransformNormal(Vec3.UnitX, pivot.Parent?.LocalToWorldMatrix ?? pivot.LocalToWorldMatrix).Length();
+        var p = new Vec2(position.X, position.Y);
+
+        // Moving out of one panel can move into its neighbour; a few rounds settle it.
+        for (var round = 0; round < 3; round++)
+        {
+            var moved = false;
+            foreach (var panel in keepClear)
+            {
+                moved |= PushOut(ref p, panel, margin);
+            }
+
+            foreach (var container in keepClearChildrenOf)
+            {
+                if (container is not { IsAlive: true, ActiveInHierarchy: true })
+                {
+                    continue;
+                }
+
+                var t = container.Transform;
+                for (var i = 0; i < t.ChildCount; i++)
+                {
+                    moved |= PushOut(ref p, t.GetChild(i).SceneObject, margin);
+                }
+            }
+
+            if (!moved)
+            {
+                break;
+            }
+        }
+
+        return new Vec3(p.X, p.Y, position.Z);
+    }
+
+    /// <summary>Moves <paramref name="p"/> out of the panel grown by <paramref name="margin"/>, to the nearest side that stays in the box.</summary>
+    private bool PushOut(ref Vec2 p, SceneObject? panel, float margin)
+    {
+        if (panel is not { IsAlive: true, ActiveInHierarchy: true } || panel.GetComponent<OverlayRect>() is not { } rect)
+        {
+            return false;
+        }
+
+        var b = rect.ScreenBounds;
+        var (minX, minY, maxX, maxY) = (b.X - margin, b.Y - margin, b.X + b.Width + margin, b.Y + b.Height + margin);
+        if (p.X <= minX || p.X >= maxX || p.Y <= minY || p.Y >= maxY)
+        {
+            return false;
+        }
+
+        var (loX, loY) = (screenCentre.X - screenBounds.X, screenCentre.Y - screenBounds.Y);
+        var (hiX, hiY) = (screenCentre.X + screenBounds.X, screenCentre.Y + screenBounds.Y);
+        var best = float.MaxValue;
+        var to = p;
+        Consider(minX >= loX, p.X - minX, new Vec2(minX, p.Y));
+        Consider(maxX <= hiX, maxX - p.X, new Vec2(maxX, p.Y));
+        Consider(minY >= loY, p.Y - minY, new Vec2(p.X, minY));
+        Consider(maxY <= hiY, maxY - p.Y, new Vec2(p.X, maxY));
+        p = to;
+        return best < float.MaxValue;
+
+        void Consider(bool inBox, float distance, Vec2 place)
+        {
+            if (inBox && distance < best)
+            {
+                best = distance;
+                to = place;
+            }
         }
     }
 

@@ -1,3 +1,4 @@
+using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.UI;
 using Reapwright.Framework.Manager;
@@ -8,6 +9,7 @@ namespace Reapwright.Game.Hud;
 /// Hides an overlay element, and keeps pointers off it, while the game is in one of
 /// <see cref="states"/> (by state id): the joystick has no business over the title card.
 /// </summary>
+[Needs(typeof(GameManagerBase))]
 public sealed class HiddenInStates : Component
 {
     public int[] states = [];

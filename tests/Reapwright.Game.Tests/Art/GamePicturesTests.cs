@@ -7,7 +7,7 @@ namespace Reapwright.Game.Tests.Art;
 public sealed class GamePicturesTests
 {
     private static readonly string[] CropKinds = [GamePictures.Wheat, GamePictures.Corn, GamePictures.Carrot, GamePictures.Pumpkin];
-    private static readonly string[] All = [GamePictures.Coin, GamePictures.Store, GamePictures.Upgrade, GamePictures.Exit, .. CropKinds, GamePictures.Crop];
+    private static readonly string[] All = [GamePictures.Coin, GamePictures.Bag, GamePictures.Store, GamePictures.Upgrade, GamePictures.Camp, GamePictures.Exit, .. CropKinds, GamePictures.Crop];
 
     private readonly SpriteRegistry pictures = SpriteRegistry.Of(new TestWorld().Runtime);
 

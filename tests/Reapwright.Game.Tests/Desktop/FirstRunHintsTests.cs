@@ -31,6 +31,24 @@ public sealed class FirstRunHintsTests
     }
 
     [Fact]
+    public void The_pause_menu_takes_the_help_off_at_once_and_it_comes_back_on_resume()
+    {
+        var rig = new DesktopGameRig();
+        rig.Enter(ReservedStatesIndexes.InGame);
+        var menu = rig.Hints.GetComponent<PauseMenu>()!;
+        Assert.Contains(FirstRunHints.SwingText, ShownTexts(rig));
+
+        menu.Open();
+        rig.World.Step(5);
+        Assert.Equal(Hint.None, rig.Hints.Showing);
+        Assert.DoesNotContain(FirstRunHints.SwingText, ShownTexts(rig));
+
+        menu.Resume();
+        rig.World.Step();
+        Assert.Contains(FirstRunHints.SwingText, ShownTexts(rig));
+    }
+
+    [Fact]
     public void A_save_that_has_seen_the_first_swing_shows_nothing()
     {
         var rig = new DesktopGameRig(store => store.SetInt(SettingKeys.SwingHintDone, 1));

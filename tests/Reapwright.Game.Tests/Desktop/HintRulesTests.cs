@@ -8,8 +8,8 @@ public sealed class HintRulesTests
 
     private readonly HintRules rules = new();
 
-    private Hint Play(bool swung = false, bool bagFull = false, bool affordable = false, bool playing = true, float seconds = Frame) =>
-        rules.Update(seconds, playing, swung, bagFull, affordable);
+    private Hint Play(bool swung = false, bool bagFull = false, bool affordable = false, bool playing = true, float seconds = Frame, bool atStore = false, bool atUpgrade = false) =>
+        rules.Update(seconds, playing, swung, bagFull, affordable, atStore, atUpgrade);
 
     [Fact]
     public void On_a_fresh_save_the_swing_hint_shows_during_play_only_and_goes_for_good_at_the_first_swing()
@@ -43,8 +43,9 @@ public sealed class HintRulesTests
         Assert.Equal(first, Play(bagFull: bagFull, affordable: affordable));
         Assert.Equal(first, Play(bagFull: bagFull, affordable: affordable, seconds: HintRules.TipSeconds - 0.1f));
 
-        // A menu on top stops the clock of the tip.
-        Assert.Equal(first, Play(playing: false, seconds: 10f));
+        // A panel or a menu on top hides the tip and stops its clock.
+        Assert.Equal(Hint.None, Play(playing: false, seconds: 10f));
+        Assert.Equal(first, Play(bagFull: bagFull, affordable: affordable, seconds: 0f));
         var after = Play(bagFull: bagFull, affordable: affordable, seconds: 0.2f);
 
         Assert.NotEqual(first, after);
@@ -66,9 +67,34 @@ public sealed class HintRulesTests
         var tip = Play(bagFull: bagFull, affordable: affordable);
 
         Assert.Equal(tip, Play(bagFull: bagFull, affordable: affordable, seconds: 1f));
-        Assert.Equal(tip, Play(playing: false));
+        Assert.Equal(Hint.None, Play(playing: false));
         Assert.Equal(Hint.None, Play(seconds: 1f));
         Assert.Equal(Hint.None, Play(bagFull: bagFull, affordable: affordable));
+    }
+
+    [Theory]
+    [InlineData(Hint.SellAtStore)]
+    [InlineData(Hint.UpgradeAffordable)]
+    public void A_tip_waits_while_the_farmer_already_stands_in_its_zone_and_ends_for_good_when_he_walks_in(Hint tip)
+    {
+        rules.SwingDone = true;
+        var sell = tip == Hint.SellAtStore;
+        Hint There(bool inside) => Play(bagFull: sell, affordable: !sell, atStore: sell && inside, atUpgrade: !sell && inside);
+
+        Assert.Equal(Hint.None, There(inside: true));
+        Assert.Equal(tip, There(inside: false));
+        Assert.Equal(tip, There(inside: false));
+        Assert.Equal(Hint.None, There(inside: true));
+        Assert.Equal(Hint.None, There(inside: false));
+        Assert.True(sell ? rules.BagTipShown : rules.UpgradeTipShown);
+    }
+
+    [Fact]
+    public void The_swing_hint_hides_under_a_panel_and_comes_back_after_it()
+    {
+        Assert.Equal(Hint.Swing, Play());
+        Assert.Equal(Hint.None, Play(playing: false));
+        Assert.Equal(Hint.Swing, Play());
     }
 
     [Fact]

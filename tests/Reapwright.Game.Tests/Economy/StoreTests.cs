@@ -249,15 +249,21 @@ public class StoreTests
     }
 
     [Fact]
-    public void Only_the_player_starts_a_sale_and_kinds_missing_from_the_catalogue_are_left_in_the_save()
+    public void Only_the_player_starts_a_sale_or_counts_as_inside_and_kinds_missing_from_the_catalogue_are_left_in_the_save()
     {
         var shop = new Shop(("barley", 0, 9), ("wheat", 0, 0), ("corn", 0, 2));
         var cart = shop.W.World.Scene.CreateObject("Cart").AddComponent<BoxCollider>();
 
         shop.Store.OnTriggerEnter(cart);
         Assert.False(shop.Store.IsSelling);
+        Assert.False(shop.Store.PlayerInside);
         shop.Store.OnTriggerEnter(shop.PlayerCollider);
+        Assert.True(shop.Store.PlayerInside);
         shop.SellToEnd();
+        shop.Store.OnTriggerExit(cart);
+        Assert.True(shop.Store.PlayerInside);
+        shop.Store.OnTriggerExit(shop.PlayerCollider);
+        Assert.False(shop.Store.PlayerInside);
 
         Assert.Equal(2, shop.W.Coins);
         Assert.Equal(9, shop.Record(0).quantity);

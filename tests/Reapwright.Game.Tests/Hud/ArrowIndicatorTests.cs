@@ -108,6 +108,46 @@ public class ArrowIndicatorTests
     }
 
     [Theory]
+    [InlineData(0f, 1000f, 10f)]
+    [InlineData(-20f, 1000f, 10f)]
+    [InlineData(0f, 3.2f, 10f)]
+    public void The_arrow_never_stands_over_a_hud_panel_and_stays_inside_its_box(float x, float y, float z)
+    {
+        var g = new Goals();
+        var canvas = g.Arrow.Transform.Parent!;
+        OverlayRect Panel(string name, Vec2 anchor, Vec2 size, Vec2 offset, Transform? parent = null)
+        {
+            var rect = g.W.World.Scene.CreateObject(name, parent ?? canvas).AddComponent<OverlayRect>();
+            (rect.AnchorMin, rect.AnchorMax, rect.Pivot, rect.Size, rect.AnchorOffset) = (anchor, anchor, anchor, size, offset);
+            return rect;
+        }
+
+        var chip = Panel("Level", new Vec2(0.5f, 1f), new Vec2(340f, 178f), new Vec2(0f, -28f));
+        var coins = Panel("Coins", new Vec2(0f, 1f), new Vec2(330f, 120f), new Vec2(30f, -30f));
+        var column = g.W.World.Scene.CreateObject("Crops", canvas);
+        var crop = Panel("Wheat", new Vec2(0f, 1f), new Vec2(240f, 96f), new Vec2(30f, -170f), column.Transform);
+        g.Arrow.keepClear = [chip.SceneObject, coins.SceneObject];
+        g.Arrow.keepClearChildrenOf = [column];
+        g.LevelLoaded();
+        g.Place(g.Store, 10f);
+        g.Store.Transform.Position = new Vec3(x, y, z);
+        g.FillBag();
+
+        g.W.World.Step(2);
+
+        var at = new Vec2(g.Arrow.arrowPivot!.Position.X, g.Arrow.arrowPivot.Position.Y);
+        foreach (var panel in new[] { chip, coins, crop })
+        {
+            var b = panel.ScreenBounds;
+            var gap = Math.Max(Math.Max(b.X - at.X, at.X - (b.X + b.Width)), Math.Max(b.Y - at.Y, at.Y - (b.Y + b.Height)));
+            Assert.True(gap >= g.Arrow.reach - 0.5f, $"The arrow at {at} reaches {panel.SceneObject.Name} at {b} ({gap} apart).");
+        }
+
+        Assert.InRange(at.X, Centre.X - Box.X - 0.5f, Centre.X + Box.X + 0.5f);
+        Assert.InRange(at.Y, Centre.Y - Box.Y - 0.5f, Centre.Y + Box.Y + 0.5f);
+    }
+
+    [Theory]
     [InlineData(2f, false)]
     [InlineData(10f, true)]
     public void A_full_bag_points_to_the_store_unless_the_farmer_is_there(float distance, bool points)
