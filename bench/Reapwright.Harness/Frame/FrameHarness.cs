@@ -42,7 +42,7 @@ internal static class FrameHarness
                 runtime.Step(frameSeconds);
             }
 
-            var clock = new PhaseClock(frames);
+            var clock = new PhaseClock(frames, watch is not null ? runtime : null);
             runtime.Profiler = clock;
             var steps = new double[frames];
             var topUps = new double[frames];
@@ -110,6 +110,13 @@ internal static class FrameHarness
             Console.WriteLine(string.Create(inv, $"the steps allocated {bytes} B in all; {allocatingFrames} of {frames} frames allocated, the largest {largestAllocation} B{(largestFrame >= 0 ? $" (frame {largestFrame}: {largestSites})" : "")}"));
             if (watch is not null)
             {
+                Console.WriteLine();
+                Console.WriteLine("where the steps allocated (module, kind of component updated, or named stretch; told only with --alloc, which slows the step):");
+                foreach (var (site, allocatedThere, inFrames) in clock.AllocatingParts())
+                {
+                    Console.WriteLine(string.Create(inv, $"  {allocatedThere,8} B in {inFrames,4} frames  {site}"));
+                }
+
                 Console.WriteLine();
                 Console.WriteLine("allocation samples by type inside the steps (one per ~100 KB):");
                 foreach (var (type, count) in watch.Top(15))

@@ -275,6 +275,8 @@ public sealed partial class Runtime
             {
                 ReportException(e, c);
             }
+
+            PartsProfiler?.PartEnded(c.GetType());
         }
     }
 

@@ -63,6 +63,9 @@ public sealed partial class Runtime
     /// <summary>Told as each phase of a step ends (benchmarks); null costs nothing.</summary>
     public IFrameProfiler? Profiler { get; set; }
 
+    /// <summary>The profiler when it wants each phase's parts told, else null; set at the start of each step.</summary>
+    internal IFrameProfiler? PartsProfiler { get; private set; }
+
     /// <summary>The phase being run, or null between frames.</summary>
     public FramePhase? CurrentPhase { get; private set; }
 
@@ -217,6 +220,7 @@ public sealed partial class Runtime
 
         current = this;
         var profiler = Profiler;
+        PartsProfiler = profiler is { WantsParts: true } ? profiler : null;
         profiler?.FrameBegan();
         Time.Advance(realSeconds, Frozen);
 
@@ -276,6 +280,8 @@ public sealed partial class Runtime
             {
                 Log.Error($"{system.GetType().Name} failed in {phase}: {e}");
             }
+
+            PartsProfiler?.PartEnded(system);
         }
     }
 

@@ -18,6 +18,10 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     /// <summary>A frame never runs more steps than this; the rest of a long stall is dropped.</summary>
     public const int MaxStepsPerFrame = 8;
 
+    // What a profiler looking for allocations is told, around the library's own step.
+    private const string BeforeLibraryStep = "physics: transforms in";
+    private const string LibraryStep = "physics: the library's step";
+
     private readonly Runtime runtime;
     private readonly World jitter;
     private readonly PoseWatch watch = new();
@@ -121,8 +125,11 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     public void Simulate(float seconds)
     {
         Guard.That(seconds > 0f, "A step needs a positive duration.");
+        var parts = runtime.PartsProfiler;
         SyncTransforms();
+        parts?.PartEnded(BeforeLibraryStep);
         jitter.Step(seconds, multiThreaded);
+        parts?.PartEnded(LibraryStep);
         StepCount++;
         WriteBack();
         FindTriggerOverlaps();
