@@ -26,6 +26,7 @@ public abstract class UpgradeScreen : UIBehaviour
 
         showing = true;
         base.Show(callback);
+        Runtime.Log.Debug($"{SceneObject.Name} up at frame {Runtime.Time.FrameCount}.");
     }
 
     public override void Hide(Action? callback)

@@ -34,6 +34,17 @@ public class FirstChaseWarning : UIBehaviour
 
     protected override void OnDestroy() => ChaseAlerts.Of(Runtime).ChaseStarted -= onChase;
 
+    // Caught, or into a menu: the warning has done its work and must not sit over the card.
+    protected override void OnUpdate()
+    {
+        if (showing && game?.CurrentGameState?.Title != EnemyController.InGameTitle)
+        {
+            StopAllRoutines();
+            showing = false;
+            Hide();
+        }
+    }
+
     private void OnChase(EnemyController enemy)
     {
         var save = SaveData.Of(Runtime);

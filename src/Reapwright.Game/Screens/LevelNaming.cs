@@ -36,6 +36,6 @@ public static class LevelNaming
             : string.Format(culture, "{0}:{1:00}", whole / 60, whole % 60);
     }
 
-    /// <summary>A count with thousands separated by commas, the same in every culture.</summary>
-    public static string Count(long value) => value.ToString("N0", CultureInfo.InvariantCulture);
+    /// <summary>A count in plain digits, as the HUD writes the coins, the same in every culture.</summary>
+    public static string Count(long value) => value.ToString(CultureInfo.InvariantCulture);
 }

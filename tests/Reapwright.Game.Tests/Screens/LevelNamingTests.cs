@@ -42,7 +42,7 @@ public class LevelNamingTests
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
         try
         {
-            Assert.Equal(("12,345", "1:02:05"), (LevelNaming.Count(12345), LevelNaming.Duration(3725.25)));
+            Assert.Equal(("12345", "1:02:05"), (LevelNaming.Count(12345), LevelNaming.Duration(3725.25)));
         }
         finally
         {

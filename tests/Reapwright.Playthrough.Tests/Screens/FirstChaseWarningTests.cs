@@ -27,6 +27,7 @@ public sealed class FirstChaseWarningTests : IDisposable
             game.Step(60 * 4);
             Assert.False(warning.IsShowing);
             Assert.True(SaveData.Of(game.Runtime).GetBool(SaveKeys.FirstChaseAnnounced, false));
+
         }
 
         using var again = Start();
@@ -35,9 +36,30 @@ public sealed class FirstChaseWarningTests : IDisposable
         Assert.False(quiet.IsShowing);
     }
 
-    private GameHost Start()
+    [Fact]
+    public void A_catch_while_the_warning_is_up_takes_it_down_before_the_caught_card()
     {
-        var game = GameHost.Start(GameHostOptions.InProcess(dataDirectory, 2) with { DesktopShell = false, StartLevel = 2 });
+        var fresh = Directory.CreateTempSubdirectory("reapwright-chase-caught-").FullName;
+        try
+        {
+            using var game = Start(fresh);
+            var warning = Warning(game);
+            WalkUpToAScarecrow(game);
+            Assert.True(warning.IsShowing);
+            GameManagerBase.For(game.Runtime)!.Context.SetValue(GamePropertyIds.Lives, 0);
+            game.Step();
+            Assert.False(warning.IsShowing);
+            Assert.False(warning.SceneObject.ActiveSelf);
+        }
+        finally
+        {
+            Directory.Delete(fresh, recursive: true);
+        }
+    }
+
+    private GameHost Start(string? folder = null)
+    {
+        var game = GameHost.Start(GameHostOptions.InProcess(folder ?? dataDirectory, 2) with { DesktopShell = false, StartLevel = 2 });
         game.Step(60);
         var manager = GameManagerBase.For(game.Runtime)!;
         manager.SetGameState((int)ReservedStatesIndexes.InGame);

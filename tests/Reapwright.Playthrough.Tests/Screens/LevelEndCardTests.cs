@@ -151,9 +151,9 @@ public sealed class LevelEndCardTests : IDisposable
         return parts.Aggregate(0.0, (sum, part) => (sum * 60) + int.Parse(part, CultureInfo.InvariantCulture));
     }
 
-    private static int Number(string count) => int.Parse(count, NumberStyles.AllowThousands, CultureInfo.InvariantCulture);
+    private static int Number(string count) => int.Parse(count, NumberStyles.None, CultureInfo.InvariantCulture);
 
-    private static string Count(long value) => value.ToString("N0", CultureInfo.InvariantCulture);
+    private static string Count(long value) => value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>What happened in play, heard from the game's shared numbers independently of the tallies.</summary>
     private sealed class Observer
