@@ -12,63 +12,15 @@ internal static partial class GameLaunch
         var data = Directory.CreateTempSubdirectory("reapwright-startup-");
         try
         {
-            var start = new ProcessStartInfo(executable)
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            start.ArgumentList.Add("--data-dir");
-            start.ArgumentList.Add(data.FullName);
-            start.ArgumentList.Add("--log-level");
-            start.ArgumentList.Add("debug");
-            foreach (var argument in gameArguments)
-            {
-                start.ArgumentList.Add(argument);
-            }
-
-            double? firstFrame = null;
-            double? seen = null;
-            string? phases = null;
-            double? gameFrame = null;
-            var loads = new List<(string, double)>();
-            var last = new Queue<string>();
-            var gate = new Lock();
+            var start = StartInfo(executable, data.FullName, gameArguments);
+            var log = new LaunchLog();
             var clock = Stopwatch.StartNew();
             using var process = Process.Start(start) ?? throw new InvalidOperationException($"{executable} did not start.");
             process.OutputDataReceived += (_, e) =>
             {
-                if (e.Data is not { } line)
+                if (e.Data is { } line)
                 {
-                    return;
-                }
-
-                var at = clock.Elapsed.TotalMilliseconds;
-                lock (gate)
-                {
-                    last.Enqueue(line);
-                    if (last.Count > 5)
-                    {
-                        last.Dequeue();
-                    }
-
-                    if (FirstFrameLine().Match(line) is { Success: true } frame)
-                    {
-                        firstFrame = double.Parse(frame.Groups[1].Value, CultureInfo.InvariantCulture);
-                        seen = at;
-                    }
-                    else if (LevelLoadLine().Match(line) is { Success: true } load)
-                    {
-                        loads.Add((load.Groups[1].Value, double.Parse(load.Groups[2].Value, CultureInfo.InvariantCulture)));
-                    }
-                    else if (FirstGameFrameLine().Match(line) is { Success: true } game)
-                    {
-                        gameFrame = double.Parse(game.Groups[1].Value, CultureInfo.InvariantCulture);
-                    }
-                    else if (line.StartsWith(PhasesPrefix, StringComparison.Ordinal))
-                    {
-                        phases = line[PhasesPrefix.Length..];
-                    }
+                    log.Read(line, clock.Elapsed.TotalMilliseconds);
                 }
             };
             process.BeginOutputReadLine();
@@ -81,11 +33,7 @@ internal static partial class GameLaunch
 
             // The parameterless wait also drains the redirected output.
             process.WaitForExit();
-            var total = clock.Elapsed.TotalMilliseconds;
-            lock (gate)
-            {
-                return new LaunchResult(process.ExitCode, firstFrame, seen, loads, phases, gameFrame, total, errors.Result.Trim(), [.. last]);
-            }
+            return log.Result(process.ExitCode, clock.Elapsed.TotalMilliseconds, errors.Result.Trim());
         }
         finally
         {
@@ -100,6 +48,26 @@ internal static partial class GameLaunch
         }
     }
 
+    private static ProcessStartInfo StartInfo(string executable, string dataDirectory, IReadOnlyList<string> gameArguments)
+    {
+        var start = new ProcessStartInfo(executable)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(dataDirectory);
+        start.ArgumentList.Add("--log-level");
+        start.ArgumentList.Add("debug");
+        foreach (var argument in gameArguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        return start;
+    }
+
     private const string PhasesPrefix = "[debug] start-up phases: ";
 
     [GeneratedRegex(@"^\[debug\] first frame (?:presented|stepped) (\d+) ms after start")]
@@ -110,4 +78,54 @@ internal static partial class GameLaunch
 
     [GeneratedRegex(@"^\[debug\] (Level\d+) loaded in ([0-9.]+) ms")]
     private static partial Regex LevelLoadLine();
+
+    /// <summary>The figures read from the game's output as it comes, on the reader's thread.</summary>
+    private sealed class LaunchLog
+    {
+        private readonly List<(string, double)> loads = [];
+        private readonly Queue<string> last = new();
+        private readonly Lock gate = new();
+        private double? firstFrame;
+        private double? seen;
+        private string? phases;
+        private double? gameFrame;
+
+        public void Read(string line, double at)
+        {
+            lock (gate)
+            {
+                last.Enqueue(line);
+                if (last.Count > 5)
+                {
+                    last.Dequeue();
+                }
+
+                if (FirstFrameLine().Match(line) is { Success: true } frame)
+                {
+                    firstFrame = double.Parse(frame.Groups[1].Value, CultureInfo.InvariantCulture);
+                    seen = at;
+                }
+                else if (LevelLoadLine().Match(line) is { Success: true } load)
+                {
+                    loads.Add((load.Groups[1].Value, double.Parse(load.Groups[2].Value, CultureInfo.InvariantCulture)));
+                }
+                else if (FirstGameFrameLine().Match(line) is { Success: true } game)
+                {
+                    gameFrame = double.Parse(game.Groups[1].Value, CultureInfo.InvariantCulture);
+                }
+                else if (line.StartsWith(PhasesPrefix, StringComparison.Ordinal))
+                {
+                    phases = line[PhasesPrefix.Length..];
+                }
+            }
+        }
+
+        public LaunchResult Result(int exitCode, double total, string errors)
+        {
+            lock (gate)
+            {
+                return new LaunchResult(exitCode, firstFrame, seen, loads, phases, gameFrame, total, errors, [.. last]);
+            }
+        }
+    }
 }
