@@ -1,5 +1,6 @@
 using System.Globalization;
 using Reapwright.Engine.Core;
+using Reapwright.Game.Bot;
 using Reapwright.Game.Hosting;
 
 namespace Reapwright.Harness.Soak;
@@ -31,9 +32,7 @@ internal static class SoakHarness
         var bot = game.Bot!;
 
         Console.WriteLine($"{"frame",10} {"managed MB",11} {"live objects",13} {"saves",6} {"errors",7} {"warnings",9}");
-        long? settled = null;
-        long lowest = long.MaxValue;
-        long highest = 0;
+        var memory = new MemoryLevel();
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var played = 0L;
         for (long frame = 1; frame <= frames && bot.Stall is null; frame++)
@@ -45,25 +44,36 @@ internal static class SoakHarness
                 continue;
             }
 
-            var memory = GC.GetTotalMemory(forceFullCollection: true);
+            var managed = GC.GetTotalMemory(forceFullCollection: true);
             var objects = CountObjects(runtime);
-            Console.WriteLine($"{frame,10} {memory / 1048576.0,11:F2} {objects,13} {autosave.SaveCount,6} {log.Errors,7} {log.Warnings,9}");
+            Console.WriteLine($"{frame,10} {managed / 1048576.0,11:F2} {objects,13} {autosave.SaveCount,6} {log.Errors,7} {log.Warnings,9}");
 
             // The first samples cover loading and pools filling up; the level after them is the one to hold.
             if (frame >= 5 * sampleEvery)
             {
-                settled ??= memory;
-                lowest = Math.Min(lowest, memory);
-                highest = Math.Max(highest, memory);
+                memory.Add(managed);
             }
         }
 
         game.Dispose();
         Console.WriteLine();
         Console.WriteLine($"{played} frames ({played / 60.0 / 3600.0:F2} h of play, seed {seed}) in {clock.Elapsed.TotalSeconds:F0} s");
-        if (settled is { } level)
+        Report(memory, log, bot);
+        Directory.Delete(data, recursive: true);
+        if (bot.Stall is { } stall)
         {
-            Console.WriteLine($"managed memory after warm-up: {level / 1048576.0:F2} MB, range {lowest / 1048576.0:F2} to {highest / 1048576.0:F2} MB (spread {(highest - lowest) / 1048576.0:F2} MB)");
+            Console.WriteLine($"FAILED: {stall}");
+            return 2;
+        }
+
+        return log.Errors == 0 ? 0 : 1;
+    }
+
+    private static void Report(MemoryLevel memory, ErrorCounter log, AutoplayBot bot)
+    {
+        if (memory.Settled is { } level)
+        {
+            Console.WriteLine($"managed memory after warm-up: {level / 1048576.0:F2} MB, range {memory.Lowest / 1048576.0:F2} to {memory.Highest / 1048576.0:F2} MB (spread {(memory.Highest - memory.Lowest) / 1048576.0:F2} MB)");
         }
 
         Console.WriteLine($"errors logged: {log.Errors}, warnings: {log.Warnings}");
@@ -76,39 +86,47 @@ internal static class SoakHarness
         {
             Console.WriteLine(line);
         }
+    }
 
-        Directory.Delete(data, recursive: true);
-        if (bot.Stall is { } stall)
+    private static int CountObjects(Runtime runtime)
+    {
+        var count = 0;
+        foreach (var scene in runtime.Scenes)
         {
-            Console.WriteLine($"FAILED: {stall}");
-            return 2;
+            foreach (var root in scene.RootObjects)
+            {
+                count += Count(root.Transform);
+            }
         }
 
-        return log.Errors == 0 ? 0 : 1;
+        return count;
+    }
 
-        static int CountObjects(Runtime runtime)
+    private static int Count(Transform transform)
+    {
+        var count = 1;
+        foreach (var child in transform.Children)
         {
-            var count = 0;
-            foreach (var scene in runtime.Scenes)
-            {
-                foreach (var root in scene.RootObjects)
-                {
-                    count += Count(root.Transform);
-                }
-            }
-
-            return count;
+            count += Count(child);
         }
 
-        static int Count(Transform transform)
-        {
-            var count = 1;
-            foreach (var child in transform.Children)
-            {
-                count += Count(child);
-            }
+        return count;
+    }
 
-            return count;
+    /// <summary>Managed memory once warm: the first sample, and the lowest and highest since.</summary>
+    private sealed class MemoryLevel
+    {
+        public long? Settled { get; private set; }
+
+        public long Lowest { get; private set; } = long.MaxValue;
+
+        public long Highest { get; private set; }
+
+        public void Add(long bytes)
+        {
+            Settled ??= bytes;
+            Lowest = Math.Min(Lowest, bytes);
+            Highest = Math.Max(Highest, bytes);
         }
     }
 }

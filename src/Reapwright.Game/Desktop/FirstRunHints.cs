@@ -152,10 +152,16 @@ public sealed class FirstRunHints : Component
 
     private void Build()
     {
+        // Sized like the HUD in any window shape. In a wide one the stall, the bench and the sale's
+        // total stand just above the farmer, under the HUD's top row, so the tip keeps to the lower left.
         canvas = MenuFactory.Canvas(SceneObject.Scene!, "Hints", CanvasSortOrder, Transform);
+        canvas.ScaleMode = CanvasScaleMode.ShortSide;
         var panel = MenuFactory.Panel(canvas, "Hint", new Vec2(940f, 230f));
         panel.SetAnchors(new Vec2(0.5f, 0.7f), new Vec2(0.5f, 0.7f), new Vec2(0.5f));
         panel.AnchorOffset = Vec2.Zero;
+        var dock = panel.SceneObject.AddComponent<LandscapeDock>();
+        dock.LandscapeAnchor = new Vec2(0f, 0.25f);
+        dock.LandscapeOffset = new Vec2(40f, 0f);
 
         // Tips never take a touch: the joystick and the world below keep working.
         var group = canvas.SceneObject.AddComponent<OverlayGroup>();

@@ -12,7 +12,7 @@ namespace Reapwright.Game.Economy;
 /// <summary>
 /// The store zone: the farmer walking in sells the whole bag over about a second, a batch of units
 /// per frame. At most every <see cref="minParticleTime"/> seconds a crop flies in and a coin flies
-/// out; above the farmer one "+N" rises, counting every coin the visit has earned so far.
+/// out; above the stall one "+N" rises, counting every coin the visit has earned so far.
 /// </summary>
 [Needs(typeof(CropsManager))]
 [Needs(typeof(GameManagerBase))]
@@ -146,7 +146,7 @@ public class Store : Component, ITriggerHandler
                     tallied += value;
                 }
 
-                ShowTally(currDef, playerCollider);
+                ShowTally(currDef);
 
                 var now = Runtime.Time.Time;
                 if (now - lastParticleTime > minParticleTime)
@@ -165,7 +165,7 @@ public class Store : Component, ITriggerHandler
         }
 
         // The units sold since the last burst belong to the total too.
-        ShowTally(currDef, playerCollider);
+        ShowTally(currDef);
         yield return null;
     }
 
@@ -184,7 +184,7 @@ public class Store : Component, ITriggerHandler
         fx.ShowTextFX(string.Empty, crop.icon, tint, bounds.Center, at, 1f);
     }
 
-    private void ShowTally(CurrencyDefinition? currency, Collider player)
+    private void ShowTally(CurrencyDefinition? currency)
     {
         if (texts is not { } fx || tallied <= 0)
         {
@@ -193,9 +193,10 @@ public class Store : Component, ITriggerHandler
 
         if (!TallyIsUp())
         {
-            // Clear of the stall's awning, which the farmer may stand under: world texts are hidden by what is in front.
-            var head = player.Bounds.Max;
-            tally = fx.ShowTextFX(string.Empty, currency?.icon, head + new Vec3(0f, 1.1f, 0f), head + new Vec3(0f, 2.3f, 0f), TallySeconds);
+            // Over the stall, clear of its awning (world texts are hidden by what is in front) and of
+            // the "Full" notes over the farmer's bag while late pieces still come in.
+            var at = particlePosition is { } p ? p.Position : Transform.Position;
+            tally = fx.ShowTextFX(string.Empty, currency?.icon, at + new Vec3(0f, 1.3f, 0f), at + new Vec3(0f, 2.5f, 0f), TallySeconds);
             tallyShowing = tally?.Showing ?? 0;
         }
 
