@@ -8,8 +8,10 @@ namespace Reapwright.Playthrough.Tests;
 /// The game's busiest frame (hundreds of crops standing, hundreds of pieces flying to the bag,
 /// floating texts, a sale, two scarecrows chasing) allocates nothing once its pools are warm.
 /// Only the steps are weighed, phase by phase: the harness tops the counts up between them, and
-/// that allocates.
+/// that allocates. It runs by itself, after the tests that run side by side, so that nothing else
+/// in the process is at work while the frames are weighed.
 /// </summary>
+[Collection(WeighedAlone.Name)]
 public sealed class BusiestFrameAllocationTests : IDisposable
 {
     private const int WarmFrames = 1200;
