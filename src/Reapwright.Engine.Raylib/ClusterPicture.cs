@@ -46,6 +46,29 @@ internal sealed unsafe class ClusterPicture : IDisposable
 
     public RMesh Mesh => mesh;
 
+    /// <summary>The middle of the card, in the world.</summary>
+    public Vector3 Middle => (Right * ((Min.X + Max.X) * 0.5f)) + (Up * ((Min.Y + Max.Y) * 0.5f)) + (Direction * Near);
+
+    /// <summary>The baked vertices' least and greatest coordinates along the three axes; zero without a mesh.</summary>
+    public (Vector3 Min, Vector3 Max) Extent(Vector3 x, Vector3 y, Vector3 z)
+    {
+        if (!hasMesh)
+        {
+            return (Vector3.Zero, Vector3.Zero);
+        }
+
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in new ReadOnlySpan<Vector3>(mesh.Vertices, mesh.VertexCount))
+        {
+            var at = new Vector3(Vector3.Dot(p, x), Vector3.Dot(p, y), Vector3.Dot(p, z));
+            min = Vector3.Min(min, at);
+            max = Vector3.Max(max, at);
+        }
+
+        return (min, max);
+    }
+
     public bool HasMesh => hasMesh;
 
     /// <summary>Bakes the copies, each slot in its colour, into one mesh, unless it holds them already.</summary>

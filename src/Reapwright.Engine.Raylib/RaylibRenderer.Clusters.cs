@@ -29,6 +29,7 @@ public sealed unsafe partial class RaylibRenderer
     private readonly Dictionary<(int X, int Z), ClusterPicture> clusterPictures = [];
     private readonly Stack<int> freeClusterTiles = new();
     private readonly List<(int X, int Z)> staleClusters = [];
+    private readonly List<(float Distance, ClusterPicture Picture)> clusterCards = [];
     private RenderTexture2D clusterTarget;
     private ImpostorQuads? clusterQuads;
     private ImpostorQuads? clusterShadowQuads;
@@ -60,6 +61,7 @@ public sealed unsafe partial class RaylibRenderer
         var savedModelView = Rlgl.GetMatrixModelview();
         var drawing = false;
         var budget = ClusterRedrawBudget;
+        clusterCards.Clear();
         for (var i = 0; i < clusters.Count; i++)
         {
             var cluster = clusters[i];
@@ -75,7 +77,7 @@ public sealed unsafe partial class RaylibRenderer
             {
                 picture.Bake(cluster);
                 budget -= cluster.VertexCount;
-                Frame(picture, cluster, direction, drawList.Light);
+                Frame(picture, direction, drawList.Light);
                 if (picture.HasMesh)
                 {
                     if (!drawing)
@@ -88,6 +90,16 @@ public sealed unsafe partial class RaylibRenderer
                 }
             }
 
+            if (picture.HasMesh)
+            {
+                clusterCards.Add((Vector3.DistanceSquared(picture.Middle, drawList.View.Position), picture));
+            }
+        }
+
+        // Nearest first: a card hidden behind a nearer one is left out by the depth test before it is shaded.
+        clusterCards.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var (_, picture) in clusterCards)
+        {
             AddClusterCard(picture, drawList);
         }
 
@@ -143,20 +155,17 @@ public sealed unsafe partial class RaylibRenderer
         return (flat * cos) - (Vector3.UnitY * sin);
     }
 
-    // The copies' bounding spheres seen along the direction: the picture's frame and the card's place.
-    private static void Frame(ClusterPicture picture, ImpostorCluster cluster, Vector3 direction, DrawLight light)
+    // The baked copies seen along the direction, a texel's width to spare: the picture's frame and
+    // the card's place. Framed tight, the card has fewer empty texels to shade and the picture more
+    // texels for its crops.
+    private static void Frame(ClusterPicture picture, Vector3 direction, DrawLight light)
     {
         var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, direction));
         var up = Vector3.Cross(direction, right);
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        foreach (ref readonly var copy in cluster.Copies)
-        {
-            var at = new Vector3(Vector3.Dot(copy.Centre, right), Vector3.Dot(copy.Centre, up), Vector3.Dot(copy.Centre, direction));
-            var r = copy.Radius * ImpostorSheet.Margin;
-            min = Vector3.Min(min, at - new Vector3(r));
-            max = Vector3.Max(max, at + new Vector3(r));
-        }
+        var (min, max) = picture.Extent(right, up, direction);
+        var spare = (max - min) * (1f / ClusterTileWidth);
+        min -= spare;
+        max += spare;
 
         picture.Direction = direction;
         picture.Light = light;

@@ -150,9 +150,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         SetLighting(perObject.Lit[shadowMode], perObject.Locations[shadowMode], drawList.Light, lightViewProjection, fog);
         SetFog(perObject.Lit[UnlitProgram], perObject.Locations[UnlitProgram], fog);
         SetPictureFog(fog);
-        DrawBatches(drawList, litMaterial, lowDetail: quality == 0, shadowPass: false, shadowMode);
+        // The far pictures first, nearest first, so the ground behind them is left out by the depth
+        // test before it is shaded; the batches after, smallest first.
         DrawImpostors();
         DrawClusters();
+        DrawBatches(drawList, litMaterial, lowDetail: quality == 0, shadowPass: false, shadowMode);
         if (offscreen)
         {
             // The copy to the window waits for the scene: its pixels are begun on while the rest

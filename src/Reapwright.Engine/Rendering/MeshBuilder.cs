@@ -175,6 +175,33 @@ public sealed partial class MeshBuilder
         return this;
     }
 
+    /// <summary>
+    /// A flat disc facing +Y, <paramref name="centre"/>'s colour out to <paramref name="solid"/> of its
+    /// radius and fading from there to <paramref name="rim"/> at the edge: a soft round patch.
+    /// </summary>
+    public MeshBuilder AddSoftDisc(Matrix4x4 placement, float radius, int segments, float solid, Color centre, Color rim)
+    {
+        Guard.That(segments >= 3, "A round shape needs at least three segments.");
+        var first = Begin();
+        Vertex(placement, Vec3.Zero, Vec3.UnitY, centre);
+        for (var i = 0; i < segments; i++)
+        {
+            var (s, c) = MathF.SinCos(i * MathF.Tau / segments);
+            Vertex(placement, new Vec3(s, 0f, c) * (radius * solid), Vec3.UnitY, centre);
+            Vertex(placement, new Vec3(s, 0f, c) * radius, Vec3.UnitY, rim);
+        }
+
+        for (var i = 0; i < segments; i++)
+        {
+            var inner = first + 1 + (2 * i);
+            var nextInner = first + 1 + (2 * ((i + 1) % segments));
+            Triangle(first, inner, nextInner);
+            Quad(inner, inner + 1, nextInner + 1, nextInner);
+        }
+
+        return this;
+    }
+
     public MeshBuilder AddSphere(Matrix4x4 placement, float radius, int rings, int segments, Color color)
     {
         Guard.That(rings >= 2, "A sphere needs at least two rings.");

@@ -1,0 +1,41 @@
+using Reapwright.Engine.Core;
+
+namespace Reapwright.Engine.Rendering;
+
+/// <summary>
+/// A soft round shadow on the ground under the object, drawn only where the frame has no shadow
+/// map (the lowest quality, or a sun that casts none), so nothing seems to float there.
+/// </summary>
+public sealed class BlobShadow : Component
+{
+    [Authored]
+    private float radius = 0.5f;
+
+    [Authored]
+    private float strength = 0.35f;
+
+    /// <summary>The shadow's radius on the ground, in world units.</summary>
+    public float Radius
+    {
+        get => radius;
+        set
+        {
+            Guard.That(value > 0f, "A shadow needs a positive radius.");
+            radius = value;
+        }
+    }
+
+    /// <summary>How dark the shadow's middle is, from 0 (none) to 0.95: it always lets some ground show.</summary>
+    public float Strength
+    {
+        get => Math.Clamp(strength, 0f, 0.95f);
+        set => strength = Math.Clamp(value, 0f, 0.95f);
+    }
+
+    // Its place in the world's list of shadows, for a removal without a search.
+    internal int drawIndex = -1;
+
+    protected internal override void OnEnable() => RenderWorld.Of(Runtime).Register(this);
+
+    protected internal override void OnDisable() => RenderWorld.Of(Runtime).Unregister(this);
+}
