@@ -14,6 +14,9 @@ public sealed class BlobShadow : Component
     [Authored]
     private float strength = 0.35f;
 
+    [Authored]
+    private float reach = BlobShadowDrawer.Reach;
+
     /// <summary>The shadow's radius on the ground, in world units.</summary>
     public float Radius
     {
@@ -30,6 +33,20 @@ public sealed class BlobShadow : Component
     {
         get => Math.Clamp(strength, 0f, 0.95f);
         set => strength = Math.Clamp(value, 0f, 0.95f);
+    }
+
+    /// <summary>
+    /// How far from the ground point the camera looks at the shadow is still drawn: the farmer's
+    /// and the scarecrows' reach the whole view, while a field's crops need theirs only round him.
+    /// </summary>
+    public float Reach
+    {
+        get => reach;
+        set
+        {
+            Guard.That(value > 0f, "A shadow needs a positive reach.");
+            reach = value;
+        }
     }
 
     // Its place in the world's list of shadows, for a removal without a search.

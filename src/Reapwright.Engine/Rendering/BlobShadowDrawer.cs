@@ -18,7 +18,7 @@ internal sealed class BlobShadowDrawer(Runtime runtime, List<BlobShadow> shadows
 
     private Mesh? disc;
 
-    /// <summary>How far from the ground point the camera looks at shadows are drawn.</summary>
+    /// <summary>How far from the ground point the camera looks at a shadow is drawn, unless it says otherwise.</summary>
     public const float Reach = 20f;
 
     public static bool Wanted(Runtime runtime, DrawList drawList) =>
@@ -40,7 +40,7 @@ internal sealed class BlobShadowDrawer(Runtime runtime, List<BlobShadow> shadows
         {
             var shadow = shadows[i];
             var at = shadow.Transform.Position;
-            if (Vec3.DistanceSquared(at with { Y = focus.Y }, focus) > Reach * Reach)
+            if (Vec3.DistanceSquared(at with { Y = focus.Y }, focus) > shadow.Reach * shadow.Reach)
             {
                 continue;
             }

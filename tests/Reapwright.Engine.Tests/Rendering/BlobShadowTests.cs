@@ -59,6 +59,20 @@ public sealed class BlobShadowTests
         Assert.Equal(count - 1, Blobs(RenderWorld.Of(world.Runtime).BuildDrawList())!.Count);
     }
 
+    [Theory]
+    [InlineData(20f, true)]
+    [InlineData(9f, true)]
+    [InlineData(7f, false)]
+    public void A_caster_is_shadowed_only_within_its_own_reach_of_the_view(float reach, bool drawn)
+    {
+        var world = World(quality: 0, sunShadows: true);
+        var crop = world.Scene.CreateObject("Crop");
+        crop.Transform.Position = new Vec3(0f, 0f, 8f);
+        crop.AddComponent<BlobShadow>().Reach = reach;
+
+        Assert.Equal(drawn ? 1 : 0, Blobs(RenderWorld.Of(world.Runtime).BuildDrawList())?.Count ?? 0);
+    }
+
     private static TestWorld World(int quality, bool sunShadows)
     {
         var world = new TestWorld();
