@@ -34,8 +34,7 @@ public sealed class WorldText : Component, IColorTarget, ITextTarget
     private Color outlineColor = new(0f, 0f, 0f, 0.8f);
 
     // Characters written by SetText, not yet made into a string (only reading Text makes one).
-    private char[] written = [];
-    private int writtenLength;
+    private CharBuffer written;
     private bool textStale;
 
     public string Text
@@ -44,7 +43,7 @@ public sealed class WorldText : Component, IColorTarget, ITextTarget
         {
             if (textStale)
             {
-                text = new string(written, 0, writtenLength);
+                text = written.ToString();
                 textStale = false;
             }
 
@@ -59,7 +58,7 @@ public sealed class WorldText : Component, IColorTarget, ITextTarget
     }
 
     /// <summary>The characters shown, read without making a string.</summary>
-    public ReadOnlySpan<char> Chars => textStale ? written.AsSpan(0, writtenLength) : text.AsSpan();
+    public ReadOnlySpan<char> Chars => textStale ? written.Span : text.AsSpan();
 
     /// <summary>Shows <paramref name="value"/> without making a string of it, so a number that changes every frame allocates nothing.</summary>
     public void SetText(ReadOnlySpan<char> value)
@@ -69,14 +68,7 @@ public sealed class WorldText : Component, IColorTarget, ITextTarget
             return;
         }
 
-        if (written.Length < value.Length)
-        {
-            // Room for any number from the start, so a counter gaining a digit does not grow it.
-            written = new char[Math.Max(Math.Max(value.Length, written.Length * 2), 32)];
-        }
-
-        value.CopyTo(written);
-        writtenLength = value.Length;
+        written.Write(value);
         textStale = true;
     }
 

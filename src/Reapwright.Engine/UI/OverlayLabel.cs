@@ -38,8 +38,7 @@ public sealed class OverlayLabel : OverlayVisual, ITextTarget
     private readonly List<Line> lines = [];
 
     // Characters written by SetText, not yet made into a string (only reading Text makes one).
-    private char[] written = [];
-    private int writtenLength;
+    private CharBuffer written;
     private bool textStale;
     private int revision;
     private LayoutKey laidOut;
@@ -56,7 +55,7 @@ public sealed class OverlayLabel : OverlayVisual, ITextTarget
         {
             if (textStale)
             {
-                text = new string(written, 0, writtenLength);
+                text = written.ToString();
                 textStale = false;
             }
 
@@ -88,19 +87,12 @@ public sealed class OverlayLabel : OverlayVisual, ITextTarget
             return;
         }
 
-        if (written.Length < value.Length)
-        {
-            // Room for any number from the start, so a counter gaining a digit does not grow it.
-            written = new char[Math.Max(Math.Max(value.Length, written.Length * 2), 32)];
-        }
-
-        value.CopyTo(written);
-        writtenLength = value.Length;
+        written.Write(value);
         textStale = true;
         revision++;
     }
 
-    private ReadOnlySpan<char> Chars => textStale ? written.AsSpan(0, writtenLength) : text.AsSpan();
+    private ReadOnlySpan<char> Chars => textStale ? written.Span : text.AsSpan();
 
     /// <summary>The height of a line of text in canvas units.</summary>
     public float FontSize

@@ -233,22 +233,6 @@ public class StoreTests
     }
 
     [Fact]
-    public void A_kind_new_to_the_bag_that_lands_after_the_sale_is_sold_too_while_the_farmer_stays()
-    {
-        var shop = new Shop(("wheat", 0, 5));
-        shop.Store.OnTriggerEnter(shop.PlayerCollider);
-        shop.SellToEnd();
-
-        // A line the sale never saw: its record is made only now.
-        shop.W.Crops.Ledger!.Add("corn", 0, 2);
-        shop.Store.OnTriggerStay(shop.PlayerCollider);
-        shop.SellToEnd();
-
-        Assert.Equal(7, shop.W.Coins);
-        Assert.Equal(0, shop.W.Total);
-    }
-
-    [Fact]
     public void Only_the_player_starts_a_sale_or_counts_as_inside_and_kinds_missing_from_the_catalogue_are_left_in_the_save()
     {
         var shop = new Shop(("barley", 0, 9), ("wheat", 0, 0), ("corn", 0, 2));
@@ -270,18 +254,21 @@ public class StoreTests
         Assert.Equal(0, shop.W.Total);
     }
 
-    [Fact]
-    public void Crops_that_reach_the_bag_after_the_sale_are_sold_while_the_farmer_stays_in_the_store()
+    [Theory]
+    [InlineData(3, "wheat", 5)]
+    // A kind new to the bag: a line the sale never saw, whose record is made only now.
+    [InlineData(5, "corn", 7)]
+    public void Crops_that_reach_the_bag_after_the_sale_are_sold_while_the_farmer_stays_in_the_store(int wheatAtFirst, string lateKind, int coins)
     {
-        var shop = new Shop(("wheat", 0, 3));
+        var shop = new Shop(("wheat", 0, wheatAtFirst));
         shop.Store.OnTriggerEnter(shop.PlayerCollider);
         shop.SellToEnd();
 
-        shop.W.Crops.Ledger!.Add("wheat", 0, 2);
+        shop.W.Crops.Ledger!.Add(lateKind, 0, 2);
         shop.Store.OnTriggerStay(shop.PlayerCollider);
         shop.SellToEnd();
 
-        Assert.Equal(5, shop.W.Coins);
+        Assert.Equal(coins, shop.W.Coins);
         Assert.Equal(0, shop.W.Total);
     }
 
