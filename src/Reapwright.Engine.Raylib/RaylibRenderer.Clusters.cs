@@ -31,6 +31,7 @@ public sealed unsafe partial class RaylibRenderer
     private readonly List<(int X, int Z)> staleClusters = [];
     private readonly List<(float Distance, ClusterPicture Picture)> clusterCards = [];
     private RenderTexture2D clusterTarget;
+    private RenderTexture2D clusterShadowTarget;
     private ImpostorQuads? clusterQuads;
     private ImpostorQuads? clusterShadowQuads;
     private Material clusterMaterial;
@@ -60,6 +61,7 @@ public sealed unsafe partial class RaylibRenderer
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
         var drawing = false;
+        var drawnBefore = ClusterPicturesDrawn;
         var budget = ClusterRedrawBudget;
         clusterCards.Clear();
         for (var i = 0; i < clusters.Count; i++)
@@ -71,43 +73,64 @@ public sealed unsafe partial class RaylibRenderer
             }
 
             var direction = ClusterDirection(cluster, drawList.View.Position, flat);
-            var shown = picture.Direction != Vector3.Zero;
-            var stale = picture.Content != cluster.Content || Vector3.Dot(picture.Direction, direction) < ClusterStaleCosine || picture.Light != drawList.Light;
+            var shown = picture.View.IsSet;
+            var stale = picture.Content != cluster.Content || Vector3.Dot(picture.View.Direction, direction) < ClusterStaleCosine || picture.Light != drawList.Light;
             if (!shown || (stale && budget > 0))
             {
                 picture.Bake(cluster);
                 budget -= cluster.VertexCount;
-                Frame(picture, direction, drawList.Light);
+                picture.View = CardFrame.Around(picture, direction, ClusterTileWidth);
+                picture.Light = drawList.Light;
                 if (picture.HasMesh)
                 {
-                    if (!drawing)
-                    {
-                        BeginClusterPictures(drawList.Light);
-                        drawing = true;
-                    }
-
-                    DrawClusterPicture(picture);
+                    drawing = BeginClusterPictures(drawing, clusterTarget, drawList.Light);
+                    DrawClusterPicture(picture.Mesh, picture.View, picture.Tile);
                 }
             }
 
             if (picture.HasMesh)
             {
-                clusterCards.Add((Vector3.DistanceSquared(picture.Middle, drawList.View.Position), picture));
+                clusterCards.Add((Vector3.DistanceSquared(picture.View.Middle, drawList.View.Position), picture));
             }
-        }
-
-        // Nearest first: a card hidden behind a nearer one is left out by the depth test before it is shaded.
-        clusterCards.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        foreach (var (_, picture) in clusterCards)
-        {
-            AddClusterCard(picture, drawList);
         }
 
         if (drawing)
         {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableScissorTest();
-            Rl.EndTextureMode();
+            EndClusterPictures();
+            drawing = false;
+        }
+
+        // Nearest first: a card hidden behind a nearer one is left out by the depth test before it is shaded.
+        clusterCards.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        var shadows = Math.Clamp(Quality, 0, 2) >= 1 && drawList.Light.Shadows && drawList.Light.Direction.LengthSquared() > 1e-8f;
+        var shadowReach = drawList.ImpostorShadowDistance * drawList.ImpostorShadowDistance;
+        var toLight = Vector3.Normalize(drawList.Light.Direction);
+        foreach (var (distance, picture) in clusterCards)
+        {
+            AddClusterCard(picture);
+            if (shadows && distance <= shadowReach)
+            {
+                // Drawn with the view's picture or when the sun has moved on, never late: a square
+                // without its shadow picture would throw none.
+                if (picture.SunContent != picture.Content || Vector3.Dot(picture.Sun.Direction, toLight) < ClusterStaleCosine)
+                {
+                    picture.Sun = CardFrame.Around(picture, toLight, ClusterTileWidth);
+                    picture.SunContent = picture.Content;
+                    drawing = BeginClusterPictures(drawing, clusterShadowTarget, drawList.Light);
+                    DrawClusterPicture(picture.Mesh, picture.Sun, picture.Tile);
+                }
+
+                clusterShadowQuads!.AddRect(picture.Sun.Corner, picture.Sun.Right * picture.Sun.Size.X, picture.Sun.Up * picture.Sun.Size.Y, TileBounds(picture.Tile));
+            }
+        }
+
+        if (drawing)
+        {
+            EndClusterPictures();
+        }
+
+        if (ClusterPicturesDrawn != drawnBefore)
+        {
             End3D(savedProjection, savedModelView);
         }
 
@@ -119,8 +142,8 @@ public sealed unsafe partial class RaylibRenderer
     // Within the frame's 3D pass, with the single pictures.
     private void DrawClusters() => DrawCards(clusterQuads, clusterMaterial);
 
-    // Into the shadow map, the cards near enough to need a shadow, as they stand: a screen of the
-    // square's crops, whose outline throws about the shadow they do.
+    // Into the shadow map, the squares near enough to need a shadow: each its picture seen from
+    // the sun, on a card facing it, whose outline throws the shadow its copies do.
     private void DrawClusterShadows()
     {
         if (clusterShadowQuads is not { ChunkCount: > 0 } quads)
@@ -155,84 +178,69 @@ public sealed unsafe partial class RaylibRenderer
         return (flat * cos) - (Vector3.UnitY * sin);
     }
 
-    // The baked copies seen along the direction, a texel's width to spare: the picture's frame and
-    // the card's place. Framed tight, the card has fewer empty texels to shade and the picture more
-    // texels for its crops.
-    private static void Frame(ClusterPicture picture, Vector3 direction, DrawLight light)
+    private bool BeginClusterPictures(bool drawing, RenderTexture2D target, DrawLight light)
     {
-        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, direction));
-        var up = Vector3.Cross(direction, right);
-        var (min, max) = picture.Extent(right, up, direction);
-        var spare = (max - min) * (1f / ClusterTileWidth);
-        min -= spare;
-        max += spare;
+        if (drawing)
+        {
+            return true;
+        }
 
-        picture.Direction = direction;
-        picture.Light = light;
-        picture.Right = right;
-        picture.Up = up;
-        picture.Min = new Vector2(min.X, min.Y);
-        picture.Max = new Vector2(max.X, max.Y);
-        picture.Near = min.Z;
-        picture.Far = max.Z;
-    }
-
-    private void BeginClusterPictures(DrawLight light)
-    {
         perObject ??= new PerObjectPrograms();
         SetLighting(perObject.Lit[0], perObject.Locations[0], light, Matrix4x4.Identity, DrawFog.None);
         Rlgl.DrawRenderBatchActive();
-        Rl.BeginTextureMode(clusterTarget);
+        Rl.BeginTextureMode(target);
         Rlgl.EnableScissorTest();
+        return true;
     }
 
-    private void DrawClusterPicture(ClusterPicture picture)
+    private static void EndClusterPictures()
     {
-        var (x, y) = ClusterTileCorner(picture.Tile);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rl.EndTextureMode();
+    }
+
+    // The baked copies into the picture's tile, looking along the frame's direction.
+    private void DrawClusterPicture(Raylib_cs.Mesh mesh, CardFrame frame, int tile)
+    {
+        var (x, y) = ClusterTileCorner(tile);
         Rlgl.Viewport(x, y, ClusterTileWidth, ClusterTileHeight);
         Rlgl.Scissor(x, y, ClusterTileWidth, ClusterTileHeight);
         Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
-        var (right, up, direction) = (picture.Right, picture.Up, picture.Direction);
-        var half = (picture.Max - picture.Min) * 0.5f;
-        var middle = (picture.Max + picture.Min) * 0.5f;
-        var eye = (right * middle.X) + (up * middle.Y) + (direction * (picture.Near - 1f));
+        var (right, up, direction) = (frame.Right, frame.Up, frame.Direction);
+        var half = frame.Size * 0.5f;
+        var middle = (frame.Max + frame.Min) * 0.5f;
+        var eye = (right * middle.X) + (up * middle.Y) + (direction * (frame.Near - 1f));
         var rotation = new Matrix4x4(
             right.X, up.X, direction.X, 0f,
             right.Y, up.Y, direction.Y, 0f,
             right.Z, up.Z, direction.Z, 0f,
             0f, 0f, 0f, 1f);
         var view = Matrix4x4.CreateTranslation(-eye) * rotation;
-        var projection = Reapwright.Engine.Rendering.Camera.CreateProjection(true, 0f, half.Y, half.X / MathF.Max(half.Y, 1e-3f), 0.5f, picture.Far - picture.Near + 1.5f);
+        var projection = Reapwright.Engine.Rendering.Camera.CreateProjection(true, 0f, half.Y, half.X / MathF.Max(half.Y, 1e-3f), 0.5f, frame.Far - frame.Near + 1.5f);
         Begin3D(view, projection);
         var material = litMaterial;
         material.Shader = perObject!.Lit[0];
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
-        Rl.DrawMesh(picture.Mesh, material, Matrix4x4.Identity);
+        Rl.DrawMesh(mesh, material, Matrix4x4.Identity);
         Rlgl.DrawRenderBatchActive();
         ClusterPicturesDrawn++;
     }
 
     // The card stands at the front of the square's copies, so the ground before them never hides it.
-    private void AddClusterCard(ClusterPicture picture, DrawList drawList)
+    private void AddClusterCard(ClusterPicture picture)
     {
-        if (!picture.HasMesh)
-        {
-            return;
-        }
+        var frame = picture.View;
+        clusterQuads!.AddRect(frame.Corner, frame.Right * frame.Size.X, frame.Up * frame.Size.Y, TileBounds(picture.Tile));
+    }
 
-        var corner = (picture.Right * picture.Min.X) + (picture.Up * picture.Min.Y) + (picture.Direction * picture.Near);
-        var size = picture.Max - picture.Min;
-        var (x, y) = ClusterTileCorner(picture.Tile);
-        // Half a texel in from the edges, so filtering never reads the next picture.
+    // Half a texel in from the tile's edges, so filtering never reads the next picture.
+    private static (float U0, float V0, float U1, float V1) TileBounds(int tile)
+    {
+        var (x, y) = ClusterTileCorner(tile);
         const float inset = 0.5f / ClusterSheetSize;
-        var bounds = (((float)x / ClusterSheetSize) + inset, ((float)y / ClusterSheetSize) + inset, ((float)(x + ClusterTileWidth) / ClusterSheetSize) - inset, ((float)(y + ClusterTileHeight) / ClusterSheetSize) - inset);
-        clusterQuads!.AddRect(corner, picture.Right * size.X, picture.Up * size.Y, bounds);
-        var middle = corner + (picture.Right * (size.X * 0.5f)) + (picture.Up * (size.Y * 0.5f));
-        if (Vector3.DistanceSquared(middle, drawList.View.Position) <= drawList.ImpostorShadowDistance * drawList.ImpostorShadowDistance)
-        {
-            clusterShadowQuads!.AddRect(corner, picture.Right * size.X, picture.Up * size.Y, bounds);
-        }
+        return (((float)x / ClusterSheetSize) + inset, ((float)y / ClusterSheetSize) + inset, ((float)(x + ClusterTileWidth) / ClusterSheetSize) - inset, ((float)(y + ClusterTileHeight) / ClusterSheetSize) - inset);
     }
 
     private ClusterPicture? ClaimPicture(ImpostorCluster cluster)
@@ -290,6 +298,8 @@ public sealed unsafe partial class RaylibRenderer
         EnsureImpostorResources();
         clusterTarget = Rl.LoadRenderTexture(ClusterSheetSize, ClusterSheetSize);
         Rl.SetTextureFilter(clusterTarget.Texture, TextureFilter.Bilinear);
+        // The same tiles seen from the sun, for the shadow map.
+        clusterShadowTarget = Rl.LoadRenderTexture(ClusterSheetSize, ClusterSheetSize);
         for (var t = ClusterTileCount - 1; t >= 0; t--)
         {
             freeClusterTiles.Push(t);
@@ -299,7 +309,7 @@ public sealed unsafe partial class RaylibRenderer
         clusterShadowQuads = new ImpostorQuads();
         clusterDepthMaterial = Rl.LoadMaterialDefault();
         clusterDepthMaterial.Shader = impostorDepthShader;
-        clusterDepthMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = clusterTarget.Texture;
+        clusterDepthMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = clusterShadowTarget.Texture;
         clusterMaterial = Rl.LoadMaterialDefault();
         clusterMaterial.Shader = impostorShader;
         clusterMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = clusterTarget.Texture;
@@ -330,5 +340,6 @@ public sealed unsafe partial class RaylibRenderer
         clusterMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
         Rl.UnloadMaterial(clusterMaterial);
         Rl.UnloadRenderTexture(clusterTarget);
+        Rl.UnloadRenderTexture(clusterShadowTarget);
     }
 }

@@ -33,9 +33,13 @@ public sealed partial class DrawList
 
     /// <summary>
     /// Copies on a square of the ground whose middle is farther than this are drawn together, one
-    /// picture a square (<see cref="Clusters"/>); infinite draws every far copy as its own picture.
+    /// picture a square (<see cref="Clusters"/>), even those nearer than <see cref="ImpostorDistance"/>
+    /// (by less than <see cref="ClusterSize"/>); infinite draws every far copy as its own picture. Its default, short of the picture distance
+    /// by most of a square's half diagonal, leaves next to no copy a picture of its own: each is a
+    /// square of its own, alpha-tested, overlapping its neighbours', and a far field of them was
+    /// most of the frame's pixels.
     /// </summary>
-    public float ClusterDistance { get; set; } = 28f;
+    public float ClusterDistance { get; set; } = 23.5f;
 
     /// <summary>The side of a cluster's square of ground, in metres.</summary>
     public float ClusterSize { get; set; } = 2f;
@@ -52,7 +56,8 @@ public sealed partial class DrawList
     // True when the renderer was taken care of: drawn as a picture, or culled as one.
     private bool TryAddImpostor(Mesh mesh, Material?[] materials, in Matrix4x4 world, float scale, float distance2)
     {
-        if (!mesh.FarImpostor || distance2 <= ImpostorDistance * ImpostorDistance)
+        var far = distance2 > ImpostorDistance * ImpostorDistance;
+        if (!mesh.FarImpostor || !(far || MayBeOnClusterSquare(distance2)))
         {
             return false;
         }
@@ -65,14 +70,27 @@ public sealed partial class DrawList
 
         var centre = Vec3.Transform(mesh.BoundsCenter, world);
         var radius = mesh.BoundsRadius * (scale > 0f ? scale : ScaleOf(world));
+        var square = SquareOf(centre);
+        var start = ClusterStart;
+        var clustered = Vec3.DistanceSquared(square.Middle, viewPosition) > start * start;
+        if (!far && !clustered)
+        {
+            return false;
+        }
+
         if (cull && !frustum.Reaches(centre, radius))
         {
             CulledCount++;
             return true;
         }
 
-        if (!TryAddToCluster(mesh, world, colors, centre, radius))
+        if (!(clustered && TryAddToCluster(mesh, world, colors, centre, radius, square.X, square.Z)))
         {
+            if (!far)
+            {
+                return false;
+            }
+
             var ray = centre - viewPosition;
             var pitch = MathF.Atan2(-ray.Y, MathF.Sqrt((ray.X * ray.X) + (ray.Z * ray.Z)));
             var key = new ImpostorKey(mesh, (int)MathF.Round(pitch / ImpostorBandStep), colors[0], colors[1], colors[2], colors[3]);
@@ -163,18 +181,30 @@ public sealed partial class DrawList
         return batch;
     }
 
-    // A whole square goes into its cluster or none of it does, so a square's picture does not
-    // change as the camera's distance sweeps across it.
-    private bool TryAddToCluster(Mesh mesh, in Matrix4x4 world, ReadOnlySpan<Color> colors, Vec3 centre, float radius)
+    // Squares start being clustered no nearer than a square's side short of the picture distance,
+    // so an infinite picture distance leaves every copy in its shapes.
+    private float ClusterStart => MathF.Max(ClusterDistance, ImpostorDistance - ClusterSize);
+
+    // A copy this near stands on a square whose middle is nearer than the cluster distance, so it
+    // keeps its shapes without a look at its square. Negative: no view to measure from.
+    private bool MayBeOnClusterSquare(float distance2)
+    {
+        var reach = ClusterStart - ClusterSize;
+        return distance2 >= 0f && (reach <= 0f || distance2 > reach * reach);
+    }
+
+    // The square of ground under a copy, and the square's middle at the copy's height.
+    private (int X, int Z, Vec3 Middle) SquareOf(Vec3 centre)
     {
         var x = (int)MathF.Floor(centre.X / ClusterSize);
         var z = (int)MathF.Floor(centre.Z / ClusterSize);
-        var middle = new Vec3((x + 0.5f) * ClusterSize, centre.Y, (z + 0.5f) * ClusterSize);
-        if (Vec3.DistanceSquared(middle, viewPosition) <= ClusterDistance * ClusterDistance)
-        {
-            return false;
-        }
+        return (x, z, new Vec3((x + 0.5f) * ClusterSize, centre.Y, (z + 0.5f) * ClusterSize));
+    }
 
+    // A whole square goes into its cluster or none of it does, whatever each copy's own distance,
+    // so a square's picture does not change as the camera's distance sweeps across it.
+    private bool TryAddToCluster(Mesh mesh, in Matrix4x4 world, ReadOnlySpan<Color> colors, Vec3 centre, float radius, int x, int z)
+    {
         var cluster = lastCluster;
         if (cluster is null || cluster.X != x || cluster.Z != z)
         {
