@@ -41,25 +41,8 @@ internal sealed unsafe class ClusterPicture : IDisposable
 
     public RMesh Mesh => mesh;
 
-    /// <summary>The baked vertices' least and greatest coordinates along the three axes; zero without a mesh.</summary>
-    public (Vector3 Min, Vector3 Max) Extent(Vector3 x, Vector3 y, Vector3 z)
-    {
-        if (!hasMesh)
-        {
-            return (Vector3.Zero, Vector3.Zero);
-        }
-
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        foreach (var p in new ReadOnlySpan<Vector3>(mesh.Vertices, mesh.VertexCount))
-        {
-            var at = new Vector3(Vector3.Dot(p, x), Vector3.Dot(p, y), Vector3.Dot(p, z));
-            min = Vector3.Min(min, at);
-            max = Vector3.Max(max, at);
-        }
-
-        return (min, max);
-    }
+    /// <summary>The baked vertices, in the world; empty without a mesh.</summary>
+    public ReadOnlySpan<Vector3> Vertices => hasMesh ? new ReadOnlySpan<Vector3>(mesh.Vertices, mesh.VertexCount) : [];
 
     public bool HasMesh => hasMesh;
 

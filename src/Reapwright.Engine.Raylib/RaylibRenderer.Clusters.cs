@@ -23,8 +23,10 @@ public sealed unsafe partial class RaylibRenderer
     // stalls a frame. A square seen for the first time is always drawn.
     private const int ClusterRedrawBudget = 8000;
 
-    // A picture is redrawn once the view has turned this far from the one it was drawn for.
-    private static readonly float ClusterStaleCosine = MathF.Cos(1.5f * MathF.PI / 180f);
+    // A picture is redrawn once the eye has moved about this far (radians) as seen from its card,
+    // and a shadow picture once the sun has turned this far.
+    private const float ClusterStaleAngle = 1.5f * MathF.PI / 180f;
+    private static readonly float ClusterStaleCosine = MathF.Cos(ClusterStaleAngle);
 
     private readonly Dictionary<(int X, int Z), ClusterPicture> clusterPictures = [];
     private readonly Stack<int> freeClusterTiles = new();
@@ -74,12 +76,12 @@ public sealed unsafe partial class RaylibRenderer
 
             var direction = ClusterDirection(cluster, drawList.View.Position, flat);
             var shown = picture.View.IsSet;
-            var stale = picture.Content != cluster.Content || Vector3.Dot(picture.View.Direction, direction) < ClusterStaleCosine || picture.Light != drawList.Light;
+            var stale = picture.Content != cluster.Content || Moved(picture.View, drawList.View.Position) || picture.Light != drawList.Light;
             if (!shown || (stale && budget > 0))
             {
                 picture.Bake(cluster);
                 budget -= cluster.VertexCount;
-                picture.View = CardFrame.Around(picture, direction, ClusterTileWidth);
+                picture.View = CardFrame.Seen(picture.Vertices, drawList.View.Position, direction, ClusterTileWidth);
                 picture.Light = drawList.Light;
                 if (picture.HasMesh)
                 {
@@ -114,13 +116,13 @@ public sealed unsafe partial class RaylibRenderer
                 // without its shadow picture would throw none.
                 if (picture.SunContent != picture.Content || Vector3.Dot(picture.Sun.Direction, toLight) < ClusterStaleCosine)
                 {
-                    picture.Sun = CardFrame.Around(picture, toLight, ClusterTileWidth);
+                    picture.Sun = CardFrame.Along(picture.Vertices, toLight, ClusterTileWidth);
                     picture.SunContent = picture.Content;
                     drawing = BeginClusterPictures(drawing, clusterShadowTarget, drawList.Light);
                     DrawClusterPicture(picture.Mesh, picture.Sun, picture.Tile);
                 }
 
-                clusterShadowQuads!.AddRect(picture.Sun.Corner, picture.Sun.Right * picture.Sun.Size.X, picture.Sun.Up * picture.Sun.Size.Y, TileBounds(picture.Tile));
+                clusterShadowQuads!.AddRect(picture.Sun.Corner, picture.Sun.Across, picture.Sun.Upward, TileBounds(picture.Tile));
             }
         }
 
@@ -162,7 +164,10 @@ public sealed unsafe partial class RaylibRenderer
         vertices += (long)quads.QuadCount * 4;
     }
 
-    // Looking at the square's middle from the camera's height, rounded to the pictures' height bands.
+    // Straight from the eye to the copies' middle. A picture is flat, drawn at the front of its
+    // copies: seen along its own ray, a copy at the back lands where the view would show it within
+    // a few centimetres; seen along the camera's forward, one off to the side of the view lands a
+    // good part of a metre off its own shadow.
     private static Vector3 ClusterDirection(ImpostorCluster cluster, Vector3 eye, Vector3 flat)
     {
         var sum = Vector3.Zero;
@@ -172,11 +177,13 @@ public sealed unsafe partial class RaylibRenderer
         }
 
         var ray = (sum / cluster.Count) - eye;
-        var pitch = MathF.Atan2(-ray.Y, MathF.Sqrt((ray.X * ray.X) + (ray.Z * ray.Z)));
-        pitch = MathF.Round(pitch / DrawList.ImpostorBandStep) * DrawList.ImpostorBandStep;
-        var (sin, cos) = MathF.SinCos(pitch);
-        return (flat * cos) - (Vector3.UnitY * sin);
+        return ray.LengthSquared() > 1e-6f ? Vector3.Normalize(ray) : flat;
     }
+
+    // The picture shows its copies as they are seen from the eye it was drawn from: a turn of the
+    // view leaves it right, a step of the eye does not.
+    private static bool Moved(in CardFrame frame, Vector3 eye) =>
+        Vector3.DistanceSquared(frame.Eye, eye) > Vector3.DistanceSquared(frame.Middle, eye) * (ClusterStaleAngle * ClusterStaleAngle);
 
     private bool BeginClusterPictures(bool drawing, RenderTexture2D target, DrawLight light)
     {
@@ -200,7 +207,7 @@ public sealed unsafe partial class RaylibRenderer
         Rl.EndTextureMode();
     }
 
-    // The baked copies into the picture's tile, looking along the frame's direction.
+    // The baked copies into the picture's tile, as the frame sees them.
     private void DrawClusterPicture(Raylib_cs.Mesh mesh, CardFrame frame, int tile)
     {
         var (x, y) = ClusterTileCorner(tile);
@@ -208,18 +215,7 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.Scissor(x, y, ClusterTileWidth, ClusterTileHeight);
         Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
-        var (right, up, direction) = (frame.Right, frame.Up, frame.Direction);
-        var half = frame.Size * 0.5f;
-        var middle = (frame.Max + frame.Min) * 0.5f;
-        var eye = (right * middle.X) + (up * middle.Y) + (direction * (frame.Near - 1f));
-        var rotation = new Matrix4x4(
-            right.X, up.X, direction.X, 0f,
-            right.Y, up.Y, direction.Y, 0f,
-            right.Z, up.Z, direction.Z, 0f,
-            0f, 0f, 0f, 1f);
-        var view = Matrix4x4.CreateTranslation(-eye) * rotation;
-        var projection = Reapwright.Engine.Rendering.Camera.CreateProjection(true, 0f, half.Y, half.X / MathF.Max(half.Y, 1e-3f), 0.5f, frame.Far - frame.Near + 1.5f);
-        Begin3D(view, projection);
+        Begin3D(frame.View, frame.Projection);
         var material = litMaterial;
         material.Shader = perObject!.Lit[0];
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
@@ -232,7 +228,7 @@ public sealed unsafe partial class RaylibRenderer
     private void AddClusterCard(ClusterPicture picture)
     {
         var frame = picture.View;
-        clusterQuads!.AddRect(frame.Corner, frame.Right * frame.Size.X, frame.Up * frame.Size.Y, TileBounds(picture.Tile));
+        clusterQuads!.AddRect(frame.Corner, frame.Across, frame.Upward, TileBounds(picture.Tile));
     }
 
     // Half a texel in from the tile's edges, so filtering never reads the next picture.

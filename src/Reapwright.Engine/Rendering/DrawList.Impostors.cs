@@ -56,8 +56,13 @@ public sealed partial class DrawList
     // True when the renderer was taken care of: drawn as a picture, or culled as one.
     private bool TryAddImpostor(Mesh mesh, Material?[] materials, in Matrix4x4 world, float scale, float distance2)
     {
-        var far = distance2 > ImpostorDistance * ImpostorDistance;
-        if (!mesh.FarImpostor || !(far || MayBeOnClusterSquare(distance2)))
+        if (!mesh.FarImpostor)
+        {
+            return false;
+        }
+
+        var centre = Vec3.Transform(mesh.BoundsCenter, world);
+        if (!IsPictureAt(centre, distance2))
         {
             return false;
         }
@@ -68,16 +73,10 @@ public sealed partial class DrawList
             return false;
         }
 
-        var centre = Vec3.Transform(mesh.BoundsCenter, world);
         var radius = mesh.BoundsRadius * (scale > 0f ? scale : ScaleOf(world));
+        var far = distance2 > ImpostorDistance * ImpostorDistance;
         var square = SquareOf(centre);
-        var start = ClusterStart;
-        var clustered = Vec3.DistanceSquared(square.Middle, viewPosition) > start * start;
-        if (!far && !clustered)
-        {
-            return false;
-        }
-
+        var clustered = OnClusterSquare(square.Middle, distance2);
         if (cull && !frustum.Reaches(centre, radius))
         {
             CulledCount++;
@@ -185,12 +184,26 @@ public sealed partial class DrawList
     // so an infinite picture distance leaves every copy in its shapes.
     private float ClusterStart => MathF.Max(ClusterDistance, ImpostorDistance - ClusterSize);
 
-    // A copy this near stands on a square whose middle is nearer than the cluster distance, so it
-    // keeps its shapes without a look at its square. Negative: no view to measure from.
-    private bool MayBeOnClusterSquare(float distance2)
+    /// <summary>
+    /// Whether a copy of a model that allows pictures, whose bounds are centred at
+    /// <paramref name="centre"/> and which stands <paramref name="distance2"/> (squared) from the
+    /// view, is drawn as one: past the picture distance, or on a square drawn as a cluster.
+    /// </summary>
+    internal bool IsPictureAt(Vec3 centre, float distance2) =>
+        distance2 > ImpostorDistance * ImpostorDistance || OnClusterSquare(SquareOf(centre).Middle, distance2);
+
+    // A copy nearer than a square's side short of where clusters start stands on a square whose
+    // middle is nearer than that too: no look at the square is needed. Negative: no view to measure from.
+    private bool OnClusterSquare(Vec3 middle, float distance2)
     {
-        var reach = ClusterStart - ClusterSize;
-        return distance2 >= 0f && (reach <= 0f || distance2 > reach * reach);
+        var start = ClusterStart;
+        var reach = start - ClusterSize;
+        if (distance2 < 0f || (reach > 0f && distance2 <= reach * reach))
+        {
+            return false;
+        }
+
+        return Vec3.DistanceSquared(middle, viewPosition) > start * start;
     }
 
     // The square of ground under a copy, and the square's middle at the copy's height.
