@@ -111,7 +111,7 @@ public sealed class OverlayDrawer : IDisposable
                 continue;
             }
 
-            foreach (var rune in run.Text.EnumerateRunes())
+            foreach (var rune in run.Chars.Span.EnumerateRunes())
             {
                 _ = GlyphRegion(run.Bold, fonts.GlyphIndex(rune.Value, run.Bold), pixels);
             }
@@ -158,12 +158,12 @@ public sealed class OverlayDrawer : IDisposable
         var surround = Math.Min(1, font.GlyphPadding);
         var c = ToRaylib(run.Color);
         Bind(texture);
-        Rlgl.CheckRenderBatchLimit(run.Text.Length * 4);
+        Rlgl.CheckRenderBatchLimit(run.Chars.Length * 4);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         var pen = 0f;
-        foreach (var rune in run.Text.EnumerateRunes())
+        foreach (var rune in run.Chars.Span.EnumerateRunes())
         {
             var index = fonts.GlyphIndex(rune.Value, isBold);
             if (rune.Value is not (' ' or '\t'))
@@ -212,24 +212,43 @@ public sealed class OverlayDrawer : IDisposable
         }
 
         Bind(texture);
-        // Raylib batches quads with their texture (as its own drawing does), so each triangle
-        // goes as a quad whose last corner repeats; mixing in its triangle mode breaks batches.
+        // Raylib batches quads with their texture (as its own drawing does), so two triangles
+        // that make a rectangle go as its quad, and any other triangle as a quad whose last corner
+        // repeats (a second, empty triangle); mixing in its triangle mode breaks batches.
         Rlgl.CheckRenderBatchLimit(command.Count / 3 * 4);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
         var corners = new Corners(toLogical, height, uv.Offset, uv.Scale, plain: command.Image is null);
-        var vertices = list.Vertices;
-        for (var i = command.First; i < command.First + command.Count; i += 3)
+        var vertices = list.Vertices.Slice(command.First, command.Count);
+        var i = 0;
+        while (i < vertices.Length)
         {
+            if (i + 6 <= vertices.Length && IsQuad(vertices.Slice(i, 6)))
+            {
+                // Raylib splits a quad a, b, c, d into a, b, c and a, c, d: the second triangle, then the first.
+                corners.Add(vertices[i + 3]);
+                corners.Add(vertices[i + 4]);
+                corners.Add(vertices[i + 5]);
+                corners.Add(vertices[i + 2]);
+                i += 6;
+                continue;
+            }
+
             corners.Add(vertices[i]);
             corners.Add(vertices[i + 1]);
             corners.Add(vertices[i + 2]);
             corners.Add(vertices[i + 2]);
+            i += 3;
         }
 
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
+
+    // A rectangle as the overlay writes one: a, c, d then a, b, c (the corners in turn a, b, c, d),
+    // the two triangles sharing the diagonal a–c.
+    private static bool IsQuad(ReadOnlySpan<OverlayVertex> pair) =>
+        pair[0] == pair[3] && pair[1] == pair[5];
 
     // Counts the texture changes: each is a draw call of its own.
     private void Bind(uint texture)
@@ -247,7 +266,7 @@ public sealed class OverlayDrawer : IDisposable
         var reloaded = false;
         foreach (var run in list.Texts)
         {
-            reloaded |= fonts.AddCharacters(run.Text);
+            reloaded |= fonts.AddCharacters(run.Chars.Span);
         }
 
         return reloaded;
