@@ -1,5 +1,3 @@
-using Reapwright.Engine.Core;
-
 namespace Reapwright.Engine.Rendering;
 
 // Far models as pictures: past ImpostorDistance a model that allows it is one square of four
@@ -34,10 +32,10 @@ public sealed partial class DrawList
     /// <summary>
     /// Copies on a square of the ground whose middle is farther than this are drawn together, one
     /// picture a square (<see cref="Clusters"/>), even those nearer than <see cref="ImpostorDistance"/>
-    /// (by less than <see cref="ClusterSize"/>); infinite draws every far copy as its own picture. Its default, short of the picture distance
-    /// by most of a square's half diagonal, leaves next to no copy a picture of its own: each is a
-    /// square of its own, alpha-tested, overlapping its neighbours', and a far field of them was
-    /// most of the frame's pixels.
+    /// (by less than <see cref="ClusterSize"/>); infinite draws every far copy as its own picture.
+    /// Its default, short of the picture distance by most of a square's half diagonal, leaves next
+    /// to no copy a picture of its own: each is a square of its own, alpha-tested, overlapping its
+    /// neighbours', and a far field of them was most of the frame's pixels.
     /// </summary>
     public float ClusterDistance { get; set; } = 23.5f;
 
@@ -54,38 +52,34 @@ public sealed partial class DrawList
     public int ImpostorCount { get; private set; }
 
     // True when the renderer was taken care of: drawn as a picture, or culled as one.
-    private bool TryAddImpostor(Mesh mesh, Material?[] materials, in Matrix4x4 world, float scale, float distance2)
+    // A picture is lit and opaque: a model with a slot that would not look the same keeps its shapes.
+    private bool TryAddImpostor(Mesh mesh, in SlotLooks looks, in Matrix4x4 world, float scale, float distance2, in FarCopy far)
     {
-        if (!mesh.FarImpostor)
+        if (!mesh.FarImpostor || !looks.Picture)
         {
             return false;
         }
 
-        var centre = Vec3.Transform(mesh.BoundsCenter, world);
-        if (!IsPictureAt(centre, distance2))
-        {
-            return false;
-        }
-
-        Span<Color> colors = stackalloc Color[ImpostorKey.MaxSlots];
-        if (!TryPictureColors(mesh, materials, colors))
-        {
-            return false;
-        }
-
-        var radius = mesh.BoundsRadius * (scale > 0f ? scale : ScaleOf(world));
-        var far = distance2 > ImpostorDistance * ImpostorDistance;
+        var centre = far.Known ? far.Copy.Centre : Vec3.Transform(mesh.BoundsCenter, world);
         var square = SquareOf(centre);
         var clustered = OnClusterSquare(square.Middle, distance2);
+        var beyond = distance2 > ImpostorDistance * ImpostorDistance;
+        if (!beyond && !clustered)
+        {
+            return false;
+        }
+
+        var radius = far.Known ? far.Copy.Radius : mesh.BoundsRadius * (scale > 0f ? scale : ScaleOf(world));
         if (cull && !frustum.Reaches(centre, radius))
         {
             CulledCount++;
             return true;
         }
 
-        if (!(clustered && TryAddToCluster(mesh, world, colors, centre, radius, square.X, square.Z)))
+        var colors = looks.Color;
+        if (!(clustered && TryAddToCluster(far.Known ? far : FarCopy.Of(mesh, looks, world), square.X, square.Z)))
         {
-            if (!far)
+            if (!beyond)
             {
                 return false;
             }
@@ -103,34 +97,6 @@ public sealed partial class DrawList
 
         ImpostorCount++;
         InstanceCount++;
-        return true;
-    }
-
-    // Each slot's colour, or false when a slot would not look the same as a picture: the picture
-    // is lit and opaque, and anything else keeps its shapes.
-    private static bool TryPictureColors(Mesh mesh, Material?[] materials, Span<Color> colors)
-    {
-        var slots = Math.Min(mesh.SubMeshCount, materials.Length);
-        if (slots > ImpostorKey.MaxSlots)
-        {
-            return false;
-        }
-
-        for (var s = 0; s < slots; s++)
-        {
-            if (materials[s] is not { } material)
-            {
-                continue;
-            }
-
-            if (material.Kind != ShaderKind.Lit || material.Color.A < 0.999f)
-            {
-                return false;
-            }
-
-            colors[s] = material.Color;
-        }
-
         return true;
     }
 
@@ -216,7 +182,7 @@ public sealed partial class DrawList
 
     // A whole square goes into its cluster or none of it does, whatever each copy's own distance,
     // so a square's picture does not change as the camera's distance sweeps across it.
-    private bool TryAddToCluster(Mesh mesh, in Matrix4x4 world, ReadOnlySpan<Color> colors, Vec3 centre, float radius, int x, int z)
+    private bool TryAddToCluster(in FarCopy far, int x, int z)
     {
         var cluster = lastCluster;
         if (cluster is null || cluster.X != x || cluster.Z != z)
@@ -235,7 +201,7 @@ public sealed partial class DrawList
             return false;
         }
 
-        if (!cluster.TryAdd(new ClusterCopy(mesh, world, colors[0], colors[1], colors[2], colors[3], centre, radius)))
+        if (!cluster.TryAdd(far.Copy, far.Digest))
         {
             return false;
         }
