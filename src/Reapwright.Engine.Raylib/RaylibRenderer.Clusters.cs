@@ -19,9 +19,12 @@ public sealed unsafe partial class RaylibRenderer
     private const int ClusterKeepFrames = 120;
 
     // Pictures redrawn in one frame, in vertices: past this, a picture already shown waits for a
-    // later frame (a crop cut far off goes a frame or two late), so a burst of changes never
+    // later frame (a crop cut far off goes a few frames late), so a burst of changes never
     // stalls a frame. A square seen for the first time is always drawn.
     private const int ClusterRedrawBudget = 8000;
+
+    // Frames between redraws of pictures already shown (a crop regrowing far off, the eye's steps).
+    private const int ClusterRedrawEvery = 4;
 
     // A picture is redrawn once the eye has moved about this far (radians) as seen from its card,
     // and a shadow picture once the sun has turned this far.
@@ -32,6 +35,9 @@ public sealed unsafe partial class RaylibRenderer
     private readonly Stack<int> freeClusterTiles = new();
     private readonly List<(int X, int Z)> staleClusters = [];
     private readonly List<(float Distance, ClusterPicture Picture)> clusterCards = [];
+    // The cards in the buffers, in their order, and how many of them throw a shadow.
+    private readonly List<ClusterPicture> cardsLaidOut = [];
+    private int cardsShadowed;
     private RenderTexture2D clusterTarget;
     private RenderTexture2D clusterShadowTarget;
     private ImpostorQuads? clusterQuads;
@@ -49,10 +55,11 @@ public sealed unsafe partial class RaylibRenderer
     {
         var clusters = drawList.Clusters;
         clusterFrame++;
-        clusterQuads?.Begin();
-        clusterShadowQuads?.Begin();
         if (clusters.Count == 0)
         {
+            clusterQuads?.Begin();
+            clusterShadowQuads?.Begin();
+            cardsLaidOut.Clear();
             return;
         }
 
@@ -64,7 +71,10 @@ public sealed unsafe partial class RaylibRenderer
         var savedModelView = Rlgl.GetMatrixModelview();
         var drawing = false;
         var drawnBefore = ClusterPicturesDrawn;
-        var budget = ClusterRedrawBudget;
+        // Pictures already shown are redrawn only every few frames: drawing into the sheet waits
+        // for the rasteriser to finish the last frame, which samples it.
+        var redrawing = clusterFrame % ClusterRedrawEvery == 0;
+        var budget = redrawing ? ClusterRedrawBudget : 0;
         clusterCards.Clear();
         for (var i = 0; i < clusters.Count; i++)
         {
@@ -107,23 +117,33 @@ public sealed unsafe partial class RaylibRenderer
         var shadows = Math.Clamp(Quality, 0, 2) >= 1 && drawList.Light.Shadows && drawList.Light.Direction.LengthSquared() > 1e-8f;
         var shadowReach = drawList.ImpostorShadowDistance * drawList.ImpostorShadowDistance;
         var toLight = Vector3.Normalize(drawList.Light.Direction);
+        var shadowed = 0;
         foreach (var (distance, picture) in clusterCards)
         {
-            AddClusterCard(picture);
-            if (shadows && distance <= shadowReach)
+            if (!shadows || distance > shadowReach)
             {
-                // Drawn with the view's picture or when the sun has moved on, never late: a square
-                // without its shadow picture would throw none.
-                if (picture.SunContent != picture.Content || Vector3.Dot(picture.Sun.Direction, toLight) < ClusterStaleCosine)
-                {
-                    picture.Sun = CardFrame.Along(picture.Vertices, toLight, ClusterTileWidth);
-                    picture.SunContent = picture.Content;
-                    drawing = BeginClusterPictures(drawing, clusterShadowTarget, drawList.Light);
-                    DrawClusterPicture(picture.Mesh, picture.Sun, picture.Tile);
-                }
-
-                clusterShadowQuads!.AddRect(picture.Sun.Corner, picture.Sun.Across, picture.Sun.Upward, TileBounds(picture.Tile));
+                continue;
             }
+
+            shadowed++;
+            // A square seen for the first time gets its shadow picture at once: without one it
+            // would throw no shadow.
+            if (!picture.Sun.IsSet || (redrawing && (picture.SunContent != picture.Content || Vector3.Dot(picture.Sun.Direction, toLight) < ClusterStaleCosine)))
+            {
+                picture.Sun = CardFrame.Along(picture.Vertices, toLight, ClusterTileWidth);
+                picture.SunContent = picture.Content;
+                drawing = BeginClusterPictures(drawing, clusterShadowTarget, drawList.Light);
+                DrawClusterPicture(picture.Mesh, picture.Sun, picture.Tile);
+            }
+        }
+
+        // Filling the cards' buffers waits for the rasteriser to finish the last frame, which
+        // draws from them: while no picture changed and the same cards stand in the same order,
+        // last frame's are kept as they are.
+        if (ClusterPicturesDrawn != drawnBefore || shadowed != cardsShadowed || !SameCards())
+        {
+            LayOutCards(shadows, shadowReach);
+            cardsShadowed = shadowed;
         }
 
         if (drawing)
@@ -136,9 +156,48 @@ public sealed unsafe partial class RaylibRenderer
             End3D(savedProjection, savedModelView);
         }
 
-        clusterQuads!.End();
-        clusterShadowQuads!.End();
         ForgetUnseenClusters();
+    }
+
+    private bool SameCards()
+    {
+        if (cardsLaidOut.Count != clusterCards.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < clusterCards.Count; i++)
+        {
+            if (!ReferenceEquals(cardsLaidOut[i], clusterCards[i].Picture))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void LayOutCards(bool shadows, float shadowReach)
+    {
+        clusterQuads!.Begin();
+        clusterShadowQuads!.Begin();
+        cardsLaidOut.Clear();
+        foreach (var (distance, picture) in clusterCards)
+        {
+            var bounds = TileBounds(picture.Tile);
+            var view = picture.View;
+            clusterQuads.AddRect(view.Corner, view.Across, view.Upward, bounds);
+            if (shadows && distance <= shadowReach)
+            {
+                var sun = picture.Sun;
+                clusterShadowQuads.AddRect(sun.Corner, sun.Across, sun.Upward, bounds);
+            }
+
+            cardsLaidOut.Add(picture);
+        }
+
+        clusterQuads.End();
+        clusterShadowQuads.End();
     }
 
     // Within the frame's 3D pass, with the single pictures.
@@ -222,13 +281,6 @@ public sealed unsafe partial class RaylibRenderer
         Rl.DrawMesh(mesh, material, Matrix4x4.Identity);
         Rlgl.DrawRenderBatchActive();
         ClusterPicturesDrawn++;
-    }
-
-    // The card stands at the front of the square's copies, so the ground before them never hides it.
-    private void AddClusterCard(ClusterPicture picture)
-    {
-        var frame = picture.View;
-        clusterQuads!.AddRect(frame.Corner, frame.Across, frame.Upward, TileBounds(picture.Tile));
     }
 
     // Half a texel in from the tile's edges, so filtering never reads the next picture.

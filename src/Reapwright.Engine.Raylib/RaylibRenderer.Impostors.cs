@@ -28,6 +28,7 @@ public sealed unsafe partial class RaylibRenderer
     private void PrepareImpostors(DrawList drawList)
     {
         var batches = drawList.Impostors;
+        impostorQuads?.Begin();
         if (batches.Count == 0)
         {
             return;
@@ -37,7 +38,6 @@ public sealed unsafe partial class RaylibRenderer
         var sheet = impostorSheet!;
         var quads = impostorQuads!;
         sheet.BeginFrame();
-        quads.Begin();
         var forward = drawList.View.Forward;
         var flat = new Vector3(forward.X, 0f, forward.Z);
         flat = flat.LengthSquared() > 1e-8f ? Vector3.Normalize(flat) : Vector3.UnitZ;
@@ -144,8 +144,8 @@ public sealed unsafe partial class RaylibRenderer
     // leave out the picture's empty corners.
     private void DrawImpostors() => DrawCards(impostorQuads, impostorMaterial);
 
-    // Cards face the camera from either side, so culling is off while they draw; the buffer is
-    // emptied for the next frame's cards.
+    // Cards face the camera from either side, so culling is off while they draw. The squares stay
+    // until the next frame's preparation lays them out again, or keeps them.
     private void DrawCards(ImpostorQuads? quads, Material material)
     {
         if (quads is not { ChunkCount: > 0 })
@@ -163,7 +163,6 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
         vertices += (long)quads.QuadCount * 4;
-        quads.Begin();
     }
 
     // Into the shadow map: each copy's picture on a square facing the sun, its empty texels left
