@@ -38,7 +38,7 @@ public sealed unsafe partial class RaylibRenderer
         {
             var batch = batches[order[k]];
             var mesh = MeshFor(batch, lowDetail, shadowPass: false);
-            if (ShouldMerge(batch.Count, mesh))
+            if (ShouldMerge(batch.Count, mesh) && !DrawsAsPoints(batch))
             {
                 var merged = Merged(batch, mesh, shadow: false);
                 merged.Fill(batch.Transforms, batch.Colors, ContentFor(batch.Shader == ShaderKind.Unlit ? UnlitProgram : 0), batch.Version);

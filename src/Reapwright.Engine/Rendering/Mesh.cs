@@ -103,6 +103,12 @@ public sealed class Mesh
     private bool farImpostor;
 
     /// <summary>
+    /// A unit square in the XY plane, centred, whose every copy faces the view unturned and scaled
+    /// alike on its two axes (unspun particles): a backend may draw each copy as one point.
+    /// </summary>
+    public bool ViewSquare { get; set; }
+
+    /// <summary>
     /// Replaces the geometry, as a single slot. Normals and colours must match the vertex count;
     /// indices come in threes.
     /// </summary>
