@@ -2,18 +2,34 @@ using System.Globalization;
 
 namespace Reapwright.Harness;
 
-/// <summary>The harnesses' few options, read as <c>--name value</c> pairs.</summary>
+/// <summary>
+/// The harnesses' few options, read as <c>--name value</c> pairs. A value that is missing or not a
+/// number stops the run: measuring the default instead would report figures nobody asked for.
+/// </summary>
 internal static class Arguments
 {
     public static int Int(string[] args, string name, int fallback)
     {
-        var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var value) ? value : fallback;
+        if (Text(args, name) is not { } text)
+        {
+            return fallback;
+        }
+
+        return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)
+            ? value
+            : throw new UsageException($"{name} needs a whole number, not '{text}'.");
     }
 
     public static string? Text(string[] args, string name)
     {
         var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+        if (i < 0)
+        {
+            return null;
+        }
+
+        return i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)
+            ? args[i + 1]
+            : throw new UsageException($"{name} needs a value.");
     }
 }

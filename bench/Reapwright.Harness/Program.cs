@@ -1,3 +1,5 @@
+using Reapwright.Engine.Raylib;
+using Reapwright.Harness;
 using Reapwright.Harness.Frame;
 using Reapwright.Harness.Render;
 using Reapwright.Harness.Soak;
@@ -5,14 +7,26 @@ using Reapwright.Harness.Startup;
 
 // The real game measured whole, one verb per harness:
 //   dotnet run -c Release --project bench/Reapwright.Harness -- frame|render|startup|soak [options]
-return args.Length == 0 ? Usage() : args[0] switch
+try
 {
-    "frame" => FrameHarness.Run(args[1..]),
-    "render" => RenderHarness.Run(args[1..]),
-    "startup" => StartupHarness.Run(args[1..]),
-    "soak" => SoakHarness.Run(args[1..]),
-    _ => Usage(),
-};
+    return args.Length == 0 ? Usage() : args[0] switch
+    {
+        "frame" => FrameHarness.Run(args[1..]),
+        "render" => Windowed(() => RenderHarness.Run(args[1..])),
+        "startup" => StartupHarness.Run(args[1..]),
+        "soak" => SoakHarness.Run(args[1..]),
+        _ => Usage(),
+    };
+}
+catch (UsageException e)
+{
+    Console.Error.WriteLine($"Reapwright.Harness {args[0]}: {e.Message}");
+    return 2;
+}
+
+// The window library would crash the process without a display; say so in one line instead.
+static int Windowed(Func<int> run) =>
+    DisplayProbe.WhyNoDisplay() is { } reason ? throw new UsageException($"{reason} Run it under xvfb-run on a machine without a screen.") : run();
 
 static int Usage()
 {

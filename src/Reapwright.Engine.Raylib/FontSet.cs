@@ -132,6 +132,18 @@ public sealed class FontSet : ITextMeasurer, IDisposable
 
     public Font Get(bool isBold) => isBold ? bold.Font : regular.Font;
 
+    /// <summary>
+    /// The face's texture as RGBA texels, rows from the top, for copying its glyphs elsewhere; empty
+    /// for the built-in font, whose texture is sampled as it is.
+    /// </summary>
+    internal ReadOnlySpan<byte> TexturePixels(bool isBold) => (isBold ? bold : regular).Pixels;
+
+    /// <summary>The glyph Raylib draws for <paramref name="codepoint"/> (its fallback when the face lacks it).</summary>
+    internal int GlyphIndex(int codepoint, bool isBold) => (isBold ? bold : regular).GlyphIndex(codepoint);
+
+    /// <summary>How far Raylib's text drawing moves the pen past a glyph, in texels of its face.</summary>
+    internal float Advance(int glyph, bool isBold) => (isBold ? bold : regular).Advance(glyph);
+
     /// <summary>Extra pixels Raylib adds after each glyph at <paramref name="fontSize"/>.</summary>
     public float Spacing(float fontSize, bool isBold) => (isBold ? bold : regular).SpacingPerPixel * fontSize;
 
@@ -144,7 +156,7 @@ public sealed class FontSet : ITextMeasurer, IDisposable
         var count = 0;
         foreach (var rune in text.EnumerateRunes())
         {
-            width += face.Advance(rune.Value) * scale;
+            width += face.Advance(face.GlyphIndex(rune.Value)) * scale;
             count++;
         }
 
@@ -198,7 +210,7 @@ public sealed class FontSet : ITextMeasurer, IDisposable
         return null;
     }
 
-    private static Face LoadFace(string? path, int[] codepoints)
+    private static unsafe Face LoadFace(string? path, int[] codepoints)
     {
         if (path is not null && File.Exists(path))
         {
@@ -211,9 +223,10 @@ public sealed class FontSet : ITextMeasurer, IDisposable
                 Raylib_cs.Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
                 Raylib_cs.Raylib.UnloadTexture(font.Texture);
                 font.Texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+                var pixels = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 4).ToArray();
                 Raylib_cs.Raylib.UnloadImage(atlas);
                 Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                return new Face(font, Owned: true, SpacingPerPixel: 0f);
+                return new Face(font, Owned: true, SpacingPerPixel: 0f) { Pixels = pixels };
             }
         }
 
@@ -223,20 +236,27 @@ public sealed class FontSet : ITextMeasurer, IDisposable
 
     private sealed record Face(Font Font, bool Owned, float SpacingPerPixel)
     {
-        private readonly Dictionary<int, float> advances = [];
+        private readonly Dictionary<int, int> indices = [];
 
-        public unsafe float Advance(int codepoint)
+        public byte[] Pixels { get; init; } = [];
+
+        // Raylib finds a glyph by searching every glyph of the face; each character is searched once.
+        public int GlyphIndex(int codepoint)
         {
-            if (advances.TryGetValue(codepoint, out var advance))
+            if (!indices.TryGetValue(codepoint, out var index))
             {
-                return advance;
+                index = Raylib_cs.Raylib.GetGlyphIndex(Font, codepoint);
+                indices[codepoint] = index;
             }
 
-            var index = Raylib_cs.Raylib.GetGlyphIndex(Font, codepoint);
+            return index;
+        }
+
+        /// <summary>How far the pen moves past a glyph, in texels of the face, as Raylib's text drawing moves it.</summary>
+        public unsafe float Advance(int index)
+        {
             var glyph = Font.Glyphs[index];
-            advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : Font.Recs[index].Width;
-            advances[codepoint] = advance;
-            return advance;
+            return glyph.AdvanceX != 0 ? glyph.AdvanceX : Font.Recs[index].Width;
         }
     }
 }

@@ -24,6 +24,8 @@ internal sealed unsafe class MergedBatch : IDisposable
     private Color[] lastColors = [];
     private int lastCount;
     private MergedContent lastContent;
+    // The batch version the chunks were last baked from, or -1 when there is none to trust.
+    private int lastBatchVersion = -1;
     private int[] plan = [];
     // Per chunk, the first and last copy this fill wrote (within the chunk).
     private int[] dirtyFirst = [];
@@ -48,9 +50,11 @@ internal sealed unsafe class MergedBatch : IDisposable
     /// <summary>
     /// Bakes the instances: positions always, colours (one per transform) and normals as asked.
     /// Copies unchanged since the last fill keep their bake (moved up past copies that dropped
-    /// out), and only the part of a chunk that changed is uploaded: a standing field costs nothing.
+    /// out), and only the part of a chunk that changed is uploaded. Given the version of the
+    /// batch the instances come from (-1 for none), a fill from the version already baked does
+    /// nothing at all: a standing field is not even compared.
     /// </summary>
-    public void Fill(ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<Color> colors, MergedContent content)
+    public void Fill(ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<Color> colors, MergedContent content, int batchVersion = -1)
     {
         if (version != source.Version)
         {
@@ -58,13 +62,22 @@ internal sealed unsafe class MergedBatch : IDisposable
             DisposeChunks();
             version = source.Version;
             lastCount = 0;
+            lastBatchVersion = -1;
         }
 
         if (content != lastContent)
         {
             lastCount = 0;
             lastContent = content;
+            lastBatchVersion = -1;
         }
+
+        if (batchVersion >= 0 && batchVersion == lastBatchVersion && transforms.Length == lastCount)
+        {
+            return;
+        }
+
+        lastBatchVersion = batchVersion;
 
         var count = transforms.Length;
         EnsureCapacity(count);
@@ -278,6 +291,7 @@ internal sealed unsafe class MergedBatch : IDisposable
 
         chunks.Clear();
         ChunkCount = 0;
+        lastBatchVersion = -1;
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)((v * 255f) + 0.5f), 0, 255);

@@ -10,12 +10,15 @@ namespace Reapwright.Engine.Raylib;
 /// pixels; this is the one place its pixels turn into Raylib's drawing coordinates (which are
 /// logical window units when the window is scaled for a high-density display).
 /// </summary>
-public sealed class OverlayDrawer
+public sealed class OverlayDrawer : IDisposable
 {
     private readonly Overlay overlay;
     private readonly TextureCache textures;
     private readonly FontSet fonts;
     private readonly OverlayDrawList list = new();
+    private readonly OverlayAtlas atlas = new();
+    private int atlasFonts = -1;
+    private uint bound;
 
     public OverlayDrawer(Runtime runtime, TextureCache textures, FontSet fonts)
     {
@@ -40,7 +43,7 @@ public sealed class OverlayDrawer
         Raylib_cs.Raylib.GetRenderHeight());
 
     /// <summary>Draws for a window of the given logical size whose framebuffer has the given pixels.</summary>
-    public unsafe void Draw(int logicalWidth, int logicalHeight, int pixelWidth, int pixelHeight)
+    public void Draw(int logicalWidth, int logicalHeight, int pixelWidth, int pixelHeight)
     {
         if (logicalWidth <= 0 || logicalHeight <= 0 || pixelWidth <= 0 || pixelHeight <= 0)
         {
@@ -54,6 +57,7 @@ public sealed class OverlayDrawer
             overlay.BuildDrawList(list);
         }
 
+        PlaceInAtlas();
         var toLogical = new Vec2((float)logicalWidth / pixelWidth, (float)logicalHeight / pixelHeight);
         var height = (float)pixelHeight;
 
@@ -61,58 +65,199 @@ public sealed class OverlayDrawer
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         TextureSwitches = 0;
-        uint bound = uint.MaxValue;
-        var vertices = list.Vertices;
+        bound = uint.MaxValue;
         var texts = list.Texts;
         foreach (var command in list.Commands)
         {
             if (command.Kind == OverlayDrawKind.Text)
             {
-                var run = texts[command.First];
-                var font = fonts.Get(run.Bold);
-                var size = run.FontSize * toLogical.Y;
-                var position = new Vec2(run.Position.X * toLogical.X, (height - run.Position.Y) * toLogical.Y);
-                fixed (byte* utf8 = run.Utf8)
-                {
-                    // Raylib turns clockwise on a screen whose Y points down: the opposite sign.
-                    Raylib_cs.Raylib.DrawTextPro(font, (sbyte*)utf8, position, Vec2.Zero, -run.Rotation, size, fonts.Spacing(size, run.Bold), ToRaylib(run.Color));
-                }
-
-                bound = uint.MaxValue;
-                TextureSwitches++;
-                continue;
+                DrawText(texts[command.First], toLogical, height);
             }
-
-            var texture = command.Image is null ? Rlgl.GetTextureIdDefault() : textures.Get(command.Image).Id;
-            if (texture != bound)
+            else
             {
-                TextureSwitches++;
-                bound = texture;
+                DrawTriangles(command, toLogical, height);
             }
-
-            // Raylib batches quads with their texture (as its own drawing does), so each triangle
-            // goes as a quad whose last corner repeats; mixing in its triangle mode breaks batches.
-            Rlgl.CheckRenderBatchLimit(command.Count / 3 * 4);
-            Rlgl.SetTexture(texture);
-            Rlgl.Begin(DrawMode.Quads);
-            // The batch keeps the last colour and texture coordinate for every vertex after: each
-            // is set only when it changes, and flat shapes on the white texture need none.
-            var textured = command.Image is not null;
-            var corners = new Corners(toLogical, height);
-            for (var i = command.First; i < command.First + command.Count; i += 3)
-            {
-                corners.Add(vertices[i], textured);
-                corners.Add(vertices[i + 1], textured);
-                corners.Add(vertices[i + 2], textured);
-                corners.Add(vertices[i + 2], textured);
-            }
-
-            Rlgl.End();
-            Rlgl.SetTexture(0);
         }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    public void Dispose() => atlas.Dispose();
+
+    // Every image and glyph of the frame into the atlas before the first quad, so the texture the
+    // quads are batched with stays the same through the frame.
+    private void PlaceInAtlas()
+    {
+        if (atlasFonts != fonts.Revision)
+        {
+            atlasFonts = fonts.Revision;
+            atlas.Clear();
+        }
+
+        foreach (var command in list.Commands)
+        {
+            if (command.Image is { } image)
+            {
+                atlas.TryImage(image, out _);
+            }
+        }
+
+        foreach (var run in list.Texts)
+        {
+            var pixels = fonts.TexturePixels(run.Bold);
+            if (pixels.IsEmpty)
+            {
+                continue;
+            }
+
+            foreach (var rune in run.Chars.Span.EnumerateRunes())
+            {
+                _ = GlyphRegion(run.Bold, fonts.GlyphIndex(rune.Value, run.Bold), pixels);
+            }
+        }
+
+        atlas.Refresh();
+    }
+
+    private TexelRect GlyphRegion(bool isBold, int index, ReadOnlySpan<byte> pixels)
+    {
+        var font = fonts.Get(isBold);
+        return atlas.Glyph(isBold, index, GlyphBox(font, index), pixels, font.Texture.Width);
+    }
+
+    // The glyph's box in its font's texture with the transparent surround drawn with it: one texel
+    // is all the filtering reads; the rest of the font's padding would only shade empty pixels.
+    private static unsafe TexelRect GlyphBox(Font font, int index)
+    {
+        var rec = font.Recs[index];
+        var surround = Math.Min(1, font.GlyphPadding);
+        return new TexelRect(
+            (int)MathF.Round(rec.X) - surround,
+            (int)MathF.Round(rec.Y) - surround,
+            (int)MathF.Round(rec.Width) + (2 * surround),
+            (int)MathF.Round(rec.Height) + (2 * surround));
+    }
+
+    // One line of text, glyph by glyph where Raylib's text drawing would put them: the pen moves
+    // by each glyph's advance and the spacing, the line turns about its top-left corner.
+    private unsafe void DrawText(in OverlayTextRun run, Vec2 toLogical, float height)
+    {
+        var isBold = run.Bold;
+        var font = fonts.Get(isBold);
+        var pixels = fonts.TexturePixels(isBold);
+        var inAtlas = !pixels.IsEmpty;
+        var size = run.FontSize * toLogical.Y;
+        var scale = size / font.BaseSize;
+        var spacing = fonts.Spacing(size, isBold);
+        var origin = new Vec2(run.Position.X * toLogical.X, (height - run.Position.Y) * toLogical.Y);
+        // Turned clockwise on a screen whose Y points down: the opposite sign.
+        var (sin, cos) = MathF.SinCos(-run.Rotation * MathUtil.Deg2Rad);
+        var texture = inAtlas ? atlas.TextureId : font.Texture.Id;
+        var texel = inAtlas ? new Vec2(1f / OverlayAtlas.Width, 1f / atlas.Height) : new Vec2(1f / font.Texture.Width, 1f / font.Texture.Height);
+        var surround = Math.Min(1, font.GlyphPadding);
+        var c = ToRaylib(run.Color);
+        Bind(texture);
+        Rlgl.CheckRenderBatchLimit(run.Chars.Length * 4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        var pen = 0f;
+        foreach (var rune in run.Chars.Span.EnumerateRunes())
+        {
+            var index = fonts.GlyphIndex(rune.Value, isBold);
+            if (rune.Value is not (' ' or '\t'))
+            {
+                var glyph = font.Glyphs[index];
+                var region = inAtlas ? GlyphRegion(isBold, index, pixels) : GlyphBox(font, index);
+                var x0 = pen + ((glyph.OffsetX - surround) * scale);
+                var y0 = (glyph.OffsetY - surround) * scale;
+                var x1 = x0 + (region.Width * scale);
+                var y1 = y0 + (region.Height * scale);
+                var uv0 = new Vec2(region.X, region.Y) * texel;
+                var uv1 = new Vec2(region.X + region.Width, region.Y + region.Height) * texel;
+                GlyphCorner(origin, sin, cos, x0, y0, uv0.X, uv0.Y);
+                GlyphCorner(origin, sin, cos, x0, y1, uv0.X, uv1.Y);
+                GlyphCorner(origin, sin, cos, x1, y1, uv1.X, uv1.Y);
+                GlyphCorner(origin, sin, cos, x1, y0, uv1.X, uv0.Y);
+            }
+
+            pen += (fonts.Advance(index, isBold) * scale) + spacing;
+        }
+
+        Rlgl.End();
+    }
+
+    private static void GlyphCorner(Vec2 origin, float sin, float cos, float x, float y, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(origin.X + (x * cos) - (y * sin), origin.Y + (x * sin) + (y * cos));
+    }
+
+    private void DrawTriangles(in OverlayDrawCommand command, Vec2 toLogical, float height)
+    {
+        // An image in the atlas is sampled in its region; a plain colour at the atlas's white.
+        uint texture;
+        var uv = (Offset: Vec2.Zero, Scale: Vec2.One);
+        var region = atlas.White;
+        if (command.Image is null || atlas.TryImage(command.Image, out region))
+        {
+            texture = atlas.TextureId;
+            var size = new Vec2(OverlayAtlas.Width, atlas.Height);
+            uv = (new Vec2(region.X, region.Y) / size, new Vec2(region.Width, region.Height) / size);
+        }
+        else
+        {
+            texture = textures.Get(command.Image).Id;
+        }
+
+        Bind(texture);
+        // Raylib batches quads with their texture (as its own drawing does), so two triangles
+        // that make a rectangle go as its quad, and any other triangle as a quad whose last corner
+        // repeats (a second, empty triangle); mixing in its triangle mode breaks batches.
+        Rlgl.CheckRenderBatchLimit(command.Count / 3 * 4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        var corners = new Corners(toLogical, height, uv.Offset, uv.Scale, plain: command.Image is null);
+        var vertices = list.Vertices.Slice(command.First, command.Count);
+        var i = 0;
+        while (i < vertices.Length)
+        {
+            if (i + 6 <= vertices.Length && IsQuad(vertices.Slice(i, 6)))
+            {
+                // Raylib splits a quad a, b, c, d into a, b, c and a, c, d: the second triangle, then the first.
+                corners.Add(vertices[i + 3]);
+                corners.Add(vertices[i + 4]);
+                corners.Add(vertices[i + 5]);
+                corners.Add(vertices[i + 2]);
+                i += 6;
+                continue;
+            }
+
+            corners.Add(vertices[i]);
+            corners.Add(vertices[i + 1]);
+            corners.Add(vertices[i + 2]);
+            corners.Add(vertices[i + 2]);
+            i += 3;
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // A rectangle as the overlay writes one: a, c, d then a, b, c (the corners in turn a, b, c, d),
+    // the two triangles sharing the diagonal a–c.
+    private static bool IsQuad(ReadOnlySpan<OverlayVertex> pair) =>
+        pair[0] == pair[3] && pair[1] == pair[5];
+
+    // Counts the texture changes: each is a draw call of its own.
+    private void Bind(uint texture)
+    {
+        if (texture != bound)
+        {
+            TextureSwitches++;
+            bound = texture;
+        }
     }
 
     /// <summary>Loads the fonts again when a text shows a character they lack; true when it did.</summary>
@@ -121,18 +266,38 @@ public sealed class OverlayDrawer
         var reloaded = false;
         foreach (var run in list.Texts)
         {
-            reloaded |= fonts.AddCharacters(run.Text);
+            reloaded |= fonts.AddCharacters(run.Chars.Span);
         }
 
         return reloaded;
     }
 
-    // One command's corners into the batch, remembering the colour last set.
-    private struct Corners(Vec2 toLogical, float height)
+    // One command's corners into the batch, remembering the colour last set. Texture coordinates
+    // map into the image's region of the atlas; a plain colour sets the white's once.
+    private struct Corners
     {
+        private readonly Vec2 toLogical;
+        private readonly float height;
+        private readonly Vec2 uvOffset;
+        private readonly Vec2 uvScale;
+        private readonly bool plain;
         private Core.Color color = new(-1f, -1f, -1f, -1f);
 
-        public void Add(in OverlayVertex v, bool textured)
+        public Corners(Vec2 toLogical, float height, Vec2 uvOffset, Vec2 uvScale, bool plain)
+        {
+            this.toLogical = toLogical;
+            this.height = height;
+            this.uvOffset = uvOffset;
+            this.uvScale = uvScale;
+            this.plain = plain;
+            if (plain)
+            {
+                var white = uvOffset + (uvScale * 0.5f);
+                Rlgl.TexCoord2f(white.X, white.Y);
+            }
+        }
+
+        public void Add(in OverlayVertex v)
         {
             if (v.Color != color)
             {
@@ -141,9 +306,10 @@ public sealed class OverlayDrawer
                 Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             }
 
-            if (textured)
+            if (!plain)
             {
-                Rlgl.TexCoord2f(v.TexCoord.X, v.TexCoord.Y);
+                var uv = uvOffset + (v.TexCoord * uvScale);
+                Rlgl.TexCoord2f(uv.X, uv.Y);
             }
 
             Rlgl.Vertex2f(v.Position.X * toLogical.X, (height - v.Position.Y) * toLogical.Y);

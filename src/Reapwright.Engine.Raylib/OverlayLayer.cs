@@ -42,6 +42,7 @@ public sealed class OverlayLayer : IWindowLayer, IDisposable
 
     public void Dispose()
     {
+        drawer?.Dispose();
         fonts?.Dispose();
         textures?.Dispose();
         fonts = null;

@@ -270,6 +270,7 @@ public sealed class RaylibHost : IDisposable
 
         renderer.Dispose();
         renderer = null;
+        overlayDrawer?.Dispose();
         fonts?.Dispose();
         textures?.Dispose();
         overlayDrawer = null;

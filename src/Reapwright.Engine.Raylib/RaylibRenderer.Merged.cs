@@ -38,10 +38,10 @@ public sealed unsafe partial class RaylibRenderer
         {
             var batch = batches[order[k]];
             var mesh = MeshFor(batch, lowDetail, shadowPass: false);
-            if (ShouldMerge(batch.Count, mesh))
+            if (ShouldMerge(batch.Count, mesh) && !DrawsAsPoints(batch))
             {
                 var merged = Merged(batch, mesh, shadow: false);
-                merged.Fill(batch.Transforms, batch.Colors, ContentFor(batch.Shader == ShaderKind.Unlit ? UnlitProgram : 0));
+                merged.Fill(batch.Transforms, batch.Colors, ContentFor(batch.Shader == ShaderKind.Unlit ? UnlitProgram : 0), batch.Version);
                 merged.FilledIn = passStamp;
             }
         }
@@ -70,7 +70,8 @@ public sealed unsafe partial class RaylibRenderer
         var merged = Merged(batch, mesh, shadowPass);
         if (merged.FilledIn != passStamp)
         {
-            merged.Fill(transforms, colors, shadowPass ? MergedContent.Positions : ContentFor(program));
+            // The shadow pass draws a selection of the batch, which its version does not describe.
+            merged.Fill(transforms, colors, shadowPass ? MergedContent.Positions : ContentFor(program), shadowPass ? -1 : batch.Version);
             merged.FilledIn = passStamp;
         }
 

@@ -161,6 +161,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     private void DrawScene(DrawList drawList, int quality, int shadowMode, Matrix4x4 lightViewProjection, bool offscreen, (int Width, int Height) target)
     {
         Rl.ClearBackground(ToRaylib(drawList.View.ClearColor));
+        sceneHeight = target.Height;
         DrawSky(drawList.View, target.Width, target.Height);
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
@@ -209,6 +210,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         textRenderer.Dispose();
         DisposeClusters();
         DisposeImpostors();
+        DisposePoints(shaderToo: true);
         perObject?.Dispose();
         foreach (var batch in mergedBatches.Values)
         {
@@ -387,6 +389,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         {
             var batch = batches[order[k]];
             if (shadowPass && (!batch.CastShadows || batch.Transparent))
+            {
+                continue;
+            }
+
+            if (!shadowPass && TryDrawPoints(batch, drawList.View))
             {
                 continue;
             }

@@ -19,6 +19,9 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
     ];
 
+    // Outline colours the program holds at once; a frame with more draws in more calls.
+    private const int OutlineSlots = 16;
+
     // How far the outline reaches along each axis, as a share of the rim.
     private const float DiagonalReach = 0.85f;
 
@@ -26,7 +29,9 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
     private readonly GlyphAtlas atlas;
     private readonly Dictionary<int, int> glyphIndices = [];
     private readonly Shader shader;
-    private readonly int outlineLocation;
+    private readonly int outlinesLocation;
+    private readonly Vector4[] outlines = new Vector4[OutlineSlots];
+    private int outlineCount;
     private Font glyphFont;
 
     public WorldTextRenderer()
@@ -37,7 +42,8 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
             throw new InvalidOperationException("The renderer's text shader did not compile; see the log above.");
         }
 
-        outlineLocation = Rl.GetShaderLocation(shader, "outlineColor");
+        outlinesLocation = Rl.GetShaderLocation(shader, "outlines");
+
         var path = Array.Find(FontCandidates, File.Exists);
         if (path is null)
         {
@@ -86,30 +92,23 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Rl.BeginShaderMode(shader);
-        // The outline's colour is the program's: it is set again only when the next text's differs.
-        var outline = new Reapwright.Engine.Core.Color(-1f, -1f, -1f, -1f);
         var view = drawList.View;
-        foreach (var text in drawList.Texts)
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        var texts = drawList.Texts;
+        for (var i = 0; i < texts.Count; i++)
         {
+            var text = texts[i];
             var origin = text.Transform.Position;
             var (right, up) = Axes(text, in view);
             var width = LineWidth(text);
             // The letters grown by the rim, under them, keep them readable over any background;
             // the letters fade the outline with them.
             var rim = Rim(text);
-            var textOutline = rim > 0 ? text.OutlineColor : default;
-            if (textOutline != outline)
-            {
-                Rlgl.DrawRenderBatchActive();
-                LastDrawCalls++;
-                outline = textOutline;
-                Rl.SetShaderValue(shader, outlineLocation, new Vector4(outline.R, outline.G, outline.B, outline.A), ShaderUniformDataType.Vec4);
-            }
-
-            DrawOne(text, origin, right, up, width, text.Color, rim);
+            DrawOne(text, origin, right, up, width, text.Color, OutlineSlot(rim > 0 ? text.OutlineColor : default), rim);
         }
 
         Rlgl.DrawRenderBatchActive();
+        LastDrawCalls++;
         Rl.EndShaderMode();
         Rlgl.SetTexture(0);
         Rlgl.EnableDepthMask();
@@ -120,8 +119,10 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
     // Every glyph in the atlas before the first quad, so one texture serves the whole pass.
     private void RequestGlyphs(DrawList drawList)
     {
-        foreach (var text in drawList.Texts)
+        var texts = drawList.Texts;
+        for (var i = 0; i < texts.Count; i++)
         {
+            var text = texts[i];
             var rim = Rim(text);
             foreach (var rune in text.Chars.EnumerateRunes())
             {
@@ -187,7 +188,33 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
         return index;
     }
 
-    private void DrawOne(WorldText text, Vector3 origin, Vector3 right, Vector3 up, float width, Reapwright.Engine.Core.Color color, int rim)
+    // The program's slot holding the outline colour, added if need be. Texts of every outline then
+    // go in one call: each corner names its slot by the whole part of its texture coordinate. The
+    // slots stay from frame to frame; when they are full the texts so far are drawn and they start over.
+    private int OutlineSlot(Reapwright.Engine.Core.Color outline)
+    {
+        var value = new Vector4(outline.R, outline.G, outline.B, outline.A);
+        for (var i = 0; i < outlineCount; i++)
+        {
+            if (outlines[i] == value)
+            {
+                return i;
+            }
+        }
+
+        if (outlineCount == OutlineSlots)
+        {
+            Rlgl.DrawRenderBatchActive();
+            LastDrawCalls++;
+            outlineCount = 0;
+        }
+
+        outlines[outlineCount] = value;
+        Rl.SetShaderValueV(shader, outlinesLocation, outlines, ShaderUniformDataType.Vec4, outlineCount + 1);
+        return outlineCount++;
+    }
+
+    private void DrawOne(WorldText text, Vector3 origin, Vector3 right, Vector3 up, float width, Reapwright.Engine.Core.Color color, int outlineSlot, int rim)
     {
         var font = Font;
         var scale = text.Size / font.BaseSize;
@@ -213,6 +240,7 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        var slot = 2f * outlineSlot;
         var pen = startX;
         foreach (var rune in content.EnumerateRunes())
         {
@@ -226,9 +254,9 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
                 var y0 = glyph.OffsetY - cell.Inset + top;
                 var x1 = x0 + cell.Width;
                 var y1 = y0 + cell.Height;
-                var u0 = cell.X / (float)texture.Width;
+                var u0 = slot + (cell.X / (float)texture.Width);
                 var v0 = cell.Y / (float)texture.Height;
-                var u1 = (cell.X + cell.Width) / (float)texture.Width;
+                var u1 = slot + ((cell.X + cell.Width) / (float)texture.Width);
                 var v1 = (cell.Y + cell.Height) / (float)texture.Height;
                 Corner(origin, right, up, scale, x0, y0, u0, v0);
                 Corner(origin, right, up, scale, x0, y1, u0, v1);
@@ -254,12 +282,17 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        uniform vec4 outlines[16];
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        flat out vec4 outlineColor;
 
+        // u is the texel's plus twice the outline's slot (u itself is 0 to 1).
         void main()
         {
-            fragTexCoord = vertexTexCoord;
+            float slot = floor(vertexTexCoord.x * 0.5);
+            fragTexCoord = vec2(vertexTexCoord.x - (2.0 * slot), vertexTexCoord.y);
+            outlineColor = outlines[int(slot)];
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -270,8 +303,8 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        flat in vec4 outlineColor;
         uniform sampler2D texture0;
-        uniform vec4 outlineColor;
         out vec4 finalColor;
 
         void main()

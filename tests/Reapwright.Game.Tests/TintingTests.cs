@@ -72,7 +72,7 @@ public class TintingTests
     }
 
     [Fact]
-    public void Only_renderers_on_active_objects_are_tinted_and_a_retint_copies_the_tinted_copy()
+    public void Only_renderers_on_active_objects_are_tinted_and_a_retint_tints_from_the_source()
     {
         var world = new TestWorld();
         var body = new Material("HSLA", Color.White);
@@ -85,12 +85,23 @@ public class TintingTests
         var cache = MaterialColorCache.Of(world.Runtime);
 
         cache.SetMaterials(crop, Color.Red);
-        var first = shown.SharedMaterial;
+        var red = shown.SharedMaterial;
         cache.SetMaterials(crop, Color.Blue);
+        var blue = shown.SharedMaterial;
 
         Assert.Same(body, hidden.GetComponent<TestRenderer>()!.SharedMaterial);
-        Assert.NotSame(first, shown.SharedMaterial);
-        Assert.Equal(Color.Blue, shown.SharedMaterial!.Color);
+        Assert.NotSame(red, blue);
+        Assert.Equal(Color.Blue, blue!.Color);
+        Assert.Equal("HSLA", blue.Shader);
+
+        // A pooled crop is tinted again at every life: its copies are the ones made the first time.
+        for (var life = 0; life < 50; life++)
+        {
+            cache.SetMaterials(crop, life % 2 == 0 ? Color.Red : Color.Blue);
+        }
+
+        Assert.Same(blue, shown.SharedMaterial);
+        Assert.Same(red, cache.GetColorMaterial(blue, Color.Red));
         Assert.Equal(2, cache.Count);
     }
 

@@ -13,8 +13,8 @@ internal static class SoakHarness
         // The long run: the headless game played by its bot, as `--headless --autoplay` does, with memory and
         // the number of live objects sampled every 10,000 frames. A benchmark to read, except that a bot
         // stuck for good fails it: the run would measure nothing but a farmer standing still.
-        var frames = args.Length > 0 ? long.Parse(args[0], CultureInfo.InvariantCulture) : 1_000_000;
-        var seed = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1;
+        var frames = args.Length > 0 ? Positional<long>(args[0], "frames") : 1_000_000;
+        var seed = args.Length > 1 ? Positional<int>(args[1], "seed") : 1;
         const int sampleEvery = 10_000;
         var data = Path.Combine(Path.GetTempPath(), "reapwright-soak-" + Guid.NewGuid().ToString("N"));
         var log = new ErrorCounter();
@@ -129,4 +129,10 @@ internal static class SoakHarness
             Highest = Math.Max(Highest, bytes);
         }
     }
+
+    private static T Positional<T>(string text, string name)
+        where T : System.Numerics.IBinaryInteger<T> =>
+        T.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) && value >= T.Zero
+            ? value
+            : throw new UsageException($"the {name} must be a whole number of zero or more, not '{text}'.");
 }

@@ -11,6 +11,9 @@ public struct CharBuffer
 
     public readonly ReadOnlySpan<char> Span => chars.AsSpan(0, length);
 
+    /// <summary>The characters, valid until the next <see cref="Write"/>.</summary>
+    public readonly ReadOnlyMemory<char> Memory => chars.AsMemory(0, length);
+
     public void Write(ReadOnlySpan<char> value)
     {
         var room = chars?.Length ?? 0;

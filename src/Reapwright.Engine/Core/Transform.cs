@@ -14,6 +14,8 @@ public sealed class Transform
     private Quat worldRotation = Quat.Identity;
     private bool dirty = true;
     internal PoseWatch? poseWatch;
+    // The one renderer drawing this node that is told when its pose changes, so it can stand still for free.
+    internal IPoseListener? drawListener;
     internal int poseWatchCount;
     internal bool poseQueued;
 
@@ -320,6 +322,7 @@ public sealed class Transform
         dirty = true;
         PoseVersion++;
         NoteWatch();
+        drawListener?.PoseChanged();
 
         for (var i = 0; i < children.Count; i++)
         {

@@ -97,6 +97,60 @@ public sealed partial class DrawList
         }
     }
 
+    /// <summary>
+    /// True when the sphere lies wholly outside the view: then every part a renderer inside it
+    /// would add is culled, and the list counts them as <see cref="AddRenderer"/> would have.
+    /// </summary>
+    internal bool CullsWhole(Vec3 centre, float radius, Vec3 position, bool picture, int slotCulls)
+    {
+        if (!cull || frustum.Reaches(centre, radius))
+        {
+            return false;
+        }
+
+        var far = picture && tiered && Vec3.DistanceSquared(position, viewPosition) > ImpostorDistance * ImpostorDistance;
+        CulledCount += far ? 1 : slotCulls;
+        return true;
+    }
+
+    /// <summary>
+    /// A sphere holding the spheres every test of <see cref="AddRenderer"/> uses for the mesh at
+    /// <paramref name="world"/>, shadow margin included, a little larger for rounding: centred on
+    /// the whole mesh's own, so outside it, outside each.
+    /// </summary>
+    internal static (Vec3 Centre, float Radius) EnclosingSphere(Mesh mesh, in Matrix4x4 world)
+    {
+        var scale = ScaleOf(world);
+        var centre = Vec3.Transform(mesh.BoundsCenter, world);
+        var radius = mesh.BoundsRadius * scale;
+        for (var s = 0; s < mesh.SubMeshCount; s++)
+        {
+            var part = mesh.GetSubMesh(s);
+            var reach = Vec3.Distance(Vec3.Transform(part.BoundsCenter, world), centre) + (part.BoundsRadius * scale) + ShadowCullMargin;
+            radius = MathF.Max(radius, reach);
+        }
+
+        return (centre, (radius * 1.0001f) + 1e-3f);
+    }
+
+    /// <summary>What <see cref="AddRenderer"/> counts as culled for the mesh wholly out of view: far, whether it is one picture; near, how many slots.</summary>
+    internal static (bool Picture, int Slots) CullCounts(Mesh mesh, Material?[] materials)
+    {
+        Span<Color> colors = stackalloc Color[ImpostorKey.MaxSlots];
+        var picture = mesh.FarImpostor && TryPictureColors(mesh, materials, colors);
+        var slots = Math.Min(mesh.SubMeshCount, materials.Length);
+        var counted = 0;
+        for (var s = 0; s < slots; s++)
+        {
+            if (materials[s] is not null && mesh.GetSubMesh(s).TriangleCount > 0)
+            {
+                counted++;
+            }
+        }
+
+        return (picture, counted);
+    }
+
     private void AddPart(Mesh mesh, Material material, in Matrix4x4 world, float scale, bool castShadows, float distance2, int slot)
     {
         if (mesh.TriangleCount == 0)
@@ -228,6 +282,7 @@ public sealed partial class DrawList
         var opaque = 0;
         for (var i = 0; i < batches.Count; i++)
         {
+            batches[i].Seal();
             if (!batches[i].Transparent)
             {
                 (batches[opaque], batches[i]) = (batches[i], batches[opaque]);

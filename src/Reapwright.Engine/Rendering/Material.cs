@@ -45,15 +45,28 @@ public sealed class Material : Content.IContentValidation
     public string Shader
     {
         get => shader;
-        set => shader = Guard.NotNull(value);
+        set
+        {
+            shader = Guard.NotNull(value);
+            Interlocked.Increment(ref epoch);
+        }
     }
 
     /// <summary>The main colour, multiplied with the mesh's vertex colours.</summary>
     public Color Color
     {
         get => color;
-        set => color = value;
+        set
+        {
+            color = value;
+            Interlocked.Increment(ref epoch);
+        }
     }
+
+    /// <summary>Moves on whenever any material's shader or colour changes, so the draw list knows to read its renderers again.</summary>
+    internal static int Epoch => epoch;
+
+    private static int epoch;
 
     /// <summary>Unlit when the shader's name says so, in any case; lit otherwise.</summary>
     internal ShaderKind Kind

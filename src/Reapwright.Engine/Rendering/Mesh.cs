@@ -81,11 +81,32 @@ public sealed class Mesh
 
     public int Version { get; private set; }
 
+    /// <summary>Moves on whenever any mesh's shape, slots or far form changes, so the draw list knows to measure its renderers again.</summary>
+    internal static int Epoch => epoch;
+
+    private static int epoch;
+
     /// <summary>
     /// Far away, draw this mesh as a flat picture of itself (see <see cref="DrawList.ImpostorDistance"/>):
     /// for models that look alike from every side, such as crops.
     /// </summary>
-    public bool FarImpostor { get; set; }
+    public bool FarImpostor
+    {
+        get => farImpostor;
+        set
+        {
+            farImpostor = value;
+            Interlocked.Increment(ref epoch);
+        }
+    }
+
+    private bool farImpostor;
+
+    /// <summary>
+    /// A unit square in the XY plane, centred, whose every copy faces the view unturned and scaled
+    /// alike on its two axes (unspun particles): a backend may draw each copy as one point.
+    /// </summary>
+    public bool ViewSquare { get; set; }
 
     /// <summary>
     /// Replaces the geometry, as a single slot. Normals and colours must match the vertex count;
@@ -112,6 +133,7 @@ public sealed class Mesh
         indices = newIndices;
         RecalculateBounds();
         Version++;
+        Interlocked.Increment(ref epoch);
         if (subMeshes.Length > 0)
         {
             // Kept for the next split, so renderers and uploads of the old slots carry on.
@@ -138,6 +160,7 @@ public sealed class Mesh
         }
 
         Guard.That(total == TriangleCount, "The slots must hold every triangle of the mesh, each once.");
+        Interlocked.Increment(ref epoch);
         var kept = subMeshes.Length > 0 ? subMeshes : spareSlots;
         if (triangleCounts.Length == 1)
         {

@@ -11,6 +11,10 @@ public sealed class MeshBatch
 {
     private Matrix4x4[] transforms = new Matrix4x4[16];
     private Color[] colors = new Color[16];
+    // What the arrays held when the last frame was sealed, and whether this frame has written
+    // anything else over it so far: each write is checked against the value it replaces.
+    private int sealedCount;
+    private bool differs;
 
     internal MeshBatch(Mesh mesh, ShaderKind shader, bool transparent, bool castShadows)
     {
@@ -34,6 +38,12 @@ public sealed class MeshBatch
 
     public ReadOnlySpan<Color> Colors => colors.AsSpan(0, Count);
 
+    /// <summary>
+    /// Changes only when the batch's instances (their order, matrices and colours) differ from the
+    /// last frame it was drawn in: a backend may keep whatever it built from an unchanged version.
+    /// </summary>
+    public int Version { get; private set; }
+
     internal void Add(in Matrix4x4 world, Color color)
     {
         if (Count == transforms.Length)
@@ -42,12 +52,35 @@ public sealed class MeshBatch
             Array.Resize(ref colors, Count * 2);
         }
 
+        if (!differs && (Count >= sealedCount || transforms[Count] != world || colors[Count] != color))
+        {
+            differs = true;
+        }
+
         transforms[Count] = world;
         colors[Count] = color;
         Count++;
     }
 
-    internal void Reset() => Count = 0;
+    internal void Reset()
+    {
+        sealedCount = Count;
+        Count = 0;
+        differs = false;
+    }
+
+    // At the end of a frame's list, for the batches in it. A batch left out of a frame keeps its
+    // arrays untouched, so when it comes back it is still compared with what it last held.
+    internal void Seal()
+    {
+        if (differs || Count != sealedCount)
+        {
+            Version++;
+        }
+
+        sealedCount = Count;
+        differs = false;
+    }
 
     public override string ToString() => $"{Mesh.Name} × {Count} ({Shader}{(Transparent ? ", transparent" : "")})";
 }

@@ -27,6 +27,7 @@ public sealed class MeshFilter : Component, IContentValidation
             parts.Clear();
             mesh = null;
             unbuildable = false;
+            TellRenderer();
         }
     }
 
@@ -53,6 +54,7 @@ public sealed class MeshFilter : Component, IContentValidation
             primitive = PrimitiveType.None;
             parts.Clear();
             unbuildable = false;
+            TellRenderer();
         }
     }
 
@@ -69,6 +71,21 @@ public sealed class MeshFilter : Component, IContentValidation
         primitive = PrimitiveType.None;
         mesh = null;
         unbuildable = false;
+        TellRenderer();
+    }
+
+    // The renderer finds its filter again when one comes or goes.
+    protected internal override void OnCreate() => TellRenderer();
+
+    protected internal override void OnDestroy() => TellRenderer();
+
+    // The renderer beside this filter keeps what it last drew until told otherwise.
+    private void TellRenderer()
+    {
+        if (SceneObject?.IsAttached == true && GetComponent<MeshRenderer>() is { } renderer)
+        {
+            renderer.FilterChanged();
+        }
     }
 
     // A bad part is reported once and the object draws nothing, rather than failing every frame.

@@ -7,7 +7,7 @@ namespace Reapwright.Engine.Rendering;
 /// material of the same index, so a crop's body and leaves are tinted apart and still batch with
 /// every other crop of the same mesh.
 /// </summary>
-public sealed class MeshRenderer : Renderer
+public sealed class MeshRenderer : Renderer, IPoseListener
 {
     [Authored]
     private bool castShadows = true;
@@ -23,6 +23,7 @@ public sealed class MeshRenderer : Renderer
 
     // Where the render world keeps this renderer, so leaving it costs no search.
     internal int drawIndex = -1;
+    internal RenderWorld? drawWorld;
 
     // An object's transform never changes; kept here to spare the draw-list walk a hop through the object.
     internal Transform transform = null!;
@@ -30,14 +31,25 @@ public sealed class MeshRenderer : Renderer
     public bool CastShadows
     {
         get => castShadows;
-        set => castShadows = value;
+        set
+        {
+            if (castShadows != value)
+            {
+                castShadows = value;
+                OnDrawStateChanged();
+            }
+        }
     }
 
     /// <summary>Slots left out of the shadows; out-of-range numbers are ignored.</summary>
     public IReadOnlyList<int> ShadowlessSlots
     {
         get => shadowlessSlots;
-        set => shadowlessSlots = value is null ? [] : [.. value];
+        set
+        {
+            shadowlessSlots = value is null ? [] : [.. value];
+            OnDrawStateChanged();
+        }
     }
 
     // Bit s set: slot s casts no shadow. Rebuilt when the list is replaced.
@@ -69,8 +81,25 @@ public sealed class MeshRenderer : Renderer
     protected internal override void OnEnable()
     {
         transform = Transform;
+        // A second renderer on the same object is not told of moves: it is read again every frame.
+        transform.drawListener ??= this;
         RenderWorld.Of(Runtime).Register(this);
     }
 
-    protected internal override void OnDisable() => RenderWorld.Of(Runtime).Unregister(this);
+    protected internal override void OnDisable()
+    {
+        if (transform.drawListener == this)
+        {
+            transform.drawListener = null;
+        }
+
+        RenderWorld.Of(Runtime).Unregister(this);
+    }
+
+    void IPoseListener.PoseChanged() => drawWorld?.MarkChanged(this);
+
+    internal void FilterChanged() => drawWorld?.MarkChanged(this);
+
+    /// <summary>Something the draw list reads from this renderer, its filter or its materials changed.</summary>
+    protected override void OnDrawStateChanged() => drawWorld?.MarkChanged(this);
 }

@@ -5,11 +5,13 @@ namespace Reapwright.Engine.Rendering;
 
 /// <summary>
 /// Puts every live particle of the world's effects into the draw list as a small flat quad turned
-/// towards the camera, all in one unlit batch (one more for those fading out).
+/// towards the camera, all in one unlit batch (one more for those fading out). Unspun particles
+/// use a square the backend may draw as points; spinning ones a quad of their own.
 /// </summary>
 internal sealed class ParticleDrawer : IDrawListContributor
 {
     private readonly Runtime runtime;
+    private Mesh? square;
     private Mesh? quad;
 
     public ParticleDrawer(Runtime runtime)
@@ -25,8 +27,10 @@ internal sealed class ParticleDrawer : IDrawListContributor
             return;
         }
 
-        quad ??= BuildQuad();
+        square ??= BuildQuad("Particle", viewSquare: true);
+        quad ??= BuildQuad("Spun Particle", viewSquare: false);
         var facing = drawList.View.Rotation;
+        var facingMatrix = Matrix4x4.CreateFromQuaternion(facing);
         var effects = simulation.Effects;
         for (var e = 0; e < effects.Count; e++)
         {
@@ -41,6 +45,12 @@ internal sealed class ParticleDrawer : IDrawListContributor
             foreach (ref readonly var p in effect.Particles)
             {
                 var position = local ? Vec3.Transform(p.Position, toWorld) : p.Position;
+                if (p.Rotation == 0f && p.AngularVelocity == 0f)
+                {
+                    drawList.AddInstance(square, ShaderKind.Unlit, Place(facingMatrix, p.Size, position), p.Color, castShadows: false);
+                    continue;
+                }
+
                 var spin = Quat.CreateFromAxisAngle(Vec3.UnitZ, p.Rotation * MathUtil.Deg2Rad);
                 var world = Place(Matrix4x4.CreateFromQuaternion(facing * spin), p.Size, position);
                 drawList.AddInstance(quad, ShaderKind.Unlit, world, p.Color, castShadows: false);
@@ -57,6 +67,10 @@ internal sealed class ParticleDrawer : IDrawListContributor
         position.X, position.Y, position.Z, 1f);
 
     // A unit square facing back along +Z, towards a camera that looks along it.
-    private static Mesh BuildQuad() =>
-        new MeshBuilder().AddQuad(Matrix4x4.CreateRotationX(-MathF.PI / 2f), 1f, 1f, Color.White).ToMesh("Particle");
+    private static Mesh BuildQuad(string name, bool viewSquare)
+    {
+        var mesh = new MeshBuilder().AddQuad(Matrix4x4.CreateRotationX(-MathF.PI / 2f), 1f, 1f, Color.White).ToMesh(name);
+        mesh.ViewSquare = viewSquare;
+        return mesh;
+    }
 }

@@ -2,16 +2,28 @@ namespace Reapwright.Engine.Rendering;
 
 public sealed partial class RenderWorld
 {
-    // Enabled mesh renderers in the order they were enabled. A disabled one leaves a hole that the
-    // next walk closes up, so crops cut and replanted by the hundred never shift the whole list.
+    // Enabled mesh renderers in the order they were enabled. A disabled one leaves a hole that a
+    // later walk closes up, so crops cut and replanted by the hundred never shift the whole list.
     private MeshRenderer?[] meshRenderers = new MeshRenderer?[64];
+    // Beside each renderer, what it last drew with: read instead of the renderer while it stands.
+    private Standing[] standing = new Standing[64];
     private int meshRendererCount;
     private int meshRendererHoles;
+    private int seenMeshEpoch = -1;
+    private int seenMaterialEpoch = -1;
 
-    // The world matrices of the renderers of one block.
+    // The renderers of one block, read again when they changed.
     private const int GatherBlock = 64;
-    private readonly Matrix4x4[] blockWorlds = new Matrix4x4[GatherBlock];
     private int loadedSum;
+
+    /// <summary>
+    /// False reads every renderer afresh each frame, as if none had stood still; the list built is
+    /// the same either way (kept for tests and measurements).
+    /// </summary>
+    internal bool KeepStanding { get; set; } = true;
+
+    /// <summary>Renderers read afresh by the last build: those that moved or changed, or all of them.</summary>
+    internal int RereadLastBuild { get; private set; }
 
     internal void Register(MeshRenderer renderer)
     {
@@ -23,9 +35,12 @@ public sealed partial class RenderWorld
         if (meshRendererCount == meshRenderers.Length)
         {
             Array.Resize(ref meshRenderers, meshRendererCount * 2);
+            Array.Resize(ref standing, meshRendererCount * 2);
         }
 
         renderer.drawIndex = meshRendererCount;
+        renderer.drawWorld = this;
+        standing[meshRendererCount] = default;
         meshRenderers[meshRendererCount++] = renderer;
     }
 
@@ -35,10 +50,22 @@ public sealed partial class RenderWorld
         if ((uint)index < (uint)meshRendererCount && meshRenderers[index] == renderer)
         {
             meshRenderers[index] = null;
+            standing[index] = default;
             meshRendererHoles++;
         }
 
         renderer.drawIndex = -1;
+        renderer.drawWorld = null;
+    }
+
+    /// <summary>The renderer's pose, mesh, materials or flags changed: it is read again before it is next drawn.</summary>
+    internal void MarkChanged(MeshRenderer renderer)
+    {
+        var index = renderer.drawIndex;
+        if ((uint)index < (uint)meshRendererCount && meshRenderers[index] == renderer)
+        {
+            standing[index].Read = false;
+        }
     }
 
     private void CloseHoles()
@@ -49,61 +76,133 @@ public sealed partial class RenderWorld
             if (meshRenderers[i] is { } renderer)
             {
                 renderer.drawIndex = kept;
+                standing[kept] = standing[i];
                 meshRenderers[kept++] = renderer;
             }
         }
 
         Array.Clear(meshRenderers, kept, meshRendererCount - kept);
+        Array.Clear(standing, kept, meshRendererCount - kept);
         meshRendererCount = kept;
         meshRendererHoles = 0;
     }
 
-    // Thousands of renderers lie scattered over the heap, and each first read of one is a wait on
-    // memory. A block at a time, two short loops load first the renderers, then what they point
-    // at, with nothing between one load and the next, so many waits overlap; the slow part
-    // (culling, batching) then finds all of it at hand.
+    // A standing renderer costs a look at its own entry here: a sphere around all of it tested
+    // against the view, and only when that reaches the view is it added as a moving one would be.
+    // Renderers that changed are read again; they lie scattered over the heap, and each first read
+    // of one is a wait on memory, so a block at a time they are loaded in a short loop with nothing
+    // between one load and the next, and many waits overlap.
     private void AddMeshRenderers(DrawList list)
     {
-        if (meshRendererHoles > 0)
+        // Holes are skipped, so closing them up, which moves every entry after them, waits until many have piled up.
+        if (meshRendererHoles > meshRendererCount / 4)
         {
             CloseHoles();
         }
 
+        // Meshes and materials are shared and seldom change; when any does, every renderer is read again.
+        var meshEpoch = Mesh.Epoch;
+        var materialEpoch = Material.Epoch;
+        var rereadAll = !KeepStanding || meshEpoch != seenMeshEpoch || materialEpoch != seenMaterialEpoch;
+        seenMeshEpoch = meshEpoch;
+        seenMaterialEpoch = materialEpoch;
+        RereadLastBuild = 0;
         for (var start = 0; start < meshRendererCount; start += GatherBlock)
         {
-            AddMeshRenderers(list, start, Math.Min(start + GatherBlock, meshRendererCount));
+            AddMeshRenderers(list, start, Math.Min(start + GatherBlock, meshRendererCount), rereadAll);
         }
     }
 
-    private void AddMeshRenderers(DrawList list, int start, int end)
+    private void AddMeshRenderers(DrawList list, int start, int end, bool rereadAll)
     {
         var renderers = meshRenderers.AsSpan(start, end - start);
-        var worlds = blockWorlds.AsSpan(0, renderers.Length);
+        var entries = standing.AsSpan(start, end - start);
         var loaded = 0;
         for (var i = 0; i < renderers.Length; i++)
         {
-            loaded += renderers[i]!.drawIndex;
-        }
-
-        for (var i = 0; i < renderers.Length; i++)
-        {
-            var renderer = renderers[i]!;
-            if (renderer.Visible && renderer.SharedMaterials.Length > 0 && renderer.Filter?.Mesh is not null)
+            if (renderers[i] is { } renderer && (rereadAll || !entries[i].Read))
             {
-                worlds[i] = renderer.transform.LocalToWorldMatrix;
+                loaded += renderer.drawIndex;
             }
         }
 
         for (var i = 0; i < renderers.Length; i++)
         {
-            var renderer = renderers[i]!;
-            if (renderer.Visible && renderer.SharedMaterials.Length > 0 && renderer.Filter?.Mesh is { } mesh)
+            ref var entry = ref entries[i];
+            if (renderers[i] is not { } renderer)
             {
-                list.AddRenderer(mesh, renderer.SharedMaterials, worlds[i], renderer.CastShadows, renderer.ShadowlessMask);
+                continue;
             }
+
+            if (rereadAll || !entry.Read)
+            {
+                Reread(ref entry, renderer);
+                RereadLastBuild++;
+            }
+            else if (!entry.Bounded && entry.Drawn)
+            {
+                // Stood still for a frame: from now on it is tested whole before anything else.
+                entry.Bound();
+            }
+
+            if (!entry.Drawn)
+            {
+                continue;
+            }
+
+            if (entry.Bounded && list.CullsWhole(entry.Centre, entry.Radius, entry.World.Translation, entry.Picture, entry.SlotCulls))
+            {
+                continue;
+            }
+
+            list.AddRenderer(entry.Mesh!, entry.Materials!, entry.World, entry.CastShadows, entry.ShadowlessMask);
         }
 
         // Kept so the first loop's loads are not dropped as unused.
         loadedSum += loaded;
+    }
+
+    // A renderer that moves every frame is never bounded: the sphere is worked out only for one that stood still.
+    private static void Reread(ref Standing entry, MeshRenderer renderer)
+    {
+        entry = default;
+        entry.Read = renderer.transform.drawListener == renderer;
+        if (!renderer.Visible || renderer.SharedMaterials.Length == 0 || renderer.Filter?.Mesh is not { } mesh)
+        {
+            return;
+        }
+
+        entry.Drawn = true;
+        entry.Mesh = mesh;
+        entry.Materials = renderer.SharedMaterials;
+        entry.CastShadows = renderer.CastShadows;
+        entry.ShadowlessMask = renderer.ShadowlessMask;
+        entry.World = renderer.transform.LocalToWorldMatrix;
+    }
+
+    private struct Standing
+    {
+        // False until the renderer is read, and again whenever it changes.
+        public bool Read;
+        public bool Drawn;
+        public bool Bounded;
+        public Mesh? Mesh;
+        public Material?[]? Materials;
+        public bool CastShadows;
+        public uint ShadowlessMask;
+        public Matrix4x4 World;
+        public Vec3 Centre;
+        public float Radius;
+        // What the list counts as culled when all of it is out of view: one far picture, or each slot drawn.
+        public bool Picture;
+        public int SlotCulls;
+
+        public void Bound()
+        {
+            var mesh = Mesh!;
+            (Centre, Radius) = DrawList.EnclosingSphere(mesh, World);
+            (Picture, SlotCulls) = DrawList.CullCounts(mesh, Materials!);
+            Bounded = true;
+        }
     }
 }

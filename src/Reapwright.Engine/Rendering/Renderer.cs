@@ -8,6 +8,7 @@ public abstract class Renderer : Component
     [Authored]
     private Material?[] materials = [];
     private bool ownsMaterials;
+    private bool visible = true;
 
     /// <summary>The materials the renderer draws with, one per sub-mesh; shared, never copied on read.</summary>
     public Material?[] SharedMaterials
@@ -17,6 +18,7 @@ public abstract class Renderer : Component
         {
             materials = value ?? [];
             ownsMaterials = false;
+            OnDrawStateChanged();
         }
     }
 
@@ -39,6 +41,7 @@ public abstract class Renderer : Component
         }
 
         materials[index] = material;
+        OnDrawStateChanged();
     }
 
     /// <summary>The first material, or null. Setting it leaves other renderers that share the list as they were.</summary>
@@ -51,6 +54,7 @@ public abstract class Renderer : Component
             {
                 materials = [value];
                 ownsMaterials = true;
+                OnDrawStateChanged();
             }
             else
             {
@@ -60,5 +64,21 @@ public abstract class Renderer : Component
     }
 
     /// <summary>False hides the renderer without disabling anything else on the object.</summary>
-    public bool Visible { get; set; } = true;
+    public bool Visible
+    {
+        get => visible;
+        set
+        {
+            if (visible != value)
+            {
+                visible = value;
+                OnDrawStateChanged();
+            }
+        }
+    }
+
+    /// <summary>Called when the materials or <see cref="Visible"/> change.</summary>
+    protected virtual void OnDrawStateChanged()
+    {
+    }
 }

@@ -1,4 +1,3 @@
-using System.Text;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Tweening;
 
@@ -94,6 +93,8 @@ public sealed class OverlayLabel : OverlayVisual, ITextTarget
 
     private ReadOnlySpan<char> Chars => textStale ? written.Span : text.AsSpan();
 
+    private ReadOnlyMemory<char> CharsMemory => textStale ? written.Memory : text.AsMemory();
+
     /// <summary>The height of a line of text in canvas units.</summary>
     public float FontSize
     {
@@ -137,7 +138,7 @@ public sealed class OverlayLabel : OverlayVisual, ITextTarget
     /// <summary>The lines as laid out for the current rectangle (after <see cref="Overlay.Layout"/> or drawing).</summary>
     public int LineCount => lines.Count;
 
-    public string GetLine(int index) => lines[index].Text;
+    public string GetLine(int index) => Chars.Slice(lines[index].Start, lines[index].Length).ToString();
 
     /// <summary>The font size used after shrinking to fit.</summary>
     public float EffectiveFontSize => laidOutSize;
@@ -205,6 +206,7 @@ public sealed class OverlayLabel : OverlayVisual, ITextTarget
         var axisY = Vec3.TransformNormal(Vec3.UnitY, m);
         var pixelsPerUnit = new Vec2(axisY.X, axisY.Y).Length();
         var rotation = MathF.Atan2(axisX.Y, axisX.X) * MathUtil.Rad2Deg;
+        var chars = CharsMemory;
         for (var i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
@@ -215,7 +217,7 @@ public sealed class OverlayLabel : OverlayVisual, ITextTarget
                 _ => area.X + ((area.Width - line.Width) * 0.5f),
             };
             var corner = Vec3.Transform(new Vec3(x, top - (i * lineStep), 0f), m);
-            list.AddText(new OverlayTextRun(line.Text, line.Utf8, new Vec2(corner.X, corner.Y), laidOutSize * pixelsPerUnit, rotation, color, bold), this);
+            list.AddText(new OverlayTextRun(chars.Slice(line.Start, line.Length), new Vec2(corner.X, corner.Y), laidOutSize * pixelsPerUnit, rotation, color, bold), this);
         }
     }
 
@@ -278,15 +280,14 @@ public sealed class OverlayLabel : OverlayVisual, ITextTarget
         }
     }
 
+    // A line is kept as where it lies in the text, so laying out a changed counter makes no string.
     private void AddLine(ReadOnlySpan<char> line, ITextMeasurer measurer, float size)
     {
-        var s = line.ToString();
-        var utf8 = new byte[Encoding.UTF8.GetByteCount(s) + 1];
-        Encoding.UTF8.GetBytes(s, utf8);
-        lines.Add(new Line(s, utf8, measurer.MeasureWidth(line, size, bold)));
+        var start = Chars.Overlaps(line, out var offset) ? offset : 0;
+        lines.Add(new Line(start, line.Length, measurer.MeasureWidth(line, size, bold)));
     }
 
-    private readonly record struct Line(string Text, byte[] Utf8, float Width);
+    private readonly record struct Line(int Start, int Length, float Width);
 
     private readonly record struct LayoutKey(string? Text, int TextRevision, float Size, Vec2 Area, bool Wrap, bool Bold, float Spacing, bool Shrink, ITextMeasurer? Measurer, int Revision);
 }

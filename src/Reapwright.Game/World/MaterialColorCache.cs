@@ -7,11 +7,14 @@ namespace Reapwright.Game.World;
 /// <summary>
 /// One world's tinted copies of materials, one per (source material, colour), kept for the whole
 /// run. Keyed by the pair itself, with the combined hash only as its hash code, so two pairs whose
-/// hashes collide still get their own copies.
+/// hashes collide still get their own copies. A copy tinted again is tinted from its own source:
+/// a pooled crop is re-tinted at every life, and copying the copy would add materials for as long
+/// as the game runs.
 /// </summary>
 public sealed class MaterialColorCache
 {
     private readonly Dictionary<Key, Material> materialDictionary = [];
+    private readonly Dictionary<Material, Material> sourceOfCopy = new(ReferenceEqualityComparer.Instance);
 
     public static MaterialColorCache Of(Runtime runtime) => Guard.NotNull(runtime).GetService(static _ => new MaterialColorCache());
 
@@ -22,11 +25,13 @@ public sealed class MaterialColorCache
     public Material GetColorMaterial(Material material, Color color)
     {
         Guard.NotNull(material);
-        var key = new Key(material, color);
+        var source = sourceOfCopy.GetValueOrDefault(material, material);
+        var key = new Key(source, color);
         if (!materialDictionary.TryGetValue(key, out var tinted))
         {
-            tinted = new Material(material) { Color = color };
+            tinted = new Material(source) { Color = color };
             materialDictionary.Add(key, tinted);
+            sourceOfCopy.Add(tinted, source);
         }
 
         return tinted;

@@ -297,15 +297,21 @@ public sealed class DrawListTests
         Assert.Same(fence, Assert.Single(list.Lines));
     }
 
-    [Fact]
-    public void Live_particles_are_drawn_as_one_batch_of_quads_facing_the_camera()
+    [Theory]
+    // Only unspun particles may be drawn as points, which cannot turn.
+    [InlineData(0f, true)]
+    [InlineData(90f, false)]
+    public void Live_particles_are_drawn_as_one_batch_of_quads_facing_the_camera(float rotationSpeed, bool viewSquare)
     {
         var world = WorldWithCamera();
         var effect = world.Scene.CreateObject("Puff").AddComponent<Engine.Particles.ParticleEffect>();
         effect.BurstCount = 25;
         effect.StartLifetime = 5f;
         effect.StartSize = 0.3f;
-        effect.StartRotationSpeed = 90f;
+        effect.StartRotationSpeed = rotationSpeed;
+        // Born again with these settings: the first burst came as the effect was enabled.
+        effect.Clear();
+        effect.Emit(25);
         world.Step(3);
 
         var list = RenderWorld.Of(world.Runtime).BuildDrawList();
@@ -313,6 +319,7 @@ public sealed class DrawListTests
         var batch = Assert.Single(list.Batches);
         Assert.Equal(effect.ParticleCount, batch.Count);
         Assert.Equal(ShaderKind.Unlit, batch.Shader);
+        Assert.Equal(viewSquare, batch.Mesh.ViewSquare);
         for (var i = 0; i < batch.Count; i++)
         {
             // The quad's face (its -Z side) points back at the camera, it stands where its particle

@@ -30,7 +30,7 @@ public sealed class OverlayLabelTests
     }
 
     [Fact]
-    public void Long_text_wraps_between_words_and_explicit_breaks_are_kept()
+    public void Long_text_wraps_between_words_and_explicit_breaks_are_kept_in_the_lines_drawn()
     {
         // 20 units a character: ten characters a line.
         var label = Label("Scythe Level 12\nMAX", new Vec2(200f, 400f));
@@ -38,6 +38,11 @@ public sealed class OverlayLabelTests
         label.UpdateLayout(overlay.Overlay.TextMeasurer);
 
         Assert.Equal(["Scythe", "Level 12", "MAX"], Enumerable.Range(0, label.LineCount).Select(label.GetLine));
+
+        // Each drawn line is its own part of the text, written as a string or without one.
+        Assert.Equal(["Scythe", "Level 12", "MAX"], overlay.Draw().Texts.ToArray().Select(run => run.Text));
+        label.SetText("Level 12 Scythe\nMAX".AsSpan());
+        Assert.Equal(["Level 12", "Scythe", "MAX"], overlay.Draw().Texts.ToArray().Select(run => run.Text));
     }
 
     [Fact]
@@ -72,7 +77,6 @@ public sealed class OverlayLabelTests
         Assert.Equal(new Vec2(left, top), run.Position);
         Assert.Equal(40f, run.FontSize);
         Assert.Equal("ab", run.Text);
-        Assert.Equal((byte)0, run.Utf8[^1]);
     }
 
     [Fact]
