@@ -1,5 +1,3 @@
-using Reapwright.Engine.Core;
-
 namespace Reapwright.Engine.Rendering;
 
 // Far models as pictures: past ImpostorDistance a model that allows it is one square of four
@@ -50,28 +48,24 @@ public sealed partial class DrawList
     public int ImpostorCount { get; private set; }
 
     // True when the renderer was taken care of: drawn as a picture, or culled as one.
-    private bool TryAddImpostor(Mesh mesh, Material?[] materials, in Matrix4x4 world, float scale, float distance2)
+    // A picture is lit and opaque: a model with a slot that would not look the same keeps its shapes.
+    private bool TryAddImpostor(Mesh mesh, in SlotLooks looks, in Matrix4x4 world, float scale, float distance2, in FarCopy far)
     {
-        if (!mesh.FarImpostor || distance2 <= ImpostorDistance * ImpostorDistance)
+        if (!mesh.FarImpostor || distance2 <= ImpostorDistance * ImpostorDistance || !looks.Picture)
         {
             return false;
         }
 
-        Span<Color> colors = stackalloc Color[ImpostorKey.MaxSlots];
-        if (!TryPictureColors(mesh, materials, colors))
-        {
-            return false;
-        }
-
-        var centre = Vec3.Transform(mesh.BoundsCenter, world);
-        var radius = mesh.BoundsRadius * (scale > 0f ? scale : ScaleOf(world));
+        var centre = far.Known ? far.Copy.Centre : Vec3.Transform(mesh.BoundsCenter, world);
+        var radius = far.Known ? far.Copy.Radius : mesh.BoundsRadius * (scale > 0f ? scale : ScaleOf(world));
         if (cull && !frustum.Reaches(centre, radius))
         {
             CulledCount++;
             return true;
         }
 
-        if (!TryAddToCluster(mesh, world, colors, centre, radius))
+        var colors = looks.Color;
+        if (!TryAddToCluster(far.Known ? far : FarCopy.Of(mesh, looks, world)))
         {
             var ray = centre - viewPosition;
             var pitch = MathF.Atan2(-ray.Y, MathF.Sqrt((ray.X * ray.X) + (ray.Z * ray.Z)));
@@ -86,34 +80,6 @@ public sealed partial class DrawList
 
         ImpostorCount++;
         InstanceCount++;
-        return true;
-    }
-
-    // Each slot's colour, or false when a slot would not look the same as a picture: the picture
-    // is lit and opaque, and anything else keeps its shapes.
-    private static bool TryPictureColors(Mesh mesh, Material?[] materials, Span<Color> colors)
-    {
-        var slots = Math.Min(mesh.SubMeshCount, materials.Length);
-        if (slots > ImpostorKey.MaxSlots)
-        {
-            return false;
-        }
-
-        for (var s = 0; s < slots; s++)
-        {
-            if (materials[s] is not { } material)
-            {
-                continue;
-            }
-
-            if (material.Kind != ShaderKind.Lit || material.Color.A < 0.999f)
-            {
-                return false;
-            }
-
-            colors[s] = material.Color;
-        }
-
         return true;
     }
 
@@ -165,8 +131,9 @@ public sealed partial class DrawList
 
     // A whole square goes into its cluster or none of it does, so a square's picture does not
     // change as the camera's distance sweeps across it.
-    private bool TryAddToCluster(Mesh mesh, in Matrix4x4 world, ReadOnlySpan<Color> colors, Vec3 centre, float radius)
+    private bool TryAddToCluster(in FarCopy far)
     {
+        var centre = far.Copy.Centre;
         var x = (int)MathF.Floor(centre.X / ClusterSize);
         var z = (int)MathF.Floor(centre.Z / ClusterSize);
         var middle = new Vec3((x + 0.5f) * ClusterSize, centre.Y, (z + 0.5f) * ClusterSize);
@@ -192,7 +159,7 @@ public sealed partial class DrawList
             return false;
         }
 
-        if (!cluster.TryAdd(new ClusterCopy(mesh, world, colors[0], colors[1], colors[2], colors[3], centre, radius)))
+        if (!cluster.TryAdd(far.Copy, far.Digest))
         {
             return false;
         }
