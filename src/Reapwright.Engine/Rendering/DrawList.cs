@@ -69,7 +69,7 @@ public sealed partial class DrawList
     {
         Guard.NotNull(mesh);
         Guard.NotNull(material);
-        AddPart(mesh, material, world, cull ? ScaleOf(world) : 0f, castShadows, DistanceSquaredToView(world), 0);
+        AddPart(mesh, material.Kind, material.Color, world, cull ? ScaleOf(world) : 0f, castShadows, DistanceSquaredToView(world), 0);
     }
 
     /// <summary>
@@ -79,27 +79,51 @@ public sealed partial class DrawList
     /// </summary>
     internal void AddRenderer(Mesh mesh, Material?[] materials, in Matrix4x4 world, bool castShadows, uint shadowlessSlots = 0)
     {
-        var slots = Math.Min(mesh.SubMeshCount, materials.Length);
-        // Every slot shares the renderer's matrix: its scale and distance are worked out once.
-        var scale = cull ? ScaleOf(world) : 0f;
-        var distance2 = DistanceSquaredToView(world);
-        if (TryAddImpostor(mesh, materials, world, scale, distance2))
+        if (SlotLooks.TryRead(mesh, materials, out var looks))
         {
+            AddRenderer(mesh, looks, world, castShadows, shadowlessSlots, default);
             return;
         }
 
+        // More slots than a picture holds: always drawn as shapes.
+        var slots = Math.Min(mesh.SubMeshCount, materials.Length);
+        var scale = cull ? ScaleOf(world) : 0f;
+        var distance2 = DistanceSquaredToView(world);
         for (var s = 0; s < slots; s++)
         {
             if (materials[s] is { } material)
             {
-                AddPart(mesh.GetSubMesh(s), material, world, scale, castShadows && (shadowlessSlots & (1u << s)) == 0, distance2, s);
+                AddPart(mesh.GetSubMesh(s), material.Kind, material.Color, world, scale, castShadows && (shadowlessSlots & (1u << s)) == 0, distance2, s);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The same with the materials already read into <paramref name="looks"/>, and, when given,
+    /// the copy a far picture would draw already worked out (<see cref="FarCopy"/>).
+    /// </summary>
+    internal void AddRenderer(Mesh mesh, in SlotLooks looks, in Matrix4x4 world, bool castShadows, uint shadowlessSlots, in FarCopy far)
+    {
+        // Every slot shares the renderer's matrix: its scale and distance are worked out once.
+        var scale = cull ? ScaleOf(world) : 0f;
+        var distance2 = DistanceSquaredToView(world);
+        if (TryAddImpostor(mesh, looks, world, scale, distance2, far))
+        {
+            return;
+        }
+
+        for (var s = 0; s < looks.Count; s++)
+        {
+            if ((looks.Present & (1u << s)) != 0)
+            {
+                AddPart(mesh.GetSubMesh(s), looks.Kind[s], looks.Color[s], world, scale, castShadows && (shadowlessSlots & (1u << s)) == 0, distance2, s);
             }
         }
     }
 
     /// <summary>
     /// True when the sphere lies wholly outside the view: then every part a renderer inside it
-    /// would add is culled, and the list counts them as <see cref="AddRenderer"/> would have.
+    /// would add is culled, and the list counts them as <c>AddRenderer</c> would have.
     /// </summary>
     internal bool CullsWhole(Vec3 centre, float radius, Vec3 position, bool picture, int slotCulls)
     {
@@ -108,13 +132,13 @@ public sealed partial class DrawList
             return false;
         }
 
-        var far = picture && tiered && Vec3.DistanceSquared(position, viewPosition) > ImpostorDistance * ImpostorDistance;
+        var far = picture && tiered && IsPictureAt(centre, Vec3.DistanceSquared(position, viewPosition));
         CulledCount += far ? 1 : slotCulls;
         return true;
     }
 
     /// <summary>
-    /// A sphere holding the spheres every test of <see cref="AddRenderer"/> uses for the mesh at
+    /// A sphere holding the spheres every test of <c>AddRenderer</c> uses for the mesh at
     /// <paramref name="world"/>, shadow margin included, a little larger for rounding: centred on
     /// the whole mesh's own, so outside it, outside each.
     /// </summary>
@@ -133,11 +157,10 @@ public sealed partial class DrawList
         return (centre, (radius * 1.0001f) + 1e-3f);
     }
 
-    /// <summary>What <see cref="AddRenderer"/> counts as culled for the mesh wholly out of view: far, whether it is one picture; near, how many slots.</summary>
+    /// <summary>What <c>AddRenderer</c> counts as culled for the mesh wholly out of view: far, whether it is one picture; near, how many slots.</summary>
     internal static (bool Picture, int Slots) CullCounts(Mesh mesh, Material?[] materials)
     {
-        Span<Color> colors = stackalloc Color[ImpostorKey.MaxSlots];
-        var picture = mesh.FarImpostor && TryPictureColors(mesh, materials, colors);
+        var picture = mesh.FarImpostor && SlotLooks.TryRead(mesh, materials, out var looks) && looks.Picture;
         var slots = Math.Min(mesh.SubMeshCount, materials.Length);
         var counted = 0;
         for (var s = 0; s < slots; s++)
@@ -151,7 +174,7 @@ public sealed partial class DrawList
         return (picture, counted);
     }
 
-    private void AddPart(Mesh mesh, Material material, in Matrix4x4 world, float scale, bool castShadows, float distance2, int slot)
+    private void AddPart(Mesh mesh, ShaderKind shader, Color color, in Matrix4x4 world, float scale, bool castShadows, float distance2, int slot)
     {
         if (mesh.TriangleCount == 0)
         {
@@ -171,7 +194,7 @@ public sealed partial class DrawList
                 : low;
         }
 
-        Add(mesh, material.Kind, world, material.Color, castShadows, slot);
+        Add(mesh, shader, world, color, castShadows, slot);
     }
 
     // Negative where no tier applies: without a view, or in an orthographic one.
@@ -303,7 +326,7 @@ public sealed partial class DrawList
 
     // The longest axis of the matrix: how much it can stretch a bounding sphere. The root of the
     // largest square is the largest root, for one root instead of three.
-    private static float ScaleOf(in Matrix4x4 world) =>
+    internal static float ScaleOf(in Matrix4x4 world) =>
         MathF.Sqrt(MathF.Max(new Vec3(world.M11, world.M12, world.M13).LengthSquared(), MathF.Max(new Vec3(world.M21, world.M22, world.M23).LengthSquared(), new Vec3(world.M31, world.M32, world.M33).LengthSquared())));
 
     private bool IsVisible(Mesh mesh, in Matrix4x4 world, float scale, float margin) =>

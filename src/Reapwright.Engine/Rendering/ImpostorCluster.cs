@@ -43,8 +43,8 @@ public sealed class ImpostorCluster
     /// <summary>The form a far copy is drawn with in its cluster's picture: a few pixels across, the low-detail form is as good as the full one.</summary>
     public static Mesh FarForm(Mesh model) => Guard.NotNull(model).LowDetail ?? model;
 
-    /// <summary>False when the copy would take the picture's mesh past <see cref="MaxVertices"/>.</summary>
-    internal bool TryAdd(in ClusterCopy copy)
+    /// <summary>False when the copy would take the picture's mesh past <see cref="MaxVertices"/>; <paramref name="digest"/> is the copy's <see cref="Digest"/>.</summary>
+    internal bool TryAdd(in ClusterCopy copy, long digest)
     {
         var vertices = FarForm(copy.Mesh).VertexCount;
         if (VertexCount + vertices > MaxVertices)
@@ -59,12 +59,19 @@ public sealed class ImpostorCluster
         }
 
         copies[Count++] = copy;
+        // A sum is blind to the order.
+        content = unchecked(content + digest);
+        return true;
+    }
+
+    /// <summary>The copy's share of <see cref="Content"/>: where it stands, its model and its tint.</summary>
+    internal static long Digest(in ClusterCopy copy)
+    {
         var m = copy.World;
         var look = HashCode.Combine(RuntimeHelpers.GetHashCode(copy.Mesh), m.M41, m.M42, m.M43, m.M11, m.M13, m.M22, m.M33);
         var tint = HashCode.Combine(copy.Slot0, copy.Slot1, copy.Slot2, copy.Slot3);
-        // A sum is blind to the order; two 32-bit halves keep collisions out of reach.
-        content = unchecked(content + ((long)look << 32) + (uint)tint);
-        return true;
+        // Two 32-bit halves keep collisions out of reach.
+        return unchecked(((long)look << 32) + (uint)tint);
     }
 
     internal void Reset()

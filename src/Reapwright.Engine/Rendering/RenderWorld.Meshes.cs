@@ -6,7 +6,9 @@ public sealed partial class RenderWorld
     // later walk closes up, so crops cut and replanted by the hundred never shift the whole list.
     private MeshRenderer?[] meshRenderers = new MeshRenderer?[64];
     // Beside each renderer, what it last drew with: read instead of the renderer while it stands.
+    // What the test against the view reads lies apart from the rest, packed close.
     private Standing[] standing = new Standing[64];
+    private StandingLooks[] standingLooks = new StandingLooks[64];
     private int meshRendererCount;
     private int meshRendererHoles;
     private int seenMeshEpoch = -1;
@@ -36,11 +38,13 @@ public sealed partial class RenderWorld
         {
             Array.Resize(ref meshRenderers, meshRendererCount * 2);
             Array.Resize(ref standing, meshRendererCount * 2);
+            Array.Resize(ref standingLooks, meshRendererCount * 2);
         }
 
         renderer.drawIndex = meshRendererCount;
         renderer.drawWorld = this;
         standing[meshRendererCount] = default;
+        standingLooks[meshRendererCount] = default;
         meshRenderers[meshRendererCount++] = renderer;
     }
 
@@ -51,6 +55,7 @@ public sealed partial class RenderWorld
         {
             meshRenderers[index] = null;
             standing[index] = default;
+            standingLooks[index] = default;
             meshRendererHoles++;
         }
 
@@ -77,12 +82,14 @@ public sealed partial class RenderWorld
             {
                 renderer.drawIndex = kept;
                 standing[kept] = standing[i];
+                standingLooks[kept] = standingLooks[i];
                 meshRenderers[kept++] = renderer;
             }
         }
 
         Array.Clear(meshRenderers, kept, meshRendererCount - kept);
         Array.Clear(standing, kept, meshRendererCount - kept);
+        Array.Clear(standingLooks, kept, meshRendererCount - kept);
         meshRendererCount = kept;
         meshRendererHoles = 0;
     }
@@ -117,6 +124,7 @@ public sealed partial class RenderWorld
     {
         var renderers = meshRenderers.AsSpan(start, end - start);
         var entries = standing.AsSpan(start, end - start);
+        var looks = standingLooks.AsSpan(start, end - start);
         var loaded = 0;
         for (var i = 0; i < renderers.Length; i++)
         {
@@ -134,15 +142,17 @@ public sealed partial class RenderWorld
                 continue;
             }
 
+            ref var look = ref looks[i];
             if (rereadAll || !entry.Read)
             {
-                Reread(ref entry, renderer);
+                Reread(ref entry, ref look, renderer);
                 RereadLastBuild++;
-            }
-            else if (!entry.Bounded && entry.Drawn)
-            {
-                // Stood still for a frame: from now on it is tested whole before anything else.
-                entry.Bound();
+                if (entry.Drawn)
+                {
+                    list.AddRenderer(look.Mesh!, look.Materials!, look.World, look.CastShadows, look.ShadowlessMask);
+                }
+
+                continue;
             }
 
             if (!entry.Drawn)
@@ -150,12 +160,25 @@ public sealed partial class RenderWorld
                 continue;
             }
 
-            if (entry.Bounded && list.CullsWhole(entry.Centre, entry.Radius, entry.World.Translation, entry.Picture, entry.SlotCulls))
+            if (!entry.Bounded)
+            {
+                // Stood still for a frame: from now on it is tested whole before anything else.
+                Bound(ref entry, ref look);
+            }
+
+            if (list.CullsWhole(entry.Centre, entry.Radius, entry.Position, entry.Picture, entry.SlotCulls))
             {
                 continue;
             }
 
-            list.AddRenderer(entry.Mesh!, entry.Materials!, entry.World, entry.CastShadows, entry.ShadowlessMask);
+            if (look.Read)
+            {
+                list.AddRenderer(look.Mesh!, look.Looks, look.World, look.CastShadows, look.ShadowlessMask, look.Far);
+            }
+            else
+            {
+                list.AddRenderer(look.Mesh!, look.Materials!, look.World, look.CastShadows, look.ShadowlessMask);
+            }
         }
 
         // Kept so the first loop's loads are not dropped as unused.
@@ -163,9 +186,10 @@ public sealed partial class RenderWorld
     }
 
     // A renderer that moves every frame is never bounded: the sphere is worked out only for one that stood still.
-    private static void Reread(ref Standing entry, MeshRenderer renderer)
+    private static void Reread(ref Standing entry, ref StandingLooks look, MeshRenderer renderer)
     {
         entry = default;
+        look = default;
         entry.Read = renderer.transform.drawListener == renderer;
         if (!renderer.Visible || renderer.SharedMaterials.Length == 0 || renderer.Filter?.Mesh is not { } mesh)
         {
@@ -173,11 +197,23 @@ public sealed partial class RenderWorld
         }
 
         entry.Drawn = true;
-        entry.Mesh = mesh;
-        entry.Materials = renderer.SharedMaterials;
-        entry.CastShadows = renderer.CastShadows;
-        entry.ShadowlessMask = renderer.ShadowlessMask;
-        entry.World = renderer.transform.LocalToWorldMatrix;
+        look.Mesh = mesh;
+        look.Materials = renderer.SharedMaterials;
+        look.CastShadows = renderer.CastShadows;
+        look.ShadowlessMask = renderer.ShadowlessMask;
+        look.World = renderer.transform.LocalToWorldMatrix;
+    }
+
+    // Its materials' looks, its sphere and the copy a far picture would draw, read once it stands.
+    private static void Bound(ref Standing entry, ref StandingLooks look)
+    {
+        var mesh = look.Mesh!;
+        (entry.Centre, entry.Radius) = DrawList.EnclosingSphere(mesh, look.World);
+        (entry.Picture, entry.SlotCulls) = DrawList.CullCounts(mesh, look.Materials!);
+        entry.Position = look.World.Translation;
+        entry.Bounded = true;
+        look.Read = SlotLooks.TryRead(mesh, look.Materials!, out look.Looks);
+        look.Far = look.Read && mesh.FarImpostor && look.Looks.Picture ? FarCopy.Of(mesh, look.Looks, look.World) : default;
     }
 
     private struct Standing
@@ -186,23 +222,24 @@ public sealed partial class RenderWorld
         public bool Read;
         public bool Drawn;
         public bool Bounded;
+        // What the list counts as culled when all of it is out of view: one far picture, or each slot drawn.
+        public bool Picture;
+        public int SlotCulls;
+        public Vec3 Centre;
+        public float Radius;
+        public Vec3 Position;
+    }
+
+    private struct StandingLooks
+    {
         public Mesh? Mesh;
         public Material?[]? Materials;
         public bool CastShadows;
         public uint ShadowlessMask;
         public Matrix4x4 World;
-        public Vec3 Centre;
-        public float Radius;
-        // What the list counts as culled when all of it is out of view: one far picture, or each slot drawn.
-        public bool Picture;
-        public int SlotCulls;
-
-        public void Bound()
-        {
-            var mesh = Mesh!;
-            (Centre, Radius) = DrawList.EnclosingSphere(mesh, World);
-            (Picture, SlotCulls) = DrawList.CullCounts(mesh, Materials!);
-            Bounded = true;
-        }
+        // Whether the looks were read: a mesh of more slots than they hold is drawn from its materials.
+        public bool Read;
+        public SlotLooks Looks;
+        public FarCopy Far;
     }
 }
