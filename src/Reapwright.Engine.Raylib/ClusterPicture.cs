@@ -26,48 +26,23 @@ internal sealed unsafe class ClusterPicture : IDisposable
 
     public long LastUsed { get; set; }
 
-    /// <summary>The direction the picture was drawn along; zero before it was first drawn.</summary>
-    public Vector3 Direction { get; set; }
+    /// <summary>How the picture the camera sees was framed, and the light it was drawn in.</summary>
+    public CardFrame View { get; set; }
 
     public DrawLight Light { get; set; }
 
-    /// <summary>The picture's frame: across, along <see cref="Right"/> and <see cref="Up"/>, and its nearest and farthest depth along the direction.</summary>
-    public Vector2 Min { get; set; }
+    /// <summary>
+    /// How the square's shadow picture was framed: seen from the sun, so its card throws the
+    /// copies' own outline into the shadow map, and the <see cref="Content"/> it was drawn from.
+    /// </summary>
+    public CardFrame Sun { get; set; }
 
-    public Vector2 Max { get; set; }
-
-    public float Near { get; set; }
-
-    public float Far { get; set; }
-
-    public Vector3 Right { get; set; }
-
-    public Vector3 Up { get; set; }
+    public long SunContent { get; set; } = long.MinValue;
 
     public RMesh Mesh => mesh;
 
-    /// <summary>The middle of the card, in the world.</summary>
-    public Vector3 Middle => (Right * ((Min.X + Max.X) * 0.5f)) + (Up * ((Min.Y + Max.Y) * 0.5f)) + (Direction * Near);
-
-    /// <summary>The baked vertices' least and greatest coordinates along the three axes; zero without a mesh.</summary>
-    public (Vector3 Min, Vector3 Max) Extent(Vector3 x, Vector3 y, Vector3 z)
-    {
-        if (!hasMesh)
-        {
-            return (Vector3.Zero, Vector3.Zero);
-        }
-
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        foreach (var p in new ReadOnlySpan<Vector3>(mesh.Vertices, mesh.VertexCount))
-        {
-            var at = new Vector3(Vector3.Dot(p, x), Vector3.Dot(p, y), Vector3.Dot(p, z));
-            min = Vector3.Min(min, at);
-            max = Vector3.Max(max, at);
-        }
-
-        return (min, max);
-    }
+    /// <summary>The baked vertices, in the world; empty without a mesh.</summary>
+    public ReadOnlySpan<Vector3> Vertices => hasMesh ? new ReadOnlySpan<Vector3>(mesh.Vertices, mesh.VertexCount) : [];
 
     public bool HasMesh => hasMesh;
 

@@ -23,14 +23,17 @@ public sealed unsafe partial class RaylibRenderer
     // stalls a frame. A square seen for the first time is always drawn.
     private const int ClusterRedrawBudget = 8000;
 
-    // A picture is redrawn once the view has turned this far from the one it was drawn for.
-    private static readonly float ClusterStaleCosine = MathF.Cos(1.5f * MathF.PI / 180f);
+    // A picture is redrawn once the eye has moved about this far (radians) as seen from its card,
+    // and a shadow picture once the sun has turned this far.
+    private const float ClusterStaleAngle = 1.5f * MathF.PI / 180f;
+    private static readonly float ClusterStaleCosine = MathF.Cos(ClusterStaleAngle);
 
     private readonly Dictionary<(int X, int Z), ClusterPicture> clusterPictures = [];
     private readonly Stack<int> freeClusterTiles = new();
     private readonly List<(int X, int Z)> staleClusters = [];
     private readonly List<(float Distance, ClusterPicture Picture)> clusterCards = [];
     private RenderTexture2D clusterTarget;
+    private RenderTexture2D clusterShadowTarget;
     private ImpostorQuads? clusterQuads;
     private ImpostorQuads? clusterShadowQuads;
     private Material clusterMaterial;
@@ -60,6 +63,7 @@ public sealed unsafe partial class RaylibRenderer
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
         var drawing = false;
+        var drawnBefore = ClusterPicturesDrawn;
         var budget = ClusterRedrawBudget;
         clusterCards.Clear();
         for (var i = 0; i < clusters.Count; i++)
@@ -71,43 +75,64 @@ public sealed unsafe partial class RaylibRenderer
             }
 
             var direction = ClusterDirection(cluster, drawList.View.Position, flat);
-            var shown = picture.Direction != Vector3.Zero;
-            var stale = picture.Content != cluster.Content || Vector3.Dot(picture.Direction, direction) < ClusterStaleCosine || picture.Light != drawList.Light;
+            var shown = picture.View.IsSet;
+            var stale = picture.Content != cluster.Content || Moved(picture.View, drawList.View.Position) || picture.Light != drawList.Light;
             if (!shown || (stale && budget > 0))
             {
                 picture.Bake(cluster);
                 budget -= cluster.VertexCount;
-                Frame(picture, direction, drawList.Light);
+                picture.View = CardFrame.Seen(picture.Vertices, drawList.View.Position, direction, ClusterTileWidth);
+                picture.Light = drawList.Light;
                 if (picture.HasMesh)
                 {
-                    if (!drawing)
-                    {
-                        BeginClusterPictures(drawList.Light);
-                        drawing = true;
-                    }
-
-                    DrawClusterPicture(picture);
+                    drawing = BeginClusterPictures(drawing, clusterTarget, drawList.Light);
+                    DrawClusterPicture(picture.Mesh, picture.View, picture.Tile);
                 }
             }
 
             if (picture.HasMesh)
             {
-                clusterCards.Add((Vector3.DistanceSquared(picture.Middle, drawList.View.Position), picture));
+                clusterCards.Add((Vector3.DistanceSquared(picture.View.Middle, drawList.View.Position), picture));
             }
-        }
-
-        // Nearest first: a card hidden behind a nearer one is left out by the depth test before it is shaded.
-        clusterCards.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        foreach (var (_, picture) in clusterCards)
-        {
-            AddClusterCard(picture, drawList);
         }
 
         if (drawing)
         {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableScissorTest();
-            Rl.EndTextureMode();
+            EndClusterPictures();
+            drawing = false;
+        }
+
+        // Nearest first: a card hidden behind a nearer one is left out by the depth test before it is shaded.
+        clusterCards.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        var shadows = Math.Clamp(Quality, 0, 2) >= 1 && drawList.Light.Shadows && drawList.Light.Direction.LengthSquared() > 1e-8f;
+        var shadowReach = drawList.ImpostorShadowDistance * drawList.ImpostorShadowDistance;
+        var toLight = Vector3.Normalize(drawList.Light.Direction);
+        foreach (var (distance, picture) in clusterCards)
+        {
+            AddClusterCard(picture);
+            if (shadows && distance <= shadowReach)
+            {
+                // Drawn with the view's picture or when the sun has moved on, never late: a square
+                // without its shadow picture would throw none.
+                if (picture.SunContent != picture.Content || Vector3.Dot(picture.Sun.Direction, toLight) < ClusterStaleCosine)
+                {
+                    picture.Sun = CardFrame.Along(picture.Vertices, toLight, ClusterTileWidth);
+                    picture.SunContent = picture.Content;
+                    drawing = BeginClusterPictures(drawing, clusterShadowTarget, drawList.Light);
+                    DrawClusterPicture(picture.Mesh, picture.Sun, picture.Tile);
+                }
+
+                clusterShadowQuads!.AddRect(picture.Sun.Corner, picture.Sun.Across, picture.Sun.Upward, TileBounds(picture.Tile));
+            }
+        }
+
+        if (drawing)
+        {
+            EndClusterPictures();
+        }
+
+        if (ClusterPicturesDrawn != drawnBefore)
+        {
             End3D(savedProjection, savedModelView);
         }
 
@@ -119,8 +144,8 @@ public sealed unsafe partial class RaylibRenderer
     // Within the frame's 3D pass, with the single pictures.
     private void DrawClusters() => DrawCards(clusterQuads, clusterMaterial);
 
-    // Into the shadow map, the cards near enough to need a shadow, as they stand: a screen of the
-    // square's crops, whose outline throws about the shadow they do.
+    // Into the shadow map, the squares near enough to need a shadow: each its picture seen from
+    // the sun, on a card facing it, whose outline throws the shadow its copies do.
     private void DrawClusterShadows()
     {
         if (clusterShadowQuads is not { ChunkCount: > 0 } quads)
@@ -139,7 +164,10 @@ public sealed unsafe partial class RaylibRenderer
         vertices += (long)quads.QuadCount * 4;
     }
 
-    // Looking at the square's middle from the camera's height, rounded to the pictures' height bands.
+    // Straight from the eye to the copies' middle. A picture is flat, drawn at the front of its
+    // copies: seen along its own ray, a copy at the back lands where the view would show it within
+    // a few centimetres; seen along the camera's forward, one off to the side of the view lands a
+    // good part of a metre off its own shadow.
     private static Vector3 ClusterDirection(ImpostorCluster cluster, Vector3 eye, Vector3 flat)
     {
         var sum = Vector3.Zero;
@@ -149,90 +177,66 @@ public sealed unsafe partial class RaylibRenderer
         }
 
         var ray = (sum / cluster.Count) - eye;
-        var pitch = MathF.Atan2(-ray.Y, MathF.Sqrt((ray.X * ray.X) + (ray.Z * ray.Z)));
-        pitch = MathF.Round(pitch / DrawList.ImpostorBandStep) * DrawList.ImpostorBandStep;
-        var (sin, cos) = MathF.SinCos(pitch);
-        return (flat * cos) - (Vector3.UnitY * sin);
+        return ray.LengthSquared() > 1e-6f ? Vector3.Normalize(ray) : flat;
     }
 
-    // The baked copies seen along the direction, a texel's width to spare: the picture's frame and
-    // the card's place. Framed tight, the card has fewer empty texels to shade and the picture more
-    // texels for its crops.
-    private static void Frame(ClusterPicture picture, Vector3 direction, DrawLight light)
-    {
-        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, direction));
-        var up = Vector3.Cross(direction, right);
-        var (min, max) = picture.Extent(right, up, direction);
-        var spare = (max - min) * (1f / ClusterTileWidth);
-        min -= spare;
-        max += spare;
+    // The picture shows its copies as they are seen from the eye it was drawn from: a turn of the
+    // view leaves it right, a step of the eye does not.
+    private static bool Moved(in CardFrame frame, Vector3 eye) =>
+        Vector3.DistanceSquared(frame.Eye, eye) > Vector3.DistanceSquared(frame.Middle, eye) * (ClusterStaleAngle * ClusterStaleAngle);
 
-        picture.Direction = direction;
-        picture.Light = light;
-        picture.Right = right;
-        picture.Up = up;
-        picture.Min = new Vector2(min.X, min.Y);
-        picture.Max = new Vector2(max.X, max.Y);
-        picture.Near = min.Z;
-        picture.Far = max.Z;
-    }
-
-    private void BeginClusterPictures(DrawLight light)
+    private bool BeginClusterPictures(bool drawing, RenderTexture2D target, DrawLight light)
     {
+        if (drawing)
+        {
+            return true;
+        }
+
         perObject ??= new PerObjectPrograms();
         SetLighting(perObject.Lit[0], perObject.Locations[0], light, Matrix4x4.Identity, DrawFog.None);
         Rlgl.DrawRenderBatchActive();
-        Rl.BeginTextureMode(clusterTarget);
+        Rl.BeginTextureMode(target);
         Rlgl.EnableScissorTest();
+        return true;
     }
 
-    private void DrawClusterPicture(ClusterPicture picture)
+    private static void EndClusterPictures()
     {
-        var (x, y) = ClusterTileCorner(picture.Tile);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rl.EndTextureMode();
+    }
+
+    // The baked copies into the picture's tile, as the frame sees them.
+    private void DrawClusterPicture(Raylib_cs.Mesh mesh, CardFrame frame, int tile)
+    {
+        var (x, y) = ClusterTileCorner(tile);
         Rlgl.Viewport(x, y, ClusterTileWidth, ClusterTileHeight);
         Rlgl.Scissor(x, y, ClusterTileWidth, ClusterTileHeight);
         Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
-        var (right, up, direction) = (picture.Right, picture.Up, picture.Direction);
-        var half = (picture.Max - picture.Min) * 0.5f;
-        var middle = (picture.Max + picture.Min) * 0.5f;
-        var eye = (right * middle.X) + (up * middle.Y) + (direction * (picture.Near - 1f));
-        var rotation = new Matrix4x4(
-            right.X, up.X, direction.X, 0f,
-            right.Y, up.Y, direction.Y, 0f,
-            right.Z, up.Z, direction.Z, 0f,
-            0f, 0f, 0f, 1f);
-        var view = Matrix4x4.CreateTranslation(-eye) * rotation;
-        var projection = Reapwright.Engine.Rendering.Camera.CreateProjection(true, 0f, half.Y, half.X / MathF.Max(half.Y, 1e-3f), 0.5f, picture.Far - picture.Near + 1.5f);
-        Begin3D(view, projection);
+        Begin3D(frame.View, frame.Projection);
         var material = litMaterial;
         material.Shader = perObject!.Lit[0];
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
-        Rl.DrawMesh(picture.Mesh, material, Matrix4x4.Identity);
+        Rl.DrawMesh(mesh, material, Matrix4x4.Identity);
         Rlgl.DrawRenderBatchActive();
         ClusterPicturesDrawn++;
     }
 
     // The card stands at the front of the square's copies, so the ground before them never hides it.
-    private void AddClusterCard(ClusterPicture picture, DrawList drawList)
+    private void AddClusterCard(ClusterPicture picture)
     {
-        if (!picture.HasMesh)
-        {
-            return;
-        }
+        var frame = picture.View;
+        clusterQuads!.AddRect(frame.Corner, frame.Across, frame.Upward, TileBounds(picture.Tile));
+    }
 
-        var corner = (picture.Right * picture.Min.X) + (picture.Up * picture.Min.Y) + (picture.Direction * picture.Near);
-        var size = picture.Max - picture.Min;
-        var (x, y) = ClusterTileCorner(picture.Tile);
-        // Half a texel in from the edges, so filtering never reads the next picture.
+    // Half a texel in from the tile's edges, so filtering never reads the next picture.
+    private static (float U0, float V0, float U1, float V1) TileBounds(int tile)
+    {
+        var (x, y) = ClusterTileCorner(tile);
         const float inset = 0.5f / ClusterSheetSize;
-        var bounds = (((float)x / ClusterSheetSize) + inset, ((float)y / ClusterSheetSize) + inset, ((float)(x + ClusterTileWidth) / ClusterSheetSize) - inset, ((float)(y + ClusterTileHeight) / ClusterSheetSize) - inset);
-        clusterQuads!.AddRect(corner, picture.Right * size.X, picture.Up * size.Y, bounds);
-        var middle = corner + (picture.Right * (size.X * 0.5f)) + (picture.Up * (size.Y * 0.5f));
-        if (Vector3.DistanceSquared(middle, drawList.View.Position) <= drawList.ImpostorShadowDistance * drawList.ImpostorShadowDistance)
-        {
-            clusterShadowQuads!.AddRect(corner, picture.Right * size.X, picture.Up * size.Y, bounds);
-        }
+        return (((float)x / ClusterSheetSize) + inset, ((float)y / ClusterSheetSize) + inset, ((float)(x + ClusterTileWidth) / ClusterSheetSize) - inset, ((float)(y + ClusterTileHeight) / ClusterSheetSize) - inset);
     }
 
     private ClusterPicture? ClaimPicture(ImpostorCluster cluster)
@@ -290,6 +294,8 @@ public sealed unsafe partial class RaylibRenderer
         EnsureImpostorResources();
         clusterTarget = Rl.LoadRenderTexture(ClusterSheetSize, ClusterSheetSize);
         Rl.SetTextureFilter(clusterTarget.Texture, TextureFilter.Bilinear);
+        // The same tiles seen from the sun, for the shadow map.
+        clusterShadowTarget = Rl.LoadRenderTexture(ClusterSheetSize, ClusterSheetSize);
         for (var t = ClusterTileCount - 1; t >= 0; t--)
         {
             freeClusterTiles.Push(t);
@@ -299,7 +305,7 @@ public sealed unsafe partial class RaylibRenderer
         clusterShadowQuads = new ImpostorQuads();
         clusterDepthMaterial = Rl.LoadMaterialDefault();
         clusterDepthMaterial.Shader = impostorDepthShader;
-        clusterDepthMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = clusterTarget.Texture;
+        clusterDepthMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = clusterShadowTarget.Texture;
         clusterMaterial = Rl.LoadMaterialDefault();
         clusterMaterial.Shader = impostorShader;
         clusterMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = clusterTarget.Texture;
@@ -330,5 +336,6 @@ public sealed unsafe partial class RaylibRenderer
         clusterMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
         Rl.UnloadMaterial(clusterMaterial);
         Rl.UnloadRenderTexture(clusterTarget);
+        Rl.UnloadRenderTexture(clusterShadowTarget);
     }
 }

@@ -31,9 +31,13 @@ public sealed partial class DrawList
 
     /// <summary>
     /// Copies on a square of the ground whose middle is farther than this are drawn together, one
-    /// picture a square (<see cref="Clusters"/>); infinite draws every far copy as its own picture.
+    /// picture a square (<see cref="Clusters"/>), even those nearer than <see cref="ImpostorDistance"/>
+    /// (by less than <see cref="ClusterSize"/>); infinite draws every far copy as its own picture.
+    /// Its default, short of the picture distance by most of a square's half diagonal, leaves next
+    /// to no copy a picture of its own: each is a square of its own, alpha-tested, overlapping its
+    /// neighbours', and a far field of them was most of the frame's pixels.
     /// </summary>
-    public float ClusterDistance { get; set; } = 28f;
+    public float ClusterDistance { get; set; } = 23.5f;
 
     /// <summary>The side of a cluster's square of ground, in metres.</summary>
     public float ClusterSize { get; set; } = 2f;
@@ -51,12 +55,20 @@ public sealed partial class DrawList
     // A picture is lit and opaque: a model with a slot that would not look the same keeps its shapes.
     private bool TryAddImpostor(Mesh mesh, in SlotLooks looks, in Matrix4x4 world, float scale, float distance2, in FarCopy far)
     {
-        if (!mesh.FarImpostor || distance2 <= ImpostorDistance * ImpostorDistance || !looks.Picture)
+        if (!mesh.FarImpostor || !looks.Picture)
         {
             return false;
         }
 
         var centre = far.Known ? far.Copy.Centre : Vec3.Transform(mesh.BoundsCenter, world);
+        var square = SquareOf(centre);
+        var clustered = OnClusterSquare(square.Middle, distance2);
+        var beyond = distance2 > ImpostorDistance * ImpostorDistance;
+        if (!beyond && !clustered)
+        {
+            return false;
+        }
+
         var radius = far.Known ? far.Copy.Radius : mesh.BoundsRadius * (scale > 0f ? scale : ScaleOf(world));
         if (cull && !frustum.Reaches(centre, radius))
         {
@@ -65,8 +77,13 @@ public sealed partial class DrawList
         }
 
         var colors = looks.Color;
-        if (!TryAddToCluster(far.Known ? far : FarCopy.Of(mesh, looks, world)))
+        if (!(clustered && TryAddToCluster(far.Known ? far : FarCopy.Of(mesh, looks, world), square.X, square.Z)))
         {
+            if (!beyond)
+            {
+                return false;
+            }
+
             var ray = centre - viewPosition;
             var pitch = MathF.Atan2(-ray.Y, MathF.Sqrt((ray.X * ray.X) + (ray.Z * ray.Z)));
             var key = new ImpostorKey(mesh, (int)MathF.Round(pitch / ImpostorBandStep), colors[0], colors[1], colors[2], colors[3]);
@@ -129,19 +146,44 @@ public sealed partial class DrawList
         return batch;
     }
 
-    // A whole square goes into its cluster or none of it does, so a square's picture does not
-    // change as the camera's distance sweeps across it.
-    private bool TryAddToCluster(in FarCopy far)
+    // Squares start being clustered no nearer than a square's side short of the picture distance,
+    // so an infinite picture distance leaves every copy in its shapes.
+    private float ClusterStart => MathF.Max(ClusterDistance, ImpostorDistance - ClusterSize);
+
+    /// <summary>
+    /// Whether a copy of a model that allows pictures, whose bounds are centred at
+    /// <paramref name="centre"/> and which stands <paramref name="distance2"/> (squared) from the
+    /// view, is drawn as one: past the picture distance, or on a square drawn as a cluster.
+    /// </summary>
+    internal bool IsPictureAt(Vec3 centre, float distance2) =>
+        distance2 > ImpostorDistance * ImpostorDistance || OnClusterSquare(SquareOf(centre).Middle, distance2);
+
+    // A copy nearer than a square's side short of where clusters start stands on a square whose
+    // middle is nearer than that too: no look at the square is needed. Negative: no view to measure from.
+    private bool OnClusterSquare(Vec3 middle, float distance2)
     {
-        var centre = far.Copy.Centre;
-        var x = (int)MathF.Floor(centre.X / ClusterSize);
-        var z = (int)MathF.Floor(centre.Z / ClusterSize);
-        var middle = new Vec3((x + 0.5f) * ClusterSize, centre.Y, (z + 0.5f) * ClusterSize);
-        if (Vec3.DistanceSquared(middle, viewPosition) <= ClusterDistance * ClusterDistance)
+        var start = ClusterStart;
+        var reach = start - ClusterSize;
+        if (distance2 < 0f || (reach > 0f && distance2 <= reach * reach))
         {
             return false;
         }
 
+        return Vec3.DistanceSquared(middle, viewPosition) > start * start;
+    }
+
+    // The square of ground under a copy, and the square's middle at the copy's height.
+    private (int X, int Z, Vec3 Middle) SquareOf(Vec3 centre)
+    {
+        var x = (int)MathF.Floor(centre.X / ClusterSize);
+        var z = (int)MathF.Floor(centre.Z / ClusterSize);
+        return (x, z, new Vec3((x + 0.5f) * ClusterSize, centre.Y, (z + 0.5f) * ClusterSize));
+    }
+
+    // A whole square goes into its cluster or none of it does, whatever each copy's own distance,
+    // so a square's picture does not change as the camera's distance sweeps across it.
+    private bool TryAddToCluster(in FarCopy far, int x, int z)
+    {
         var cluster = lastCluster;
         if (cluster is null || cluster.X != x || cluster.Z != z)
         {

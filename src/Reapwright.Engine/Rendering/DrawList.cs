@@ -132,7 +132,7 @@ public sealed partial class DrawList
             return false;
         }
 
-        var far = picture && tiered && Vec3.DistanceSquared(position, viewPosition) > ImpostorDistance * ImpostorDistance;
+        var far = picture && tiered && IsPictureAt(centre, Vec3.DistanceSquared(position, viewPosition));
         CulledCount += far ? 1 : slotCulls;
         return true;
     }

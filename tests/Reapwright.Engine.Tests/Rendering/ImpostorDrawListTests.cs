@@ -108,6 +108,34 @@ public sealed class ImpostorDrawListTests
         Assert.NotEqual(digest, render.BuildDrawList().Clusters.Single(c => c.X == 0).Content);
     }
 
+    [Fact]
+    public void A_square_past_the_cluster_distance_is_clustered_whole_even_where_a_copy_stands_nearer_than_the_picture_distance()
+    {
+        var world = World();
+        var stalk = new Material("Lit", Color.Green);
+        // Both on the square from (0, 0) to (2, 2), whose middle is about 50.4 m off: one at 50.0 m, one at 51.5 m.
+        AddPlant(world, new Vec3(0.5f, 0f, 0.05f), stalk, stalk);
+        AddPlant(world, new Vec3(0.5f, 0f, 1.9f), stalk, stalk);
+        // 47.4 m off, on a square nearer than the cluster distance: its shapes.
+        AddPlant(world, new Vec3(0.5f, 0f, -3f), stalk, stalk);
+        var render = RenderWorld.Of(world.Runtime);
+        render.DrawList.ImpostorDistance = 50.5f;
+        render.DrawList.ClusterDistance = 49f;
+
+        var list = render.BuildDrawList();
+
+        Assert.Equal(2, Assert.Single(list.Clusters).Count);
+        Assert.Empty(list.Impostors);
+        Assert.Equal(2, list.ImpostorCount);
+        Assert.Equal(4, list.InstanceCount);
+
+        // No picture distance, no pictures: the squares follow it.
+        list.ImpostorDistance = float.PositiveInfinity;
+        list = render.BuildDrawList();
+        Assert.Empty(list.Clusters);
+        Assert.Equal(6, list.InstanceCount);
+    }
+
     [Theory]
     [InlineData("Unlit", 1f)]
     [InlineData("Lit", 0.5f)]
