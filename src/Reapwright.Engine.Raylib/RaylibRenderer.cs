@@ -219,6 +219,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         DisposeClusters();
         DisposeImpostors();
         DisposePoints(shaderToo: true);
+        atlas?.Dispose();
         perObject?.Dispose();
         foreach (var batch in mergedBatches.Values)
         {
