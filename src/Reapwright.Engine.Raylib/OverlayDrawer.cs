@@ -18,7 +18,7 @@ public sealed class OverlayDrawer : IDisposable
     private readonly OverlayDrawList list = new();
     private readonly OverlayAtlas atlas = new();
     private int atlasFonts = -1;
-    private uint bound;
+    private readonly OverlayMesh mesh = new();
 
     public OverlayDrawer(Runtime runtime, TextureCache textures, FontSet fonts)
     {
@@ -32,8 +32,8 @@ public sealed class OverlayDrawer : IDisposable
     /// <summary>What the last <see cref="Draw()"/> drew.</summary>
     public OverlayDrawList LastFrame => list;
 
-    /// <summary>Texture changes in the last frame: each costs Raylib a draw call.</summary>
-    public int TextureSwitches { get; private set; }
+    /// <summary>Draw calls of the last frame: one, unless an image too large for the atlas or the built-in font showed.</summary>
+    public int DrawCalls { get; private set; }
 
     /// <summary>Draws over the whole window.</summary>
     public void Draw() => Draw(
@@ -64,8 +64,7 @@ public sealed class OverlayDrawer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        TextureSwitches = 0;
-        bound = uint.MaxValue;
+        mesh.Begin();
         var texts = list.Texts;
         foreach (var command in list.Commands)
         {
@@ -79,11 +78,16 @@ public sealed class OverlayDrawer : IDisposable
             }
         }
 
-        Rlgl.DrawRenderBatchActive();
+        mesh.Flush();
+        DrawCalls = mesh.DrawCalls;
         Rlgl.EnableBackfaceCulling();
     }
 
-    public void Dispose() => atlas.Dispose();
+    public void Dispose()
+    {
+        mesh.Dispose();
+        atlas.Dispose();
+    }
 
     // Every image and glyph of the frame into the atlas before the first quad, so the texture the
     // quads are batched with stays the same through the frame.
@@ -157,11 +161,6 @@ public sealed class OverlayDrawer : IDisposable
         var texel = inAtlas ? new Vec2(1f / OverlayAtlas.Width, 1f / atlas.Height) : new Vec2(1f / font.Texture.Width, 1f / font.Texture.Height);
         var surround = Math.Min(1, font.GlyphPadding);
         var c = ToRaylib(run.Color);
-        Bind(texture);
-        Rlgl.CheckRenderBatchLimit(run.Chars.Length * 4);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         var pen = 0f;
         foreach (var rune in run.Chars.Span.EnumerateRunes())
         {
@@ -176,23 +175,20 @@ public sealed class OverlayDrawer : IDisposable
                 var y1 = y0 + (region.Height * scale);
                 var uv0 = new Vec2(region.X, region.Y) * texel;
                 var uv1 = new Vec2(region.X + region.Width, region.Y + region.Height) * texel;
-                GlyphCorner(origin, sin, cos, x0, y0, uv0.X, uv0.Y);
-                GlyphCorner(origin, sin, cos, x0, y1, uv0.X, uv1.Y);
-                GlyphCorner(origin, sin, cos, x1, y1, uv1.X, uv1.Y);
-                GlyphCorner(origin, sin, cos, x1, y0, uv1.X, uv0.Y);
+                mesh.Quad(
+                    texture,
+                    GlyphCorner(origin, sin, cos, x0, y0, uv0.X, uv0.Y, c),
+                    GlyphCorner(origin, sin, cos, x0, y1, uv0.X, uv1.Y, c),
+                    GlyphCorner(origin, sin, cos, x1, y1, uv1.X, uv1.Y, c),
+                    GlyphCorner(origin, sin, cos, x1, y0, uv1.X, uv0.Y, c));
             }
 
             pen += (fonts.Advance(index, isBold) * scale) + spacing;
         }
-
-        Rlgl.End();
     }
 
-    private static void GlyphCorner(Vec2 origin, float sin, float cos, float x, float y, float u, float v)
-    {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(origin.X + (x * cos) - (y * sin), origin.Y + (x * sin) + (y * cos));
-    }
+    private static OverlayCorner GlyphCorner(Vec2 origin, float sin, float cos, float x, float y, float u, float v, Raylib_cs.Color color) =>
+        new(origin.X + (x * cos) - (y * sin), origin.Y + (x * sin) + (y * cos), u, v, color);
 
     private void DrawTriangles(in OverlayDrawCommand command, Vec2 toLogical, float height)
     {
@@ -211,13 +207,8 @@ public sealed class OverlayDrawer : IDisposable
             texture = textures.Get(command.Image).Id;
         }
 
-        Bind(texture);
-        // Raylib batches quads with their texture (as its own drawing does), so two triangles
-        // that make a rectangle go as its quad, and any other triangle as a quad whose last corner
-        // repeats (a second, empty triangle); mixing in its triangle mode breaks batches.
-        Rlgl.CheckRenderBatchLimit(command.Count / 3 * 4);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Quads);
+        // Two triangles that make a rectangle go as its quad, any other triangle as a quad whose
+        // last corner repeats (a second, empty triangle).
         var corners = new Corners(toLogical, height, uv.Offset, uv.Scale, plain: command.Image is null);
         var vertices = list.Vertices.Slice(command.First, command.Count);
         var i = 0;
@@ -225,40 +216,21 @@ public sealed class OverlayDrawer : IDisposable
         {
             if (i + 6 <= vertices.Length && IsQuad(vertices.Slice(i, 6)))
             {
-                // Raylib splits a quad a, b, c, d into a, b, c and a, c, d: the second triangle, then the first.
-                corners.Add(vertices[i + 3]);
-                corners.Add(vertices[i + 4]);
-                corners.Add(vertices[i + 5]);
-                corners.Add(vertices[i + 2]);
+                // A quad a, b, c, d is drawn as a, b, c and a, c, d: the second triangle, then the first.
+                mesh.Quad(texture, corners.Of(vertices[i + 3]), corners.Of(vertices[i + 4]), corners.Of(vertices[i + 5]), corners.Of(vertices[i + 2]));
                 i += 6;
                 continue;
             }
 
-            corners.Add(vertices[i]);
-            corners.Add(vertices[i + 1]);
-            corners.Add(vertices[i + 2]);
-            corners.Add(vertices[i + 2]);
+            mesh.Quad(texture, corners.Of(vertices[i]), corners.Of(vertices[i + 1]), corners.Of(vertices[i + 2]), corners.Of(vertices[i + 2]));
             i += 3;
         }
-
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     // A rectangle as the overlay writes one: a, c, d then a, b, c (the corners in turn a, b, c, d),
     // the two triangles sharing the diagonal a–c.
     private static bool IsQuad(ReadOnlySpan<OverlayVertex> pair) =>
         pair[0] == pair[3] && pair[1] == pair[5];
-
-    // Counts the texture changes: each is a draw call of its own.
-    private void Bind(uint texture)
-    {
-        if (texture != bound)
-        {
-            TextureSwitches++;
-            bound = texture;
-        }
-    }
 
     /// <summary>Loads the fonts again when a text shows a character they lack; true when it did.</summary>
     private bool AddMissingCharacters()
@@ -272,47 +244,23 @@ public sealed class OverlayDrawer : IDisposable
         return reloaded;
     }
 
-    // One command's corners into the batch, remembering the colour last set. Texture coordinates
-    // map into the image's region of the atlas; a plain colour sets the white's once.
-    private struct Corners
+    // A command's corners in window units, with texture coordinates mapped into the image's region
+    // of the atlas (a plain colour samples the white); the colour last converted is kept.
+    private struct Corners(Vec2 toLogical, float height, Vec2 uvOffset, Vec2 uvScale, bool plain)
     {
-        private readonly Vec2 toLogical;
-        private readonly float height;
-        private readonly Vec2 uvOffset;
-        private readonly Vec2 uvScale;
-        private readonly bool plain;
         private Core.Color color = new(-1f, -1f, -1f, -1f);
+        private Raylib_cs.Color converted;
 
-        public Corners(Vec2 toLogical, float height, Vec2 uvOffset, Vec2 uvScale, bool plain)
-        {
-            this.toLogical = toLogical;
-            this.height = height;
-            this.uvOffset = uvOffset;
-            this.uvScale = uvScale;
-            this.plain = plain;
-            if (plain)
-            {
-                var white = uvOffset + (uvScale * 0.5f);
-                Rlgl.TexCoord2f(white.X, white.Y);
-            }
-        }
-
-        public void Add(in OverlayVertex v)
+        public OverlayCorner Of(in OverlayVertex v)
         {
             if (v.Color != color)
             {
                 color = v.Color;
-                var c = ToRaylib(v.Color);
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                converted = ToRaylib(v.Color);
             }
 
-            if (!plain)
-            {
-                var uv = uvOffset + (v.TexCoord * uvScale);
-                Rlgl.TexCoord2f(uv.X, uv.Y);
-            }
-
-            Rlgl.Vertex2f(v.Position.X * toLogical.X, (height - v.Position.Y) * toLogical.Y);
+            var uv = plain ? uvOffset + (uvScale * 0.5f) : uvOffset + (v.TexCoord * uvScale);
+            return new OverlayCorner(v.Position.X * toLogical.X, (height - v.Position.Y) * toLogical.Y, uv.X, uv.Y, converted);
         }
     }
 

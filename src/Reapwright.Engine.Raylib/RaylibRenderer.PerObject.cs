@@ -50,9 +50,10 @@ public sealed unsafe partial class RaylibRenderer
     {
         public PerObjectPrograms()
         {
+            var compareInSampler = ShadowCompare.Enabled;
             for (var i = 0; i < Lit.Length; i++)
             {
-                var (vertex, fragment) = ShaderSources.Lit(Math.Min(i, 2), unlit: i == UnlitProgram, perObject: true);
+                var (vertex, fragment) = ShaderSources.Lit(Math.Min(i, 2), unlit: i == UnlitProgram, perObject: true, compareInSampler);
                 var shader = Load(vertex, fragment);
                 shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Rl.GetShaderLocation(shader, "shadowMap");
                 Lit[i] = shader;

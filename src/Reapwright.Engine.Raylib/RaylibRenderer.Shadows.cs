@@ -5,40 +5,16 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Reapwright.Engine.Raylib;
 
-// The sun's depth map: an orthographic view along the light around where the camera looks.
+// The sun's depth map: an orthographic view along the light, framed around what the camera sees.
 public sealed partial class RaylibRenderer
 {
-    private const float ShadowDepth = 160f;
-
     private Matrix4x4[] casterBuffer = new Matrix4x4[256];
 
-    private static Matrix4x4 ShadowCamera(DrawList drawList)
-    {
-        var view = drawList.View;
-        var light = drawList.Light;
-        var half = light.ShadowDistance * 0.5f;
-        var forward = view.Forward;
-        // Centre the map on the ground point the camera looks at, or halfway out when it looks up.
-        var reach = forward.Y < -0.05f ? MathF.Min(-view.Position.Y / forward.Y, light.ShadowDistance) : half;
-        var focus = view.Position + (forward * reach);
+    // The framed view's sides, in metres, as last fitted.
+    private Vector2 shadowFramed;
 
-        var direction = Vector3.Normalize(light.Direction);
-        var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var rotation = Reapwright.Engine.Core.MathUtil.LookRotation(direction, up);
-        var inverse = Quaternion.Inverse(rotation);
-
-        // Snap the centre to whole shadow-map texels so the shadows do not shimmer as the camera moves.
-        var texel = 2f * half / ShadowMapSize;
-        var local = Vector3.Transform(focus, inverse);
-        local.X = MathF.Round(local.X / texel) * texel;
-        local.Y = MathF.Round(local.Y / texel) * texel;
-        focus = Vector3.Transform(local, rotation);
-
-        var eye = focus - (direction * (ShadowDepth * 0.5f));
-        var lightView = Matrix4x4.CreateTranslation(-eye) * Matrix4x4.CreateFromQuaternion(inverse);
-        var projection = Camera.CreateProjection(true, 0f, half, 1f, 0.5f, ShadowDepth);
-        return lightView * projection;
-    }
+    private Matrix4x4 ShadowCamera(DrawList drawList) =>
+        ShadowFrustum.Fit(drawList.View, drawList.Light.Direction, drawList.Light.ShadowDistance, shadowTarget.Depth.Width, shadowTarget.Depth.Height, out shadowFramed);
 
     private void RenderShadowMap(DrawList drawList, Matrix4x4 lightViewProjection, bool lowDetail)
     {

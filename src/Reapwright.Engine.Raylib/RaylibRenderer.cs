@@ -16,7 +16,12 @@ namespace Reapwright.Engine.Raylib;
 /// </summary>
 public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
 {
-    private const int ShadowMapSize = 1024;
+    // The map is framed around what the camera sees (ShadowFrustum). Seen along the light, a tall
+    // window's view is about twice as wide as deep and a half-height map holds it as finely as a
+    // square one; a wide window's is squarer and gets the square.
+    private const int ShadowMapLongSide = 1024;
+    private const float WideMapFrom = 1.7f;
+    private const float SquareMapBelow = 1.4f;
     private const long HalfScaleMinPixels = 1_200_000;
 
     private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
@@ -31,6 +36,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     private Material litMaterial;
     private Material depthMaterial;
     private RenderTexture2D shadowTarget;
+    private bool shadowMapWide = true;
     private RenderTexture2D sceneTarget;
     private int sceneTargetWidth;
     private int sceneTargetHeight;
@@ -39,14 +45,22 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     private long vertices;
     private long frameIndex;
     private bool shadowMapValid;
+    // The GL compares the shadow map's depths in the sampler: one filtered tap smooths the edges.
+    private readonly bool compareInSampler;
+    private int shadowFilterQuality = -1;
+    private const float CoarserMargin = 1f;
+    private float coarserBeyond2 = float.PositiveInfinity;
+    private Vector3 coarserFrom;
     private Matrix4x4 shadowViewProjection;
     private bool disposed;
 
     public RaylibRenderer()
     {
+        shadowTarget = CreateShadowTarget(ShadowMapLongSide, ShadowMapLongSide / 2);
+        compareInSampler = ShadowCompare.TryEnable(shadowTarget.Depth.Id);
         for (var i = 0; i < litShaders.Length; i++)
         {
-            var (vertex, fragment) = ShaderSources.Lit(Math.Min(i, 2), unlit: i == UnlitProgram);
+            var (vertex, fragment) = ShaderSources.Lit(Math.Min(i, 2), unlit: i == UnlitProgram, compareInSampler: compareInSampler);
             var shader = LoadInstancedShader(vertex, fragment);
             // The shadow map rides in the material's second texture slot, bound to the "shadowMap" sampler.
             shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Rl.GetShaderLocation(shader, "shadowMap");
@@ -55,7 +69,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         depthShader = LoadInstancedShader(ShaderSources.DepthVertex(), ShaderSources.DepthFragment);
-        shadowTarget = CreateShadowTarget();
         litMaterial = Rl.LoadMaterialDefault();
         litMaterial.Shader = litShaders[0];
         litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowTarget.Depth;
@@ -128,8 +141,20 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         if (!shadowMapValid || quality == 2 || frameIndex % 2 == 0)
         {
             shadowViewProjection = ShadowCamera(drawList);
+            if (ReshapeShadowMap())
+            {
+                shadowViewProjection = ShadowCamera(drawList);
+            }
+
             RenderShadowMap(drawList, shadowViewProjection, lowDetail: true);
             shadowMapValid = true;
+        }
+
+        if (compareInSampler && shadowFilterQuality != quality)
+        {
+            // Quality 2 reads the map filtered, a smooth edge from one tap; quality 1 the nearest texel.
+            Rl.SetTextureFilter(shadowTarget.Depth, quality == 2 ? TextureFilter.Bilinear : TextureFilter.Point);
+            shadowFilterQuality = quality;
         }
 
         return shadowViewProjection;
@@ -155,7 +180,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         // test before it is shaded; the batches after, smallest first.
         DrawImpostors();
         DrawClusters();
+        // Quality 0 draws the coarser forms everywhere; 1 and 2 past a metre beyond where the draw
+        // list itself turns to them, so only batches already a step down take a second one.
+        coarserBeyond2 = quality == 0 ? float.PositiveInfinity : MathF.Pow(drawList.LowDetailDistance + CoarserMargin, 2);
+        coarserFrom = drawList.View.Position;
         DrawBatches(drawList, litMaterial, lowDetail: quality == 0, shadowPass: false, shadowMode);
+        coarserBeyond2 = float.PositiveInfinity;
         if (offscreen)
         {
             // The copy to the window waits for the scene: its pixels are begun on while the rest
@@ -189,6 +219,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         DisposeClusters();
         DisposeImpostors();
         DisposePoints(shaderToo: true);
+        atlas?.Dispose();
         perObject?.Dispose();
         foreach (var batch in mergedBatches.Values)
         {
@@ -236,10 +267,34 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         return shader;
     }
 
-    private static RenderTexture2D CreateShadowTarget()
+    // True when the framed view calls for the other shape of map, which is then made.
+    private bool ReshapeShadowMap()
+    {
+        var ratio = MathF.Max(shadowFramed.X, shadowFramed.Y) / MathF.Max(MathF.Min(shadowFramed.X, shadowFramed.Y), 1e-3f);
+        var wide = shadowMapWide ? ratio >= SquareMapBelow : ratio > WideMapFrom;
+        if (wide == shadowMapWide)
+        {
+            return false;
+        }
+
+        shadowMapWide = wide;
+        Rlgl.UnloadFramebuffer(shadowTarget.Id);
+        Rlgl.UnloadTexture(shadowTarget.Depth.Id);
+        shadowTarget = CreateShadowTarget(ShadowMapLongSide, wide ? ShadowMapLongSide / 2 : ShadowMapLongSide);
+        if (compareInSampler)
+        {
+            ShadowCompare.TryEnable(shadowTarget.Depth.Id);
+            shadowFilterQuality = -1;
+        }
+
+        litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowTarget.Depth;
+        return true;
+    }
+
+    private static RenderTexture2D CreateShadowTarget(int width, int height)
     {
         var fbo = Rlgl.LoadFramebuffer();
-        var depthId = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
+        var depthId = Rlgl.LoadTextureDepth(width, height, false);
         Rlgl.EnableFramebuffer(fbo);
         Rlgl.FramebufferAttach(fbo, depthId, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         var complete = Rlgl.FramebufferComplete(fbo);
@@ -249,8 +304,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             throw new InvalidOperationException("The shadow map's framebuffer is incomplete on this GPU.");
         }
 
-        var depth = new Texture2D { Id = depthId, Width = ShadowMapSize, Height = ShadowMapSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
-        return new RenderTexture2D { Id = fbo, Depth = depth, Texture = new Texture2D { Id = 0, Width = ShadowMapSize, Height = ShadowMapSize } };
+        var depth = new Texture2D { Id = depthId, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+        return new RenderTexture2D { Id = fbo, Depth = depth, Texture = new Texture2D { Id = 0, Width = width, Height = height } };
     }
 
     private void EnsureSceneTarget(int width, int height)
@@ -309,7 +364,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         SetFog(litShaders[UnlitProgram], litLocations[UnlitProgram], fog);
     }
 
-    private static void SetLighting(Shader litShader, Locations loc, DrawLight light, Matrix4x4 lightViewProjection, DrawFog fog)
+    private void SetLighting(Shader litShader, Locations loc, DrawLight light, Matrix4x4 lightViewProjection, DrawFog fog)
     {
         var direction = Vector3.Normalize(light.Direction);
         var color = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
@@ -317,7 +372,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         Rl.SetShaderValue(litShader, loc.LightDirection, direction, ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(litShader, loc.LightColor, color, ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(litShader, loc.Ambient, ambient, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(litShader, loc.ShadowTexel, 1f / ShadowMapSize, ShaderUniformDataType.Float);
+        Rl.SetShaderValue(litShader, loc.ShadowTexel, new Vector2(1f / shadowTarget.Depth.Width, 1f / shadowTarget.Depth.Height), ShaderUniformDataType.Vec2);
         Rl.SetShaderValueMatrix(litShader, loc.LightViewProjection, ToRaylib(lightViewProjection));
         SetFog(litShader, loc, fog);
     }
@@ -384,9 +439,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         }
     }
 
-    private static Mesh MeshFor(MeshBatch batch, bool lowDetail, bool shadowPass)
+    private Mesh MeshFor(MeshBatch batch, bool lowDetail, bool shadowPass)
     {
-        var mesh = lowDetail && batch.Mesh.LowDetail is { } low ? low : batch.Mesh;
+        var mesh = (lowDetail || AllFar(batch)) && batch.Mesh.LowDetail is { } low ? low : batch.Mesh;
         // Shadows are soft and small on screen: the coarsest form casts them just as well.
         while (shadowPass && mesh.LowDetail is { } coarser)
         {
@@ -394,6 +449,27 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         return mesh;
+    }
+
+    // True when every copy of the batch stands farther than the coarser forms' distance: there a
+    // copy is a few dozen pixels, and the next coarser form looks the same at a fraction of the
+    // vertices, which the software rasteriser sets up one by one on the drawing thread.
+    private bool AllFar(MeshBatch batch)
+    {
+        if (coarserBeyond2 == float.PositiveInfinity || batch.Mesh.LowDetail is null)
+        {
+            return false;
+        }
+
+        foreach (ref readonly var m in batch.Transforms)
+        {
+            if (Vector3.DistanceSquared(m.Translation, coarserFrom) <= coarserBeyond2)
+            {
+                return false;
+            }
+        }
+
+        return batch.Count > 0;
     }
 
     private void DrawInstanced(GpuMesh gpu, ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<Reapwright.Engine.Core.Color> colors, Material material, bool shadowPass, int program)

@@ -53,9 +53,9 @@ internal static class ShaderSources
     /// own program because the software rasteriser runs both sides of a branch for every pixel,
     /// so a uniform switch would make every frame pay for the filtered shadows.
     /// </summary>
-    public static (string Vertex, string Fragment) Lit(int shadowMode, bool unlit, bool perObject = false)
+    public static (string Vertex, string Fragment) Lit(int shadowMode, bool unlit, bool perObject = false, bool compareInSampler = false)
     {
-        var defines = $"#version 330\n#define SHADOW_MODE {(unlit ? 0 : shadowMode)}\n#define UNLIT {(unlit ? 1 : 0)}\n";
+        var defines = $"#version 330\n#define SHADOW_MODE {(unlit ? 0 : shadowMode)}\n#define UNLIT {(unlit ? 1 : 0)}\n#define COMPARE_IN_SAMPLER {(compareInSampler ? 1 : 0)}\n";
         return (defines + PerObjectDefine(perObject) + InstanceInput + LitVertexBody, defines + LitFragmentBody);
     }
 
@@ -126,8 +126,12 @@ internal static class ShaderSources
         in vec4 fragAmbient;
         in vec4 fragDirect;
         in vec4 fragLightPos;
+        #if COMPARE_IN_SAMPLER
+        uniform sampler2DShadow shadowMap;
+        #else
         uniform sampler2D shadowMap;
-        uniform float shadowTexel;
+        uniform vec2 shadowTexel;
+        #endif
         #endif
         uniform vec3 fogColor;
         // The haze's start depth and one over its length; a zero length scale leaves every pixel clear.
@@ -149,19 +153,23 @@ internal static class ShaderSources
             float inside = step(0.0, p.x) * step(p.x, 1.0) * step(0.0, p.y) * step(p.y, 1.0) * step(p.z, 1.0);
             // Surfaces turned away from the sun need more bias to stay free of acne.
             float depth = p.z - mix(0.0035, 0.0008, facing);
-        #if SHADOW_MODE == 1
+        #if COMPARE_IN_SAMPLER
+            // One tap: the sampler compares, and where the map is filtered (quality 2) weighs the
+            // four texels around the point by how near it lies to each, for a smooth edge.
+            float lit = texture(shadowMap, vec3(p.xy, depth));
+        #elif SHADOW_MODE == 1
             float lit = step(depth, texture(shadowMap, p.xy).r);
         #else
             // Four taps on a grid a texel and a half apart around the point, weighed by how near
             // it lies to each: a soft edge that fades smoothly, for four taps.
-            float spread = 1.5 * shadowTexel;
+            vec2 spread = 1.5 * shadowTexel;
             vec2 t = p.xy / spread - 0.5;
             vec2 f = fract(t);
             vec2 base = (floor(t) + 0.5) * spread;
             float a = step(depth, texture(shadowMap, base).r);
-            float b = step(depth, texture(shadowMap, base + vec2(spread, 0.0)).r);
-            float c = step(depth, texture(shadowMap, base + vec2(0.0, spread)).r);
-            float d = step(depth, texture(shadowMap, base + vec2(spread)).r);
+            float b = step(depth, texture(shadowMap, base + vec2(spread.x, 0.0)).r);
+            float c = step(depth, texture(shadowMap, base + vec2(0.0, spread.y)).r);
+            float d = step(depth, texture(shadowMap, base + spread).r);
             float lit = mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
         #endif
             return mix(1.0, lit, inside);
