@@ -54,7 +54,11 @@ internal sealed unsafe class MergedBatch : IDisposable
     /// batch the instances come from (-1 for none), a fill from the version already baked does
     /// nothing at all: a standing field is not even compared.
     /// </summary>
-    public void Fill(ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<Color> colors, MergedContent content, int batchVersion = -1)
+    /// <remarks>
+    /// Given also how many leading instances the version after the one baked left as they were,
+    /// those are not even compared.
+    /// </remarks>
+    public void Fill(ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<Color> colors, MergedContent content, int batchVersion = -1, int unchangedPrefix = 0)
     {
         if (version != source.Version)
         {
@@ -77,9 +81,10 @@ internal sealed unsafe class MergedBatch : IDisposable
             return;
         }
 
+        var count = transforms.Length;
+        var prefix = batchVersion > 0 && lastBatchVersion >= 0 && batchVersion == lastBatchVersion + 1 ? Math.Clamp(unchangedPrefix, 0, Math.Min(lastCount, count)) : 0;
         lastBatchVersion = batchVersion;
 
-        var count = transforms.Length;
         EnsureCapacity(count);
         ChunkCount = (count + perChunk - 1) / perChunk;
         VerticesDrawn = count * source.VertexCount;
@@ -92,7 +97,23 @@ internal sealed unsafe class MergedBatch : IDisposable
 
         var tinted = content != MergedContent.Positions;
         var plan = this.plan.AsSpan(0, count);
-        BakeReuse.Plan(lastTransforms.AsSpan(0, lastCount), tinted ? lastColors.AsSpan(0, lastCount) : default, transforms, tinted ? colors : default, plan);
+        // The unchanged prefix stays where it is; the rest is matched as if the whole had been,
+        // which would have matched the prefix in place and gone on from there.
+        for (var i = 0; i < prefix; i++)
+        {
+            plan[i] = i;
+        }
+
+        var rest = lastCount - prefix;
+        BakeReuse.Plan(lastTransforms.AsSpan(prefix, rest), tinted ? lastColors.AsSpan(prefix, rest) : default, transforms[prefix..], tinted ? colors[prefix..] : default, plan[prefix..]);
+        for (var i = prefix; i < count; i++)
+        {
+            if (plan[i] >= 0)
+            {
+                plan[i] += prefix;
+            }
+        }
+
         // Bakes moved down first, front to back, then up, back to front: neither overwrites one still to be read.
         for (var i = 0; i < count; i++)
         {

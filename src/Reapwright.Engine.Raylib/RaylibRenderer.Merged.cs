@@ -41,7 +41,7 @@ public sealed unsafe partial class RaylibRenderer
             if (ShouldMerge(batch.Count, mesh) && !DrawsAsPoints(batch))
             {
                 var merged = Merged(batch, mesh, shadow: false);
-                merged.Fill(batch.Transforms, batch.Colors, ContentFor(batch.Shader == ShaderKind.Unlit ? UnlitProgram : 0), batch.Version);
+                merged.Fill(batch.Transforms, batch.Colors, ContentFor(batch.Shader == ShaderKind.Unlit ? UnlitProgram : 0), batch.Version, batch.UnchangedPrefix);
                 merged.FilledIn = passStamp;
             }
         }
@@ -71,7 +71,7 @@ public sealed unsafe partial class RaylibRenderer
         if (merged.FilledIn != passStamp)
         {
             // The shadow pass draws a selection of the batch, which its version does not describe.
-            merged.Fill(transforms, colors, shadowPass ? MergedContent.Positions : ContentFor(program), shadowPass ? -1 : batch.Version);
+            merged.Fill(transforms, colors, shadowPass ? MergedContent.Positions : ContentFor(program), shadowPass ? -1 : batch.Version, batch.UnchangedPrefix);
             merged.FilledIn = passStamp;
         }
 

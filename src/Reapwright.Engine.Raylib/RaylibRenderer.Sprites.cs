@@ -6,10 +6,13 @@ using Rl = Raylib_cs.Raylib;
 namespace Reapwright.Engine.Raylib;
 
 // Sprites in the world and lines on the overlay: textured or flat quads from the immediate-mode batch.
+// The sprites' pictures share one sheet, so a frame of them is one draw.
 public sealed partial class RaylibRenderer
 {
     /// <summary>Where sprite pictures become textures; shared with the overlay so each picture is uploaded once.</summary>
     public TextureCache? Textures { get; set; }
+
+    private SpriteAtlas? atlas;
 
     /// <summary>
     /// Draws the overlay's lines in window coordinates; call after the overlay, outside the 3D pass.
@@ -77,13 +80,13 @@ public sealed partial class RaylibRenderer
             return;
         }
 
+        atlas ??= new SpriteAtlas();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         var view = drawList.View;
         foreach (var renderer in drawList.Sprites)
         {
             var sprite = renderer.Sprite!;
-            var texture = Textures.Get(sprite);
             var world = renderer.Transform.LocalToWorldMatrix;
             var origin = world.Translation;
             var size = renderer.Size;
@@ -106,12 +109,16 @@ public sealed partial class RaylibRenderer
 
             right *= size.X * 0.5f;
             up *= size.Y * 0.5f;
-            var u0 = sprite.X / (float)texture.Width;
-            var v0 = sprite.Y / (float)texture.Height;
-            var u1 = (sprite.X + sprite.Width) / (float)texture.Width;
-            var v1 = (sprite.Y + sprite.Height) / (float)texture.Height;
+            // On the shared sheet where the picture fits there, else on its own texture.
+            var (textureId, x, y, sheetWidth, sheetHeight) = atlas.Place(sprite.Image) is { } at
+                ? (atlas.TextureId, at.X + sprite.X, at.Y + sprite.Y, atlas.Size, atlas.Size)
+                : Own(sprite);
+            var u0 = x / (float)sheetWidth;
+            var v0 = y / (float)sheetHeight;
+            var u1 = (x + sprite.Width) / (float)sheetWidth;
+            var v1 = (y + sprite.Height) / (float)sheetHeight;
             var c = ToRaylib(renderer.TintColor);
-            Rlgl.SetTexture(texture.Id);
+            Rlgl.SetTexture(textureId);
             Rlgl.Begin((int)DrawMode.Quads);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             Corner(origin - right + up, u0, v0);
@@ -127,6 +134,12 @@ public sealed partial class RaylibRenderer
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(0);
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private (uint Id, int X, int Y, int Width, int Height) Own(Sprite sprite)
+    {
+        var texture = Textures!.Get(sprite);
+        return (texture.Id, sprite.X, sprite.Y, texture.Width, texture.Height);
     }
 
     private static void Corner(Vector3 p, float u, float v)

@@ -48,6 +48,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     // The GL compares the shadow map's depths in the sampler: one filtered tap smooths the edges.
     private readonly bool compareInSampler;
     private int shadowFilterQuality = -1;
+    private const float CoarserMargin = 1f;
+    private float coarserBeyond2 = float.PositiveInfinity;
+    private Vector3 coarserFrom;
     private Matrix4x4 shadowViewProjection;
     private bool disposed;
 
@@ -177,7 +180,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         // test before it is shaded; the batches after, smallest first.
         DrawImpostors();
         DrawClusters();
+        // Quality 0 draws the coarser forms everywhere; 1 and 2 past a metre beyond where the draw
+        // list itself turns to them, so only batches already a step down take a second one.
+        coarserBeyond2 = quality == 0 ? float.PositiveInfinity : MathF.Pow(drawList.LowDetailDistance + CoarserMargin, 2);
+        coarserFrom = drawList.View.Position;
         DrawBatches(drawList, litMaterial, lowDetail: quality == 0, shadowPass: false, shadowMode);
+        coarserBeyond2 = float.PositiveInfinity;
         if (offscreen)
         {
             // The copy to the window waits for the scene: its pixels are begun on while the rest
@@ -211,6 +219,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         DisposeClusters();
         DisposeImpostors();
         DisposePoints(shaderToo: true);
+        atlas?.Dispose();
         perObject?.Dispose();
         foreach (var batch in mergedBatches.Values)
         {
@@ -430,9 +439,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         }
     }
 
-    private static Mesh MeshFor(MeshBatch batch, bool lowDetail, bool shadowPass)
+    private Mesh MeshFor(MeshBatch batch, bool lowDetail, bool shadowPass)
     {
-        var mesh = lowDetail && batch.Mesh.LowDetail is { } low ? low : batch.Mesh;
+        var mesh = (lowDetail || AllFar(batch)) && batch.Mesh.LowDetail is { } low ? low : batch.Mesh;
         // Shadows are soft and small on screen: the coarsest form casts them just as well.
         while (shadowPass && mesh.LowDetail is { } coarser)
         {
@@ -440,6 +449,27 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         return mesh;
+    }
+
+    // True when every copy of the batch stands farther than the coarser forms' distance: there a
+    // copy is a few dozen pixels, and the next coarser form looks the same at a fraction of the
+    // vertices, which the software rasteriser sets up one by one on the drawing thread.
+    private bool AllFar(MeshBatch batch)
+    {
+        if (coarserBeyond2 == float.PositiveInfinity || batch.Mesh.LowDetail is null)
+        {
+            return false;
+        }
+
+        foreach (ref readonly var m in batch.Transforms)
+        {
+            if (Vector3.DistanceSquared(m.Translation, coarserFrom) <= coarserBeyond2)
+            {
+                return false;
+            }
+        }
+
+        return batch.Count > 0;
     }
 
     private void DrawInstanced(GpuMesh gpu, ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<Reapwright.Engine.Core.Color> colors, Material material, bool shadowPass, int program)

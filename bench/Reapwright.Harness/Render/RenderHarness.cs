@@ -14,156 +14,170 @@ namespace Reapwright.Harness.Render;
 /// <summary>Frame cost of drawing the game's busiest frame, and the showcase, in a real window.</summary>
 internal static class RenderHarness
 {
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
     public static int Run(string[] args)
     {
         // Frame cost of drawing in a real window: frames per second, draw calls and vertices per frame at
         // each quality level, on the game's busiest frame (drawn instanced and one object at a time), at two
         // crop counts, and on the showcase. Run it under xvfb-run on CI-like machines.
-        //   render [--frames N --warmup N --level N --crops N --quality N --no-naive --screenshots DIR --no-showcase --serial --no-merge --batches]
-        var frames = Arguments.Int(args, "--frames", 300);
-        var warmup = Arguments.Int(args, "--warmup", 60);
-        var level = Arguments.Int(args, "--level", 3);
-        var cropCounts = Arguments.Int(args, "--crops", -1) is > 0 and var onlyCrops ? [onlyCrops] : new[] { BusiestFrame.StandingGoal, 6000 };
-        var showcase = !args.Contains("--no-showcase");
-        // While working on one quality level: --quality N measures only it, --no-naive leaves out the per-object runs.
-        var qualities = Arguments.Int(args, "--quality", -1) is >= 0 and <= 2 and var onlyQuality ? [onlyQuality] : new[] { 0, 1, 2 };
-        var withNaive = !args.Contains("--no-naive");
-        // --screenshots DIR saves the busiest frame as the window shows it, once per crop count and quality level.
-        var screenshots = Arguments.Text(args, "--screenshots");
-        var listBatches = args.Contains("--batches");
-        // As the game plays: the next frame steps while this one's pixels are filled in; --serial does one after the other.
-        var stepWhilePresenting = !args.Contains("--serial");
-        // --no-merge draws every batch instanced, small meshes too, to weigh the merging against.
-        var merge = !args.Contains("--no-merge");
-        var inv = CultureInfo.InvariantCulture;
-
-        // The game's busiest frame, built by the same harness as the frame benchmark, drawn by our renderer
-        // and by its one-draw-per-object mode in the same window, one after the other.
+        var options = RenderOptions.Parse(args);
         var byCrops = new List<(int Crops, int Quality, Figures Ours)>();
         var ceilings = new List<(int Crops, double Empty, long Vertices, double Drawn)>();
-        foreach (var crops in cropCounts)
+        foreach (var crops in options.CropCounts)
         {
-            using var game = BenchGame.Start(level);
-            game.StepUntilLoaded();
-            var busiest = new BusiestFrame(game.Runtime, crops);
-            // The game's own quality picker would change the level under the measurement.
-            game.Runtime.FindFirst<AutoQualityLevel>()?.Destroy();
-            var topUp = new BusiestTally(busiest);
-            using var host = OpenHost(game.Runtime, topUp);
-            var naive = withNaive && crops == BusiestFrame.StandingGoal;
-            Console.WriteLine(string.Create(inv, $"Level {level} at its busiest, {crops} crops, 540 × 960, {frames} frames after {warmup} warm-up frames, vsync off, fixed 1/60 s steps"));
-            Console.WriteLine();
-            Console.WriteLine(Figures.Header("quality | renderer", " × naive, same detail | × naive, plain |"));
-            Console.WriteLine("|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
-            foreach (var quality in qualities)
-            {
-                var ours = Measure(host, game.Runtime, quality, warmup, frames, Drawing.Ours, topUp);
-                byCrops.Add((crops, quality, ours));
-                if (screenshots is not null)
-                {
-                    Directory.CreateDirectory(screenshots);
-                    host.RunFrame(Path.Combine(screenshots, string.Create(inv, $"busiest-{crops}-q{quality}.png")));
-                }
-
-                if (!naive)
-                {
-                    Console.WriteLine(string.Create(inv, $"| {quality} | instanced | {ours} | | |"));
-                    continue;
-                }
-
-                var same = Measure(host, game.Runtime, quality, warmup, frames, Drawing.PerObjectSameDetail, topUp);
-                var plain = Measure(host, game.Runtime, quality, warmup, frames, Drawing.PerObjectPlain, topUp);
-                Console.WriteLine(string.Create(inv, $"| {quality} | instanced | {ours} | {ours.Fps / same.Fps:0.00} | {ours.Fps / plain.Fps:0.00} |"));
-                Console.WriteLine(string.Create(inv, $"| {quality} | per object, same detail | {same} | | |"));
-                Console.WriteLine(string.Create(inv, $"| {quality} | per object, plain | {plain} | | |"));
-            }
-
-            // What the window draws at best, in the same run: an empty frame, and the q0 frame's vertices in ten calls.
-            var q0Vertices = byCrops.Find(b => b.Crops == crops && b.Quality == qualities[0]).Ours.Vertices;
-            ceilings.Add((crops, Ceiling.Empty(warmup, frames), q0Vertices, Ceiling.Drawn(q0Vertices, warmup, frames)));
-
-            Console.WriteLine();
-            Console.WriteLine(Held(topUp));
-            Console.WriteLine();
+            ceilings.Add(MeasureBusiest(options, crops, byCrops));
         }
 
-        if (cropCounts.Length > 1)
+        if (options.CropCounts.Length > 1)
         {
-            Console.WriteLine("| quality | crops | fps | draw calls | shadow draws | vertices/frame |");
-            Console.WriteLine("|---:|---:|---:|---:|---:|---:|");
-            foreach (var quality in qualities)
-            {
-                foreach (var (crops, q, ours) in byCrops)
-                {
-                    if (q == quality)
-                    {
-                        Console.WriteLine(string.Create(inv, $"| {quality} | {crops} | {ours.Fps:0.0} | {ours.DrawCalls:0.#} | {ours.ShadowDraws:0.#} | {ours.Vertices:N0} |"));
-                    }
-                }
-            }
-
-            Console.WriteLine();
+            PrintByCrops(options, byCrops);
         }
 
+        PrintCeilings(byCrops, ceilings);
+        if (options.Showcase)
+        {
+            MeasureShowcase(options);
+        }
+
+        PrintBuildCosts(options);
+        var few = byCrops.FindAll(b => b.Quality == 0 && b.Crops == BusiestFrame.StandingGoal);
+        var many = byCrops.FindAll(b => b.Quality == 0 && b.Crops == 6000);
+        var fewCeiling = ceilings.Find(c => c.Crops == BusiestFrame.StandingGoal);
+        if (few.Count > 0 && many.Count > 0)
+        {
+            Console.WriteLine(string.Create(Inv, $"drawing: 600 crops q0 {few[0].Ours.Fps:0} fps, {few[0].Ours.Fps / fewCeiling.Drawn:0.00} of the ceiling; 6000 crops q0 {many[0].Ours.Fps:0} fps"));
+        }
+
+        return 0;
+    }
+
+    // The game's busiest frame, built by the same harness as the frame benchmark, drawn by our renderer
+    // and by its one-draw-per-object mode in the same window, one after the other; then, in the same
+    // window, what it draws at best: an empty frame, and the q0 frame's vertices in ten calls.
+    private static (int Crops, double Empty, long Vertices, double Drawn) MeasureBusiest(RenderOptions options, int crops, List<(int Crops, int Quality, Figures Ours)> byCrops)
+    {
+        using var game = BenchGame.Start(options.Level);
+        game.StepUntilLoaded();
+        var busiest = new BusiestFrame(game.Runtime, crops);
+        // The game's own quality picker would change the level under the measurement.
+        game.Runtime.FindFirst<AutoQualityLevel>()?.Destroy();
+        var topUp = new BusiestTally(busiest);
+        using var host = OpenHost(options, game.Runtime, topUp);
+        var naive = options.WithNaive && crops == BusiestFrame.StandingGoal;
+        Console.WriteLine(string.Create(Inv, $"Level {options.Level} at its busiest, {crops} crops, 540 × 960, {options.Frames} frames after {options.Warmup} warm-up frames, vsync off, fixed 1/60 s steps"));
+        Console.WriteLine("(ms/frame = submit + present; present holds the next frame's step and draw list, which run while the rasteriser fills in this frame's pixels)");
+        Console.WriteLine();
+        Console.WriteLine(Figures.Header("quality | renderer", " × naive, same detail | × naive, plain |"));
+        Console.WriteLine("|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        foreach (var quality in options.Qualities)
+        {
+            var ours = Measure(host, game.Runtime, quality, options, Drawing.Ours, topUp);
+            byCrops.Add((crops, quality, ours));
+            if (options.Screenshots is { } folder)
+            {
+                Directory.CreateDirectory(folder);
+                host.RunFrame(Path.Combine(folder, string.Create(Inv, $"busiest-{crops}-q{quality}.png")));
+            }
+
+            if (!naive)
+            {
+                Console.WriteLine(string.Create(Inv, $"| {quality} | instanced | {ours} | | |"));
+                continue;
+            }
+
+            var same = Measure(host, game.Runtime, quality, options, Drawing.PerObjectSameDetail, topUp);
+            var plain = Measure(host, game.Runtime, quality, options, Drawing.PerObjectPlain, topUp);
+            Console.WriteLine(string.Create(Inv, $"| {quality} | instanced | {ours} | {ours.Fps / same.Fps:0.00} | {ours.Fps / plain.Fps:0.00} |"));
+            Console.WriteLine(string.Create(Inv, $"| {quality} | per object, same detail | {same} | | |"));
+            Console.WriteLine(string.Create(Inv, $"| {quality} | per object, plain | {plain} | | |"));
+        }
+
+        var q0Vertices = byCrops.Find(b => b.Crops == crops && b.Quality == options.Qualities[0]).Ours.Vertices;
+        var ceiling = (crops, Ceiling.Empty(options.Warmup, options.Frames), q0Vertices, Ceiling.Drawn(q0Vertices, options.Warmup, options.Frames));
+        Console.WriteLine();
+        Console.WriteLine(Held(topUp));
+        Console.WriteLine();
+        return ceiling;
+    }
+
+    private static void PrintByCrops(RenderOptions options, List<(int Crops, int Quality, Figures Ours)> byCrops)
+    {
+        Console.WriteLine("| quality | crops | fps | draw calls | shadow draws | vertices/frame |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|");
+        foreach (var quality in options.Qualities)
+        {
+            foreach (var (crops, q, ours) in byCrops)
+            {
+                if (q == quality)
+                {
+                    Console.WriteLine(string.Create(Inv, $"| {quality} | {crops} | {ours.Fps:0.0} | {ours.DrawCalls:0.#} | {ours.ShadowDraws:0.#} | {ours.Vertices:N0} |"));
+                }
+            }
+        }
+
+        Console.WriteLine();
+    }
+
+    private static void PrintCeilings(List<(int Crops, int Quality, Figures Ours)> byCrops, List<(int Crops, double Empty, long Vertices, double Drawn)> ceilings)
+    {
         Console.WriteLine("The ceiling: the library's plain program in the same window, ten draw calls of small boxes and a ground filling the screen");
         Console.WriteLine();
         Console.WriteLine("| crops | empty frame fps | vertices | ceiling fps | q0 share | q1 share | q2 share |");
         Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var (crops, empty, count, drawn) in ceilings)
         {
-            double Share(int q) => byCrops.Find(b => b.Crops == crops && b.Quality == q).Ours.Fps / drawn;
-            Console.WriteLine(string.Create(inv, $"| {crops} | {empty:0} | {count:N0} | {drawn:0} | {Share(0):0.00} | {Share(1):0.00} | {Share(2):0.00} |"));
+            string Share(int q) => byCrops.FindIndex(b => b.Crops == crops && b.Quality == q) is >= 0 and var i
+                ? (byCrops[i].Ours.Fps / drawn).ToString("0.00", Inv)
+                : "–";
+            Console.WriteLine(string.Create(Inv, $"| {crops} | {empty:0} | {count:N0} | {drawn:0} | {Share(0)} | {Share(1)} | {Share(2)} |"));
         }
 
         Console.WriteLine();
+    }
 
-        if (showcase)
+    private static void MeasureShowcase(RenderOptions options)
+    {
+        Console.WriteLine(string.Create(Inv, $"Showcase at 540 × 960, same frames"));
+        Console.WriteLine();
+        Console.WriteLine(Figures.Header("quality | plants"));
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        foreach (var plants in new[] { 600, 6000 })
         {
-            Console.WriteLine(string.Create(inv, $"Showcase at 540 × 960, same frames"));
-            Console.WriteLine();
-            Console.WriteLine(Figures.Header("quality | plants"));
-            Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
-            foreach (var plants in new[] { 600, 6000 })
+            var runtime = Showcase(plants);
+            using (var host = OpenHost(options, runtime, null))
             {
-                var runtime = Showcase(plants);
-                using (var host = OpenHost(runtime, null))
+                foreach (var quality in new[] { 0, 1, 2 })
                 {
-                    foreach (var quality in new[] { 0, 1, 2 })
-                    {
-                        Console.WriteLine(string.Create(inv, $"| {quality} | {plants} | {Measure(host, runtime, quality, warmup, frames, Drawing.Ours, null)} |"));
-                    }
+                    Console.WriteLine(string.Create(Inv, $"| {quality} | {plants} | {Measure(host, runtime, quality, options, Drawing.Ours, null)} |"));
                 }
-
-                runtime.Shutdown();
             }
 
-            Console.WriteLine();
+            runtime.Shutdown();
         }
 
-        // The headless half of drawing: building the draw list, which must not allocate once warm, and
-        // whose batch count must not grow with the crops.
+        Console.WriteLine();
+    }
+
+    // The headless half of drawing: building the draw list, which must not allocate once warm, and
+    // whose batch count must not grow with the crops.
+    private static void PrintBuildCosts(RenderOptions options)
+    {
         Console.WriteLine("| scene | objects | draw list build µs | bytes allocated per build | batches |");
         Console.WriteLine("|---|---:|---:|---:|---:|");
-        foreach (var crops in cropCounts)
+        foreach (var crops in options.CropCounts)
         {
-            using var game = BenchGame.Start(level);
+            using var game = BenchGame.Start(options.Level);
             game.StepUntilLoaded();
             var busiest = new BusiestFrame(game.Runtime, crops);
-            Console.WriteLine(BuildCost($"level {level}", crops, game.Runtime, busiest.TopUp));
-            if (listBatches)
+            Console.WriteLine(BuildCost($"level {options.Level}", crops, game.Runtime, busiest.TopUp));
+            if (options.ListBatches)
             {
-                foreach (var batch in RenderWorld.Of(game.Runtime).DrawList.Batches)
-                {
-                    var view = RenderWorld.Of(game.Runtime).DrawList.View.Position;
-                    var d = new List<float>();
-                    foreach (var m in batch.Transforms) { d.Add(Vec3.Distance(m.Translation, view)); }
-                    d.Sort();
-                    Console.WriteLine(string.Create(inv, $"|   | {batch} | {batch.Mesh.VertexCount} vertices | {(batch.CastShadows ? "casts shadows" : "")} | {d[0]:0} {d[d.Count / 4]:0} {d[d.Count / 2]:0} {d[d.Count * 3 / 4]:0} {d[^1]:0} cam {view} |"));
-                }
+                ListBatches(RenderWorld.Of(game.Runtime).DrawList);
             }
         }
 
-        if (showcase)
+        if (options.Showcase)
         {
             foreach (var plants in new[] { 600, 6000 })
             {
@@ -172,137 +186,145 @@ internal static class RenderHarness
                 runtime.Shutdown();
             }
         }
-
-        string BuildCost(string scene, int count, Runtime runtime, Action? beforeStep)
-        {
-            Display.Of(runtime).Resize(540, 960);
-            var render = RenderWorld.Of(runtime);
-            for (var i = 0; i < 120; i++)
-            {
-                beforeStep?.Invoke();
-                runtime.Step(1f / 60f);
-                render.BuildDrawList();
-            }
-
-            const int builds = 500;
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var clock = Stopwatch.StartNew();
-            for (var i = 0; i < builds; i++)
-            {
-                render.BuildDrawList();
-            }
-
-            var micros = clock.Elapsed.TotalMicroseconds / builds;
-            var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / builds;
-            return string.Create(inv, $"| {scene} | {count} | {micros:0} | {bytes} | {render.DrawList.Batches.Count} |");
-        }
-
-        // The showcase as it ships, its field replanted with the asked number of plants (the replaced
-        // plants are gone after the first frame, long before the warm-up ends).
-        static Runtime Showcase(int plants)
-        {
-            var runtime = new Runtime(new RuntimeOptions { Seed = 7 });
-            SceneManager.Of(runtime).LoadScene("Showcase");
-            runtime.FindFirst<PlantField>()!.Count = plants;
-            return runtime;
-        }
-
-        RaylibHost OpenHost(Runtime runtime, BusiestTally? hold)
-        {
-            ApplicationServices.Of(runtime).TargetFrameRate = 0;
-            var host = new RaylibHost(runtime, new WindowOptions { VSync = false, FixedFrameSeconds = 1f / 60f, StepWhilePresenting = stepWhilePresenting });
-            host.Open();
-            host.Renderer!.MergeSmallBatches = merge;
-            // The first frames run before the JIT has settled on its final code; none is measured.
-            for (var i = 0; i < 240; i++)
-            {
-                hold?.TopUp();
-                host.RunFrame();
-            }
-
-            return host;
-        }
-
-        // Runs the window's frames and returns what they cost. The quality asked for is held every frame,
-        // since the game applies its own stored level when it starts; the harness's top-up between frames
-        // is not counted.
-        static Figures Measure(RaylibHost host, Runtime runtime, int quality, int warmup, int frames, Drawing drawing, BusiestTally? topUp)
-        {
-            var services = ApplicationServices.Of(runtime);
-            var renderer = host.Renderer!;
-            renderer.PerObjectDraws = drawing != Drawing.Ours;
-            // Same detail: the far pictures and the shadow casters' selection stay, only the batching
-            // goes. Plain: every crop as its shapes, and every instance in the shadow pass.
-            renderer.PerObjectSelectsCasters = drawing == Drawing.PerObjectSameDetail;
-            var drawList = RenderWorld.Of(runtime).DrawList;
-            var impostorDistance = drawList.ImpostorDistance;
-            drawList.ImpostorDistance = drawing == Drawing.PerObjectPlain ? float.PositiveInfinity : impostorDistance;
-            for (var i = 0; i < warmup; i++)
-            {
-                topUp?.TopUp();
-                services.Quality.Level = quality;
-                host.RunFrame();
-            }
-
-            long drawCalls = 0, shadowDraws = 0, vertices = 0, instances = 0;
-            var split = new TimeSpan[4];
-            var clock = new Stopwatch();
-            var process = Process.GetCurrentProcess();
-            var cpu = TimeSpan.Zero;
-            for (var i = 0; i < frames; i++)
-            {
-                topUp?.TopUp();
-                services.Quality.Level = quality;
-                process.Refresh();
-                var cpuBefore = process.TotalProcessorTime;
-                clock.Start();
-                host.RunFrame();
-                clock.Stop();
-                process.Refresh();
-                cpu += process.TotalProcessorTime - cpuBefore;
-                var stats = renderer.LastFrame;
-                drawCalls += stats.DrawCalls;
-                shadowDraws += stats.ShadowDrawCalls;
-                vertices += stats.Vertices;
-                instances += stats.Instances;
-                var times = host.LastTimes;
-                split[0] += times.Step;
-                split[1] += times.Build;
-                split[2] += times.Draw;
-                split[3] += times.Present;
-            }
-
-            var seconds = clock.Elapsed.TotalSeconds;
-            renderer.PerObjectDraws = false;
-            renderer.PerObjectSelectsCasters = false;
-            drawList.ImpostorDistance = impostorDistance;
-            return new Figures(
-                frames / seconds,
-                seconds * 1000 / frames,
-                cpu.TotalMilliseconds / frames,
-                drawCalls / (double)frames,
-                shadowDraws / (double)frames,
-                vertices / frames,
-                instances / frames,
-                split[0].TotalMilliseconds / frames,
-                split[1].TotalMilliseconds / frames,
-                split[2].TotalMilliseconds / frames,
-                split[3].TotalMilliseconds / frames);
-        }
-
-        // The counts the busiest frame held, on average over every frame so far.
-        static string Held(BusiestTally tally) => string.Create(
-            CultureInfo.InvariantCulture,
-            $"held on average: {tally.Standing:0} crops standing, {tally.Flying:0} pieces flying, {tally.Texts:0} texts, {tally.Chasing:0.#} chasing, a sale in {tally.Selling:P0} of frames");
-
-        var few = byCrops.FindAll(b => b.Quality == 0 && b.Crops == BusiestFrame.StandingGoal);
-        var many = byCrops.FindAll(b => b.Quality == 0 && b.Crops == 6000);
-        var fewCeiling = ceilings.Find(c => c.Crops == BusiestFrame.StandingGoal);
-        if (few.Count > 0 && many.Count > 0)
-        {
-            Console.WriteLine(string.Create(inv, $"drawing: 600 crops q0 {few[0].Ours.Fps:0} fps, {few[0].Ours.Fps / fewCeiling.Drawn:0.00} of the ceiling; 6000 crops q0 {many[0].Ours.Fps:0} fps"));
-        }
-
-        return 0;
     }
+
+    // Each batch with its distances from the eye: nearest, quartiles, farthest.
+    private static void ListBatches(DrawList drawList)
+    {
+        var view = drawList.View.Position;
+        foreach (var batch in drawList.Batches)
+        {
+            var d = new List<float>();
+            foreach (var m in batch.Transforms)
+            {
+                d.Add(Vec3.Distance(m.Translation, view));
+            }
+
+            d.Sort();
+            Console.WriteLine(string.Create(Inv, $"|   | {batch} | {batch.Mesh.VertexCount} vertices | {(batch.CastShadows ? "casts shadows" : "")} | {d[0]:0} {d[d.Count / 4]:0} {d[d.Count / 2]:0} {d[d.Count * 3 / 4]:0} {d[^1]:0} cam {view} |"));
+        }
+    }
+
+    private static string BuildCost(string scene, int count, Runtime runtime, Action? beforeStep)
+    {
+        Display.Of(runtime).Resize(540, 960);
+        var render = RenderWorld.Of(runtime);
+        for (var i = 0; i < 120; i++)
+        {
+            beforeStep?.Invoke();
+            runtime.Step(1f / 60f);
+            render.BuildDrawList();
+        }
+
+        const int builds = 500;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < builds; i++)
+        {
+            render.BuildDrawList();
+        }
+
+        var micros = clock.Elapsed.TotalMicroseconds / builds;
+        var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / builds;
+        return string.Create(Inv, $"| {scene} | {count} | {micros:0} | {bytes} | {render.DrawList.Batches.Count} |");
+    }
+
+    // The showcase as it ships, its field replanted with the asked number of plants (the replaced
+    // plants are gone after the first frame, long before the warm-up ends).
+    private static Runtime Showcase(int plants)
+    {
+        var runtime = new Runtime(new RuntimeOptions { Seed = 7 });
+        SceneManager.Of(runtime).LoadScene("Showcase");
+        runtime.FindFirst<PlantField>()!.Count = plants;
+        return runtime;
+    }
+
+    private static RaylibHost OpenHost(RenderOptions options, Runtime runtime, BusiestTally? hold)
+    {
+        ApplicationServices.Of(runtime).TargetFrameRate = 0;
+        var host = new RaylibHost(runtime, new WindowOptions { VSync = false, FixedFrameSeconds = 1f / 60f, StepWhilePresenting = options.StepWhilePresenting });
+        host.Open();
+        host.Renderer!.MergeSmallBatches = options.Merge;
+        // The first frames run before the JIT has settled on its final code; none is measured.
+        for (var i = 0; i < 240; i++)
+        {
+            hold?.TopUp();
+            host.RunFrame();
+        }
+
+        return host;
+    }
+
+    // Runs the window's frames and returns what they cost. The quality asked for is held every frame,
+    // since the game applies its own stored level when it starts; the harness's top-up between frames
+    // is not counted.
+    private static Figures Measure(RaylibHost host, Runtime runtime, int quality, RenderOptions options, Drawing drawing, BusiestTally? topUp)
+    {
+        var services = ApplicationServices.Of(runtime);
+        var renderer = host.Renderer!;
+        renderer.PerObjectDraws = drawing != Drawing.Ours;
+        // Same detail: the far pictures and the shadow casters' selection stay, only the batching
+        // goes. Plain: every crop as its shapes, and every instance in the shadow pass.
+        renderer.PerObjectSelectsCasters = drawing == Drawing.PerObjectSameDetail;
+        var drawList = RenderWorld.Of(runtime).DrawList;
+        var impostorDistance = drawList.ImpostorDistance;
+        drawList.ImpostorDistance = drawing == Drawing.PerObjectPlain ? float.PositiveInfinity : impostorDistance;
+        for (var i = 0; i < options.Warmup; i++)
+        {
+            topUp?.TopUp();
+            services.Quality.Level = quality;
+            host.RunFrame();
+        }
+
+        long drawCalls = 0, shadowDraws = 0, vertices = 0, instances = 0;
+        var split = new TimeSpan[4];
+        var clock = new Stopwatch();
+        var process = Process.GetCurrentProcess();
+        var cpu = TimeSpan.Zero;
+        var frames = options.Frames;
+        for (var i = 0; i < frames; i++)
+        {
+            topUp?.TopUp();
+            services.Quality.Level = quality;
+            process.Refresh();
+            var cpuBefore = process.TotalProcessorTime;
+            clock.Start();
+            host.RunFrame();
+            clock.Stop();
+            process.Refresh();
+            cpu += process.TotalProcessorTime - cpuBefore;
+            var stats = renderer.LastFrame;
+            drawCalls += stats.DrawCalls;
+            shadowDraws += stats.ShadowDrawCalls;
+            vertices += stats.Vertices;
+            instances += stats.Instances;
+            var times = host.LastTimes;
+            split[0] += times.Step;
+            split[1] += times.Build;
+            split[2] += times.Draw;
+            split[3] += times.Present;
+        }
+
+        var seconds = clock.Elapsed.TotalSeconds;
+        renderer.PerObjectDraws = false;
+        renderer.PerObjectSelectsCasters = false;
+        drawList.ImpostorDistance = impostorDistance;
+        return new Figures(
+            frames / seconds,
+            seconds * 1000 / frames,
+            cpu.TotalMilliseconds / frames,
+            drawCalls / (double)frames,
+            shadowDraws / (double)frames,
+            vertices / frames,
+            instances / frames,
+            split[0].TotalMilliseconds / frames,
+            split[1].TotalMilliseconds / frames,
+            split[2].TotalMilliseconds / frames,
+            split[3].TotalMilliseconds / frames);
+    }
+
+    // The counts the busiest frame held, on average over every frame so far.
+    private static string Held(BusiestTally tally) => string.Create(
+        Inv,
+        $"held on average: {tally.Standing:0} crops standing, {tally.Flying:0} pieces flying, {tally.Texts:0} texts, {tally.Chasing:0.#} chasing, a sale in {tally.Selling:P0} of frames");
 }

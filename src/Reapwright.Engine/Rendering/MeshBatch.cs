@@ -15,6 +15,7 @@ public sealed class MeshBatch
     // anything else over it so far: each write is checked against the value it replaces.
     private int sealedCount;
     private bool differs;
+    private int firstDifference;
 
     internal MeshBatch(Mesh mesh, ShaderKind shader, bool transparent, bool castShadows)
     {
@@ -44,6 +45,9 @@ public sealed class MeshBatch
     /// </summary>
     public int Version { get; private set; }
 
+    /// <summary>How many leading instances are as they were in the previous version: a backend holding that version keeps them.</summary>
+    public int UnchangedPrefix { get; private set; }
+
     internal void Add(in Matrix4x4 world, Color color)
     {
         if (Count == transforms.Length)
@@ -55,6 +59,7 @@ public sealed class MeshBatch
         if (!differs && (Count >= sealedCount || transforms[Count] != world || colors[Count] != color))
         {
             differs = true;
+            firstDifference = Count;
         }
 
         transforms[Count] = world;
@@ -76,6 +81,7 @@ public sealed class MeshBatch
         if (differs || Count != sealedCount)
         {
             Version++;
+            UnchangedPrefix = differs ? firstDifference : Math.Min(Count, sealedCount);
         }
 
         sealedCount = Count;

@@ -52,14 +52,22 @@ public sealed class StandingDrawListTests
         Assert.Equal(0, field.Render.RereadLastBuild);
         Assert.Equal(versions, Versions(list));
 
-        // One near crop moves: it alone is read again, and only the batches it is drawn in change.
+        // One near crop moves: it alone is read again, and only the batches it is drawn in change,
+        // each from the crop's own place on.
+        var before = list.Batches.ToDictionary(b => b, b => b.Transforms.ToArray());
         field.Near.Transform.Position += new Vec3(0.25f, 0f, 0f);
         list = field.Build();
 
         Assert.Equal(1, field.Render.RereadLastBuild);
-        var changed = list.Batches.Where(b => versions[b] != b.Version).Select(b => b.Mesh).ToList();
+        var changed = list.Batches.Where(b => versions[b] != b.Version).ToList();
         var nearMesh = field.Near.GetComponent<MeshFilter>()!.Mesh!;
-        Assert.Equal([nearMesh.GetSubMesh(0), nearMesh.GetSubMesh(1)], changed.OrderBy(m => m.Name).ToArray());
+        Assert.Equal([nearMesh.GetSubMesh(0), nearMesh.GetSubMesh(1)], changed.Select(b => b.Mesh).OrderBy(m => m.Name).ToArray());
+        foreach (var batch in changed)
+        {
+            var prefix = batch.UnchangedPrefix;
+            Assert.Equal(before[batch].AsSpan(0, prefix), batch.Transforms[..prefix]);
+            Assert.NotEqual(before[batch][prefix], batch.Transforms[prefix]);
+        }
     }
 
     [Fact]
