@@ -26,6 +26,7 @@ public sealed partial class RaylibRenderer
         var fog = ToRaylib(view.Fog.Color);
         if (horizon > top)
         {
+            // At its full height also where it starts above the view, so its shading stays put.
             Rl.DrawRectangleGradientV(0, top, width, horizon - top, ToRaylib(view.ClearColor), fog);
         }
 
@@ -38,9 +39,10 @@ public sealed partial class RaylibRenderer
     }
 
     /// <summary>
-    /// The rows the sky is drawn in, from the top: the band's top, the horizon and the last row that
-    /// needs the haze's colour; null when none of them is on screen. Below that last row the ground
-    /// (at height 0, reaching past the haze's end) covers every pixel with colours of its own.
+    /// The rows the sky is drawn in, from the top: the band's top (above the view when the horizon is
+    /// near its top), the horizon and the last row that needs the haze's colour; null when none of
+    /// them is on screen. Below that last row the ground (at height 0, reaching past the haze's end)
+    /// covers every pixel with colours of its own.
     /// </summary>
     internal static (int Top, int Horizon, int Bottom)? SkyRows(DrawView view, int width, int height)
     {
@@ -51,11 +53,10 @@ public sealed partial class RaylibRenderer
         }
 
         var horizon = (int)MathF.Round(horizonRow);
-        var top = Math.Max(0, horizon - (int)(SkyBandShare * height));
+        var top = horizon - (int)(SkyBandShare * height);
         var hazeRow = AllHazeRow(view, fog.End, width, height) is { } row ? (int)MathF.Ceiling(row) + SkyMarginRows : height;
         var bottom = Math.Clamp(hazeRow, 0, height);
-        horizon = Math.Clamp(horizon, top, Math.Max(top, bottom));
-        return bottom > top ? (top, horizon, bottom) : null;
+        return bottom > Math.Max(top, 0) ? (top, horizon, bottom) : null;
     }
 
     /// <summary>Pixel row (from the top) of the horizon; null when the camera looks too steeply for it to face the view.</summary>

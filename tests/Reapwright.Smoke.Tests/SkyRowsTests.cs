@@ -39,6 +39,8 @@ public sealed class SkyRowsTests
         Assert.NotNull(rows);
         var (top, horizon, bottom) = rows.Value;
         Assert.InRange(horizon, top, bottom);
+        // The band shades over its whole height, even where it starts above the view.
+        Assert.Equal((int)(0.35f * Height), horizon - top);
         // Not the whole screen: the near ground is drawn over the clear colour alone.
         Assert.True(bottom < Height, $"the sky reached the bottom row ({top}..{bottom})");
         var rightAbove = false;

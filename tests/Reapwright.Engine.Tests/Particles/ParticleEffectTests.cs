@@ -99,6 +99,13 @@ public sealed class ParticleEffectTests
             buffer[i].RemainingLifetime = i % 2 == 0 ? 0.5f : 0f;
         }
 
+        // A first round trip on another effect: compiling and loading what it calls may allocate once.
+        var (_, warm, _) = Spawn(e => e.MaxParticles = 8);
+        warm.Play();
+        var scratch = (Particle[])buffer.Clone();
+        warm.SetParticles(scratch);
+        warm.GetParticles(scratch);
+
         var before = GC.GetAllocatedBytesForCurrentThread();
         effect.SetParticles(buffer);
         var again = effect.GetParticles(buffer);
