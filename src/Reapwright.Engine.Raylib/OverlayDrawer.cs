@@ -18,7 +18,7 @@ public sealed class OverlayDrawer : IDisposable
     private readonly OverlayDrawList list = new();
     private readonly OverlayAtlas atlas = new();
     private int atlasFonts = -1;
-    private readonly OverlayMesh mesh = new();
+    private readonly QuadMesh mesh = new();
 
     public OverlayDrawer(Runtime runtime, TextureCache textures, FontSet fonts)
     {
@@ -187,8 +187,8 @@ public sealed class OverlayDrawer : IDisposable
         }
     }
 
-    private static OverlayCorner GlyphCorner(Vec2 origin, float sin, float cos, float x, float y, float u, float v, Raylib_cs.Color color) =>
-        new(origin.X + (x * cos) - (y * sin), origin.Y + (x * sin) + (y * cos), u, v, color);
+    private static QuadCorner GlyphCorner(Vec2 origin, float sin, float cos, float x, float y, float u, float v, Raylib_cs.Color color) =>
+        new(new Vector3(origin.X + (x * cos) - (y * sin), origin.Y + (x * sin) + (y * cos), 0f), new Vector2(u, v), color);
 
     private void DrawTriangles(in OverlayDrawCommand command, Vec2 toLogical, float height)
     {
@@ -251,7 +251,7 @@ public sealed class OverlayDrawer : IDisposable
         private Core.Color color = new(-1f, -1f, -1f, -1f);
         private Raylib_cs.Color converted;
 
-        public OverlayCorner Of(in OverlayVertex v)
+        public QuadCorner Of(in OverlayVertex v)
         {
             if (v.Color != color)
             {
@@ -260,7 +260,7 @@ public sealed class OverlayDrawer : IDisposable
             }
 
             var uv = plain ? uvOffset + (uvScale * 0.5f) : uvOffset + (v.TexCoord * uvScale);
-            return new OverlayCorner(v.Position.X * toLogical.X, (height - v.Position.Y) * toLogical.Y, uv.X, uv.Y, converted);
+            return new QuadCorner(new Vector3(v.Position.X * toLogical.X, (height - v.Position.Y) * toLogical.Y, 0f), new Vector2(uv.X, uv.Y), converted);
         }
     }
 

@@ -29,6 +29,7 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
     private readonly GlyphAtlas atlas;
     private readonly Dictionary<int, int> glyphIndices = [];
     private readonly Shader shader;
+    private readonly QuadMesh quads;
     private readonly int outlinesLocation;
     private readonly Vector4[] outlines = new Vector4[OutlineSlots];
     private int outlineCount;
@@ -43,6 +44,7 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
         }
 
         outlinesLocation = Rl.GetShaderLocation(shader, "outlines");
+        quads = new QuadMesh(shader);
 
         var path = Array.Find(FontCandidates, File.Exists);
         if (path is null)
@@ -89,9 +91,10 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
 
         RequestGlyphs(drawList);
         atlas.Refresh();
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        Rl.BeginShaderMode(shader);
+        quads.Begin();
         var view = drawList.View;
         // Indexed: a foreach over the read-only list would box its enumerator every frame.
         var texts = drawList.Texts;
@@ -107,10 +110,8 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
             DrawOne(text, origin, right, up, width, text.Color, OutlineSlot(rim > 0 ? text.OutlineColor : default), rim);
         }
 
-        Rlgl.DrawRenderBatchActive();
-        LastDrawCalls++;
-        Rl.EndShaderMode();
-        Rlgl.SetTexture(0);
+        quads.Flush();
+        LastDrawCalls = quads.DrawCalls;
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(0);
         Rlgl.EnableBackfaceCulling();
@@ -165,6 +166,7 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
 
     public void Dispose()
     {
+        quads.Dispose();
         atlas.Dispose();
         Rl.UnloadShader(shader);
         if (ownsFont)
@@ -204,8 +206,7 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
 
         if (outlineCount == OutlineSlots)
         {
-            Rlgl.DrawRenderBatchActive();
-            LastDrawCalls++;
+            quads.Flush();
             outlineCount = 0;
         }
 
@@ -236,10 +237,6 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
 
         var c = RaylibRenderer.ToRaylib(color);
         var texture = atlas.Texture;
-        Rlgl.CheckRenderBatchLimit(content.Length * 4);
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         var slot = 2f * outlineSlot;
         var pen = startX;
         foreach (var rune in content.EnumerateRunes())
@@ -258,16 +255,16 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
                 var v0 = cell.Y / (float)texture.Height;
                 var u1 = slot + ((cell.X + cell.Width) / (float)texture.Width);
                 var v1 = (cell.Y + cell.Height) / (float)texture.Height;
-                Corner(origin, right, up, scale, x0, y0, u0, v0);
-                Corner(origin, right, up, scale, x0, y1, u0, v1);
-                Corner(origin, right, up, scale, x1, y1, u1, v1);
-                Corner(origin, right, up, scale, x1, y0, u1, v0);
+                quads.Quad(
+                    texture.Id,
+                    Corner(origin, right, up, scale, x0, y0, u0, v0, c),
+                    Corner(origin, right, up, scale, x0, y1, u0, v1, c),
+                    Corner(origin, right, up, scale, x1, y1, u1, v1, c),
+                    Corner(origin, right, up, scale, x1, y0, u1, v0, c));
             }
 
             pen += Advance(font, index);
         }
-
-        Rlgl.End();
     }
 
     private static float Advance(Font font, int index)
@@ -317,10 +314,6 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
         }
         """;
 
-    private static void Corner(Vector3 origin, Vector3 right, Vector3 up, float scale, float x, float y, float u, float v)
-    {
-        var p = origin + (right * (x * scale)) - (up * (y * scale));
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
-    }
+    private static QuadCorner Corner(Vector3 origin, Vector3 right, Vector3 up, float scale, float x, float y, float u, float v, Raylib_cs.Color color) =>
+        new(origin + (right * (x * scale)) - (up * (y * scale)), new Vector2(u, v), color);
 }

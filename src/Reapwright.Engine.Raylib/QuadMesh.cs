@@ -5,19 +5,26 @@ using RMesh = Raylib_cs.Mesh;
 namespace Reapwright.Engine.Raylib;
 
 /// <summary>
-/// The overlay's quads of a frame written straight into one mesh and sent in one upload: going
-/// through Raylib's batch costs three or four calls into the library for every corner. Quads with
-/// one texture go in one draw; a quad with another texture draws what came before it first.
+/// A frame's quads (the overlay's, the world texts') written straight into one mesh and sent in one
+/// upload: going through Raylib's batch costs three or four calls into the library for every
+/// corner. Quads with one texture go in one draw with the mesh's program (Raylib's plain one unless
+/// given); a quad with another texture draws what came before it first.
 /// </summary>
-internal sealed unsafe class OverlayMesh : IDisposable
+internal sealed unsafe class QuadMesh : IDisposable
 {
     private const int MaxQuads = (ushort.MaxValue + 1) / 4;
 
+    private readonly Shader? shader;
     private RMesh mesh;
     private Material material;
     private int capacity;
     private int quads;
     private uint texture;
+
+    public QuadMesh(Shader? shader = null)
+    {
+        this.shader = shader;
+    }
 
     /// <summary>Draw calls since <see cref="Begin"/>.</summary>
     public int DrawCalls { get; private set; }
@@ -29,8 +36,8 @@ internal sealed unsafe class OverlayMesh : IDisposable
         DrawCalls = 0;
     }
 
-    /// <summary>A quad of corners a, b, c, d (drawn as a, b, c and a, c, d), in window units.</summary>
-    public void Quad(uint textureId, in OverlayCorner a, in OverlayCorner b, in OverlayCorner c, in OverlayCorner d)
+    /// <summary>A quad of corners a, b, c, d, drawn as a, b, c and a, c, d.</summary>
+    public void Quad(uint textureId, in QuadCorner a, in QuadCorner b, in QuadCorner c, in QuadCorner d)
     {
         if ((textureId != texture && quads > 0) || quads == MaxQuads)
         {
@@ -83,15 +90,17 @@ internal sealed unsafe class OverlayMesh : IDisposable
         Rl.UnloadMesh(mesh);
         // The textures are the atlas's and the images'; the material only borrowed them.
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
+        // So is the program, when one was given.
+        material.Shader.Id = Rlgl.GetShaderIdDefault();
         Rl.UnloadMaterial(material);
         mesh = default;
         capacity = 0;
     }
 
-    private static void Put(Span<Vector3> positions, Span<Vector2> uvs, Span<Raylib_cs.Color> colors, int at, in OverlayCorner corner)
+    private static void Put(Span<Vector3> positions, Span<Vector2> uvs, Span<Raylib_cs.Color> colors, int at, in QuadCorner corner)
     {
-        positions[at] = new Vector3(corner.X, corner.Y, 0f);
-        uvs[at] = new Vector2(corner.U, corner.V);
+        positions[at] = corner.Position;
+        uvs[at] = corner.TexCoord;
         colors[at] = corner.Color;
     }
 
@@ -126,6 +135,10 @@ internal sealed unsafe class OverlayMesh : IDisposable
         else
         {
             material = Rl.LoadMaterialDefault();
+            if (shader is { } program)
+            {
+                material.Shader = program;
+            }
         }
 
         Rl.UploadMesh(ref grown, true);
