@@ -135,9 +135,7 @@ public sealed unsafe partial class RaylibRenderer
             return;
         }
 
-        var range = fog.Enabled ? new Vector2(fog.Start, 1f / (fog.End - fog.Start)) : Vector2.Zero;
-        Rl.SetShaderValue(impostorShader, impostorFogColor, new Vector3(fog.Color.R, fog.Color.G, fog.Color.B), ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(impostorShader, impostorFogRange, range, ShaderUniformDataType.Vec2);
+        SetFog(impostorShader, impostorFogColor, impostorFogRange, fog);
     }
 
     // Within the frame's 3D pass, after the opaque batches: the squares test and write depth, and

@@ -50,10 +50,7 @@ public sealed unsafe partial class RaylibRenderer
         // Pixels a unit spans at depth 1: the projection's vertical scale over half the target's height.
         var pixelScale = view.Projection.M22 * sceneHeight * 0.5f;
         Rl.SetShaderValue(pointShader, pointLocations.PixelScale, pixelScale, ShaderUniformDataType.Float);
-        var fog = view.Fog;
-        var range = fog.Enabled ? new Vector2(fog.Start, 1f / (fog.End - fog.Start)) : Vector2.Zero;
-        Rl.SetShaderValue(pointShader, pointLocations.FogColor, new Vector3(fog.Color.R, fog.Color.G, fog.Color.B), ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(pointShader, pointLocations.FogRange, range, ShaderUniformDataType.Vec2);
+        SetFog(pointShader, pointLocations.FogColor, pointLocations.FogRange, view.Fog);
         Rlgl.EnableVertexArray(pointArray);
         GlDrawArrays(GlPoints, 0, count);
         Rlgl.DisableVertexArray();

@@ -377,11 +377,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         SetFog(litShader, loc, fog);
     }
 
-    private static void SetFog(Shader shader, Locations loc, DrawFog fog)
+    private static void SetFog(Shader shader, Locations loc, DrawFog fog) => SetFog(shader, loc.FogColor, loc.FogRange, fog);
+
+    // Every program that fades into the haze reads it from the same two uniforms: its colour, and
+    // its start with one over its length (zero leaves every pixel clear).
+    private static void SetFog(Shader shader, int colorLocation, int rangeLocation, DrawFog fog)
     {
         var range = fog.Enabled ? new Vector2(fog.Start, 1f / (fog.End - fog.Start)) : Vector2.Zero;
-        Rl.SetShaderValue(shader, loc.FogColor, new Vector3(fog.Color.R, fog.Color.G, fog.Color.B), ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(shader, loc.FogRange, range, ShaderUniformDataType.Vec2);
+        Rl.SetShaderValue(shader, colorLocation, new Vector3(fog.Color.R, fog.Color.G, fog.Color.B), ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(shader, rangeLocation, range, ShaderUniformDataType.Vec2);
     }
 
     private void DrawBatches(DrawList drawList, Material material, bool lowDetail, bool shadowPass, int shadowMode = 0)
