@@ -8,12 +8,16 @@ internal static class ImpostorShaderSources
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         uniform mat4 mvp;
+        // The lit program's cut at the ground, where the ground is left to the clear colour.
+        uniform vec4 groundCut;
         out vec2 fragTexCoord;
         out float fragDepth;
 
         void main()
         {
             fragTexCoord = vertexTexCoord;
+            gl_ClipDistance[0] = dot(groundCut, vec4(vertexPosition, 1.0));
+            gl_ClipDistance[1] = 1.0;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
             fragDepth = gl_Position.w;
         }

@@ -51,6 +51,7 @@ public sealed unsafe partial class RaylibRenderer
         var pixelScale = view.Projection.M22 * sceneHeight * 0.5f;
         Rl.SetShaderValue(pointShader, pointLocations.PixelScale, pixelScale, ShaderUniformDataType.Float);
         SetFog(pointShader, pointLocations.FogColor, pointLocations.FogRange, view.Fog);
+        Rl.SetShaderValue(pointShader, pointLocations.GroundInverseDepth, PointGroundPlane(), ShaderUniformDataType.Vec3);
         Rlgl.EnableVertexArray(pointArray);
         GlDrawArrays(GlPoints, 0, count);
         Rlgl.DisableVertexArray();
@@ -171,6 +172,9 @@ public sealed unsafe partial class RaylibRenderer
             float size = vertexPosition.w * pixelScale / max(clip.w, 1e-4);
             gl_Position = size < 0.5 ? vec4(2.0, 2.0, 2.0, 1.0) : clip;
             gl_PointSize = max(size, 1.0);
+            // A point is cut whole or not at all: the ground's hiding is left to the pixels.
+            gl_ClipDistance[0] = 1.0;
+            gl_ClipDistance[1] = 1.0;
             fragColor = vertexColor;
             fragDepth = clip.w;
         }
@@ -182,10 +186,14 @@ public sealed unsafe partial class RaylibRenderer
         in float fragDepth;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        // One over the depth of the ground seen at a pixel, as a plane in the target's pixels:
+        // where the ground is left to the clear colour, the part of a point behind it is left out.
+        uniform vec3 groundInverseDepth;
         out vec4 finalColor;
 
         void main()
         {
+            if (dot(groundInverseDepth, vec3(gl_FragCoord.xy, 1.0)) * fragDepth > 1.0) discard;
             float t = clamp((fragDepth - fogRange.x) * fogRange.y, 0.0, 1.0);
             finalColor = vec4(mix(fragColor.rgb, fogColor, t * t * (3.0 - 2.0 * t)), fragColor.a);
         }
@@ -202,6 +210,7 @@ public sealed unsafe partial class RaylibRenderer
             PixelScale = Rl.GetShaderLocation(shader, "pixelScale");
             FogColor = Rl.GetShaderLocation(shader, "fogColor");
             FogRange = Rl.GetShaderLocation(shader, "fogRange");
+            GroundInverseDepth = Rl.GetShaderLocation(shader, "groundInverseDepth");
         }
 
         public int ViewProjection { get; }
@@ -211,5 +220,7 @@ public sealed unsafe partial class RaylibRenderer
         public int FogColor { get; }
 
         public int FogRange { get; }
+
+        public int GroundInverseDepth { get; }
     }
 }

@@ -13,7 +13,9 @@ public sealed partial class RaylibRenderer
     // Rows spare below the line where the ground is all haze, for rounding and a tilted view.
     private const int SkyMarginRows = 2;
 
-    private void DrawSky(DrawView view, int width, int height)
+    // Where the scene was cleared to the ground's colour instead of the sky's (clearIsSky false),
+    // the rows above the band are the sky's too.
+    private void DrawSky(DrawView view, int width, int height, bool clearIsSky)
     {
         if (SkyRows(view, width, height) is not { } rows)
         {
@@ -21,6 +23,11 @@ public sealed partial class RaylibRenderer
         }
 
         var (top, horizon, bottom) = rows;
+        if (!clearIsSky && top > 0)
+        {
+            Rl.DrawRectangle(0, 0, width, top, ToRaylib(view.ClearColor));
+        }
+
         // Overhead the clear colour already stands; below the horizon the haze only where the ground
         // may have ended short of it. Every row drawn here is a row the rasteriser fills once more.
         var fog = ToRaylib(view.Fog.Color);

@@ -163,9 +163,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     // The lit 3D pass into the bound target: the batches, the far pictures, then what is see-through.
     private void DrawScene(DrawList drawList, int quality, int shadowMode, Matrix4x4 lightViewProjection, bool offscreen, (int Width, int Height) target)
     {
-        Rl.ClearBackground(ToRaylib(drawList.View.ClearColor));
+        ClearScene(drawList, shadowMode, target);
         sceneHeight = target.Height;
-        DrawSky(drawList.View, target.Width, target.Height);
+        DrawSky(drawList.View, target.Width, target.Height, clearIsSky: clearedGround is null);
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
         Begin3D(drawList.View.View, drawList.View.Projection);
@@ -178,6 +178,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         SetPictureFog(fog);
         // The far pictures first, nearest first, so the ground behind them is left out by the depth
         // test before it is shaded; the batches after, smallest first.
+        BeginGroundCuts();
         DrawImpostors();
         DrawClusters();
         // Quality 0 draws the coarser forms everywhere; 1 and 2 past a metre beyond where the draw
@@ -185,6 +186,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         coarserBeyond2 = quality == 0 ? float.PositiveInfinity : MathF.Pow(drawList.LowDetailDistance + CoarserMargin, 2);
         coarserFrom = drawList.View.Position;
         DrawBatches(drawList, litMaterial, lowDetail: quality == 0, shadowPass: false, shadowMode);
+        EndGroundCuts();
         coarserBeyond2 = float.PositiveInfinity;
         if (offscreen)
         {
@@ -411,9 +413,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
                 continue;
             }
 
+            var program = batch.Shader == ShaderKind.Unlit ? UnlitProgram : shadowMode;
+            if (!shadowPass && ReferenceEquals(batch, clearedGround))
+            {
+                DrawGroundInHaze(batch, material, program);
+                continue;
+            }
+
             var mesh = MeshFor(batch, lowDetail, shadowPass);
             var gpu = Upload(mesh);
-            var program = batch.Shader == ShaderKind.Unlit ? UnlitProgram : shadowMode;
             var transforms = batch.Transforms;
             var colors = batch.Colors;
             if (shadowPass && (!PerObjectDraws || PerObjectSelectsCasters))

@@ -72,6 +72,10 @@ internal static class ShaderSources
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
+        // Where the ground is left to the clear colour, what it would hide is cut away here, before
+        // any pixel: kept where the world plane groundCut is not negative, and where depthCut says.
+        uniform vec4 groundCut;
+        uniform vec2 depthCut;
         #if UNLIT || SHADOW_MODE == 0
         out vec4 fragColor;
         out float fragDepth;
@@ -114,6 +118,8 @@ internal static class ShaderSources
             fragLightPos = vec4((lightViewProjection * world).xyz, clip.w);
         #endif
         #endif
+            gl_ClipDistance[0] = dot(groundCut, vec4(world.xyz, 1.0));
+            gl_ClipDistance[1] = depthCut.x * clip.w + depthCut.y;
             gl_Position = clip;
         }
         """;

@@ -10,8 +10,8 @@ namespace Reapwright.Smoke.Tests;
 /// </summary>
 public sealed class SkyRowsTests
 {
-    private const int Width = 540;
-    private const int Height = 960;
+    internal const int Width = 540;
+    internal const int Height = 960;
     private static readonly DrawFog Haze = new(new Color(0.92f, 0.8f, 0.64f), 32f, 125f);
 
     [Fact]
@@ -58,7 +58,7 @@ public sealed class SkyRowsTests
         Assert.True(rightAbove, $"the sky ends well below where the ground turns all haze ({bottom})");
     }
 
-    private static DrawView View(Vec3 eye, Vec3 target, float fieldOfView, float roll)
+    internal static DrawView View(Vec3 eye, Vec3 target, float fieldOfView, float roll)
     {
         var forward = Vec3.Normalize(target - eye);
         var rotation = Quat.CreateFromAxisAngle(forward, roll * MathUtil.Deg2Rad) * MathUtil.LookRotation(forward);
@@ -68,7 +68,7 @@ public sealed class SkyRowsTests
     }
 
     // The depth in front of the camera at which the pixel's ray meets the ground at height 0, if it does.
-    private static float? GroundDepth(DrawView view, int x, int y)
+    internal static float? GroundDepth(DrawView view, int x, int y)
     {
         Assert.True(Matrix4x4.Invert(view.ViewProjection, out var inverse));
         var ndc = new Vector2(((x + 0.5f) / Width * 2f) - 1f, 1f - ((y + 0.5f) / Height * 2f));

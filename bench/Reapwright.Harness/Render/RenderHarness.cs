@@ -245,6 +245,7 @@ internal static class RenderHarness
         var host = new RaylibHost(runtime, new WindowOptions { VSync = false, FixedFrameSeconds = 1f / 60f, StepWhilePresenting = options.StepWhilePresenting });
         host.Open();
         host.Renderer!.MergeSmallBatches = options.Merge;
+        host.Renderer.ClearsToGround = !options.WholeGround;
         // The first frames run before the JIT has settled on its final code; none is measured.
         for (var i = 0; i < 240; i++)
         {

@@ -4,7 +4,7 @@ namespace Reapwright.Harness.Render;
 
 /// <summary>
 /// What a render run measures:
-/// <c>render [--frames N --warmup N --level N --crops N --quality N --no-naive --screenshots DIR --no-showcase --serial --no-merge --batches]</c>.
+/// <c>render [--frames N --warmup N --level N --crops N --quality N --no-naive --screenshots DIR --no-showcase --serial --no-merge --whole-ground --batches]</c>.
 /// </summary>
 internal sealed record RenderOptions(
     int Frames,
@@ -17,7 +17,8 @@ internal sealed record RenderOptions(
     string? Screenshots,
     bool ListBatches,
     bool StepWhilePresenting,
-    bool Merge)
+    bool Merge,
+    bool WholeGround)
 {
     public static RenderOptions Parse(string[] args) => new(
         Frames: Arguments.Int(args, "--frames", 300),
@@ -34,5 +35,7 @@ internal sealed record RenderOptions(
         // As the game plays: the next frame steps while this one's pixels are filled in; --serial does one after the other.
         StepWhilePresenting: !args.Contains("--serial"),
         // --no-merge draws every batch instanced, small meshes too, to weigh the merging against.
-        Merge: !args.Contains("--no-merge"));
+        Merge: !args.Contains("--no-merge"),
+        // --whole-ground shades every pixel of the ground instead of leaving its one-coloured part to the clear.
+        WholeGround: args.Contains("--whole-ground"));
 }
