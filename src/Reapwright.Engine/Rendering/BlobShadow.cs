@@ -55,11 +55,11 @@ public sealed class BlobShadow : Component, IPoseListener
         }
     }
 
-    // Where the drawer keeps what it last read of the shadow, and whether that is out of date.
+    // Where the drawer keeps what it last read of the shadow, and its place in the queue to be read again (-1: none).
     internal BlobShadowDrawer? drawer;
     internal object? drawCell;
     internal int drawSlot = -1;
-    internal bool drawQueued;
+    internal int drawQueued = -1;
 
     protected internal override void OnEnable() => RenderWorld.Of(Runtime).Register(this);
 

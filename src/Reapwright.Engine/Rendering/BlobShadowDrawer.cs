@@ -58,6 +58,12 @@ internal sealed class BlobShadowDrawer(Runtime runtime) : IDrawListContributor
 
         Place(shadow);
         count++;
+        // Room for every shadow to move in one frame, made here so that the moves of a frame
+        // (the step, perhaps with no frame drawn for a while) never grow the list.
+        if (moved.Capacity < count)
+        {
+            moved.Capacity = Math.Max(16, count * 2);
+        }
     }
 
     public void Remove(BlobShadow shadow)
@@ -68,6 +74,7 @@ internal sealed class BlobShadowDrawer(Runtime runtime) : IDrawListContributor
         }
 
         Take(shadow);
+        Unqueue(shadow);
         var transform = shadow.Transform;
         if (transform.shadowListener == shadow)
         {
@@ -85,11 +92,27 @@ internal sealed class BlobShadowDrawer(Runtime runtime) : IDrawListContributor
     /// <summary>The shadow moved or changed: it is read again before the next frame is drawn.</summary>
     public void Moved(BlobShadow shadow)
     {
-        if (!shadow.drawQueued)
+        if (shadow.drawQueued < 0)
         {
-            shadow.drawQueued = true;
+            shadow.drawQueued = moved.Count;
             moved.Add(shadow);
         }
+    }
+
+    // One leaving gives its place in the queue to the last: the queue never holds more than are here.
+    private void Unqueue(BlobShadow shadow)
+    {
+        var at = shadow.drawQueued;
+        if (at < 0)
+        {
+            return;
+        }
+
+        var last = moved[^1];
+        moved[at] = last;
+        last.drawQueued = at;
+        moved.RemoveAt(moved.Count - 1);
+        shadow.drawQueued = -1;
     }
 
     public void Contribute(DrawList drawList)
@@ -154,12 +177,7 @@ internal sealed class BlobShadowDrawer(Runtime runtime) : IDrawListContributor
 
         foreach (var shadow in moved)
         {
-            shadow.drawQueued = false;
-            if (shadow.drawer != this)
-            {
-                continue;
-            }
-
+            shadow.drawQueued = -1;
             // Where it stays in its square, it keeps its place in the batch too.
             var placed = Read(shadow);
             if (shadow.drawCell is Cell cell && ReferenceEquals(cell, CellFor(placed)))

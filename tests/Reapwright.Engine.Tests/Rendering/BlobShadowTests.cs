@@ -105,7 +105,12 @@ public sealed class BlobShadowTests
         ["a crop moves within its square"] = (f, i) => f.Crops[7].Transform.Position += new Vec3(0.3f, 0f, 0.2f),
         ["a crop moves into reach from far off"] = (f, i) => f.Crops[^1].Transform.Position = new Vec3(1f + i, 0f, 1f),
         ["a crop moves out of reach"] = (f, i) => f.Crops[3].Transform.Position = new Vec3(40f + i, 0f, 0f),
-        ["a crop is cut and grows again"] = (f, i) => f.Crops[5 + (i / 2)].SceneObject.SetActive(i % 2 == 1),
+        ["a crop is cut as it moves, and grows again"] = (f, i) =>
+        {
+            var crop = f.Crops[5 + (i / 2)];
+            crop.Transform.Position += new Vec3(0.1f, 0f, 0f);
+            crop.SceneObject.SetActive(i % 2 == 1);
+        },
         ["a crop's parent grows"] = (f, i) => f.Parent.Transform.LocalScale = new Vec3(1.5f + i),
         ["a crop's parent moves"] = (f, i) => f.Parent.Transform.Position += new Vec3(1f, 0f, 0f),
         ["a shadow's size, darkness and reach change"] = (f, i) =>
