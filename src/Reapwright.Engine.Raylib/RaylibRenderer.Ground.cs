@@ -16,10 +16,15 @@ public sealed unsafe partial class RaylibRenderer
     private const int GlClipDistance0 = 0x3000;
     private const int GlClipDistance1 = 0x3001;
 
+    // Surfaces lying on the ground, or a hair above it, tie with it in a depth buffer of 24 bits, and
+    // the ground, drawn after them, took those pixels: the cut lies as far above it as two steps of
+    // depth span there, which grows with the depth (a fraction of a millimetre across the field).
+    private const float DepthSteps = 2f / (1 << 24);
+
     private readonly Dictionary<uint, (int Ground, int Depth)> cutLocations = [];
     // The ground batch left to the clear this frame, or null when the ground is drawn whole.
     private MeshBatch? clearedGround;
-    private float clearedGroundHeight;
+    private Vector4 belowGround;
     // Whether some ground in view lies in the haze, and from which depth the haze shades it.
     private bool groundInHaze;
     private float groundHazeFrom;
@@ -52,7 +57,7 @@ public sealed unsafe partial class RaylibRenderer
             && ground.Covers(view, view.Fog.End, out var farthest) && farthest > 0f && !ground.ReachesBelow(drawList) && CanClip())
         {
             clearedGround = ground.Batch;
-            clearedGroundHeight = ground.Height;
+            belowGround = BelowGround(view, ground.Height);
             groundHazeFrom = view.Fog.Start;
             groundInHaze = farthest > view.Fog.Start;
             pointGround = InverseGroundDepth(view, ground.Height, target);
@@ -71,7 +76,7 @@ public sealed unsafe partial class RaylibRenderer
             return;
         }
 
-        SetAllCuts(new Vector4(0f, 1f, 0f, -clearedGroundHeight));
+        SetAllCuts(belowGround);
 
         GlEnable(GlClipDistance0);
         GlEnable(GlClipDistance1);
@@ -89,6 +94,16 @@ public sealed unsafe partial class RaylibRenderer
         GlDisable(GlClipDistance0);
         GlDisable(GlClipDistance1);
         SetAllCuts(Vector4.UnitW);
+    }
+
+    // The world plane kept: above the ground by the depth steps at each depth. The ground lies
+    // (eye - height) below the eye, so a step of depth there is that much over the depth in height;
+    // the cut's height is then linear in the depth, which is linear in the world: still a plane.
+    internal static Vector4 BelowGround(in DrawView view, float height)
+    {
+        var forward = view.Forward;
+        var perDepth = DepthSteps * MathF.Max(view.Position.Y - height, 0f) / MathF.Max(view.NearClip, 1e-3f);
+        return new Vector4(-perDepth * forward.X, 1f - (perDepth * forward.Y), -perDepth * forward.Z, -height + (perDepth * Vector3.Dot(forward, view.Position)));
     }
 
     private void SetAllCuts(Vector4 ground)
@@ -126,13 +141,15 @@ public sealed unsafe partial class RaylibRenderer
         }
         else
         {
-            DrawInstanced(gpu, batch.Transforms, batch.Colors, material, shadowPass: false, program);
+            DrawInstanced(gpu, batch.Transforms, batch.Colors, shadowPass: false, program);
         }
 
         // The library draws a mesh at once, so the program can take the ordinary cut back now.
-        SetCuts(shader, new Vector4(0f, 1f, 0f, -clearedGroundHeight), KeepAll);
+        SetCuts(shader, belowGround, KeepAll);
     }
 
+    // Sets the program's cuts and leaves bound what was bound: within the pass a program stays
+    // bound across batches.
     private void SetCuts(Shader shader, Vector4 ground, Vector2 depth)
     {
         if (!cutLocations.TryGetValue(shader.Id, out var at))
@@ -141,10 +158,20 @@ public sealed unsafe partial class RaylibRenderer
             cutLocations[shader.Id] = at;
         }
 
-        Rl.SetShaderValue(shader, at.Ground, ground, ShaderUniformDataType.Vec4);
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniform(at.Ground, &ground, (int)ShaderUniformDataType.Vec4, 1);
         if (at.Depth >= 0)
         {
-            Rl.SetShaderValue(shader, at.Depth, depth, ShaderUniformDataType.Vec2);
+            Rlgl.SetUniform(at.Depth, &depth, (int)ShaderUniformDataType.Vec2, 1);
+        }
+
+        if (boundProgram == 0)
+        {
+            Rlgl.DisableShader();
+        }
+        else if (boundProgram != shader.Id)
+        {
+            Rlgl.EnableShader(boundProgram);
         }
     }
 
