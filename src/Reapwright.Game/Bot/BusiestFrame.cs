@@ -35,6 +35,7 @@ public sealed class BusiestFrame
     private readonly List<(CropDefinition Kind, int Difficulty)> grown = [];
     private readonly List<FieldInstancer> fields;
     private readonly int standingGoal;
+    private readonly EventWeight[] weights = new EventWeight[Enum.GetValues<BusiestEvent>().Length];
     private int cursor;
     private int regrown;
 
@@ -90,6 +91,9 @@ public sealed class BusiestFrame
     /// <summary>What those calls allocated, in bytes.</summary>
     public long LastEventsBytes { get; private set; }
 
+    /// <summary>What one kind of event has allocated since the start: its bytes, and in how many of its calls.</summary>
+    public EventWeight WeightOf(BusiestEvent kind) => weights[(int)kind];
+
     public int Flying { get; private set; }
 
     public int Texts { get; private set; }
@@ -113,7 +117,7 @@ public sealed class BusiestFrame
             crops.RemoveAt(cursor);
             var cut = BeginEvent();
             crop.ReceiveDamage(float.MaxValue);
-            EndEvent(cut);
+            EndEvent(BusiestEvent.Cut, cut);
             Cuts++;
             CountPieces();
         }
@@ -124,7 +128,7 @@ public sealed class BusiestFrame
         {
             var growth = BeginEvent();
             standing += Regrow() ? 1 : 0;
-            EndEvent(growth);
+            EndEvent(BusiestEvent.Regrowth, growth);
         }
 
         Standing = standing;
@@ -135,7 +139,7 @@ public sealed class BusiestFrame
             var at = player.Transform.Position + new Vec3((i % 8) - 4f, 2f, 0f);
             var text = BeginEvent();
             floating.ShowTextFX("+12", null, at, at + new Vec3(0f, 3f, 0f), 1.5f);
-            EndEvent(text);
+            EndEvent(BusiestEvent.Text, text);
             TextsShown++;
         }
 
@@ -151,7 +155,7 @@ public sealed class BusiestFrame
             }
 
             store.OnTriggerEnter(playerCollider);
-            EndEvent(sale);
+            EndEvent(BusiestEvent.Sale, sale);
             SalesStarted++;
         }
 
@@ -160,10 +164,12 @@ public sealed class BusiestFrame
 
     private static (long Ticks, long Bytes) BeginEvent() => (Stopwatch.GetTimestamp(), GC.GetAllocatedBytesForCurrentThread());
 
-    private void EndEvent((long Ticks, long Bytes) start)
+    private void EndEvent(BusiestEvent kind, (long Ticks, long Bytes) start)
     {
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - start.Bytes;
         LastEventsTime += Stopwatch.GetElapsedTime(start.Ticks);
-        LastEventsBytes += GC.GetAllocatedBytesForCurrentThread() - start.Bytes;
+        LastEventsBytes += allocated;
+        weights[(int)kind] = weights[(int)kind].With(allocated);
     }
 
     /// <summary>A crop on one of the fields' own positions, as the field places them; false when none could be placed.</summary>
