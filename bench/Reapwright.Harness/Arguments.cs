@@ -20,6 +20,13 @@ internal static class Arguments
             : throw new UsageException($"{name} needs a whole number, not '{text}'.");
     }
 
+    /// <summary>A whole number of at least <paramref name="least"/>: a count of frames or rounds below it measures nothing.</summary>
+    public static int Int(string[] args, string name, int fallback, int least)
+    {
+        var value = Int(args, name, fallback);
+        return value >= least ? value : throw new UsageException($"{name} needs a whole number of at least {least}, not {value}.");
+    }
+
     public static string? Text(string[] args, string name)
     {
         var i = Array.IndexOf(args, name);

@@ -16,13 +16,6 @@ namespace Reapwright.Engine.Raylib;
 /// </summary>
 public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
 {
-    // The map is framed around what the camera sees (ShadowFrustum). Seen along the light, a tall
-    // window's view is about twice as wide as deep and a half-height map holds it as finely as a
-    // square one; a wide window's is squarer and gets the square.
-    private const int ShadowMapLongSide = 1024;
-    private const float WideMapFrom = 1.7f;
-    private const float SquareMapBelow = 1.4f;
-    private const long HalfScaleMinPixels = 1_200_000;
 
     private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly WorldTextRenderer textRenderer;
@@ -35,23 +28,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     private Shader depthShader;
     private Material litMaterial;
     private Material depthMaterial;
-    private RenderTexture2D shadowTarget;
-    private bool shadowMapWide = true;
-    private RenderTexture2D sceneTarget;
-    private int sceneTargetWidth;
-    private int sceneTargetHeight;
     private int drawCalls;
     private int shadowDrawCalls;
     private long vertices;
-    private long frameIndex;
-    private bool shadowMapValid;
-    // The GL compares the shadow map's depths in the sampler: one filtered tap smooths the edges.
-    private readonly bool compareInSampler;
-    private int shadowFilterQuality = -1;
     private const float CoarserMargin = 1f;
     private float coarserBeyond2 = float.PositiveInfinity;
     private Vector3 coarserFrom;
-    private Matrix4x4 shadowViewProjection;
     private bool disposed;
 
     public RaylibRenderer()
@@ -133,33 +115,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         LastFrame = new RenderStats(drawCalls + shadowDrawCalls, shadowDrawCalls, vertices, drawList.InstanceCount, quality);
     }
 
-    // At quality 1 the map is redrawn every second frame and sampled with the matrix it was drawn
-    // with: still right for everything standing, a frame late for what moves.
-    private Matrix4x4 UpdateShadowMap(DrawList drawList, int quality)
-    {
-        frameIndex++;
-        if (!shadowMapValid || quality == 2 || frameIndex % 2 == 0)
-        {
-            shadowViewProjection = ShadowCamera(drawList);
-            if (ReshapeShadowMap())
-            {
-                shadowViewProjection = ShadowCamera(drawList);
-            }
-
-            RenderShadowMap(drawList, shadowViewProjection, lowDetail: true);
-            shadowMapValid = true;
-        }
-
-        if (compareInSampler && shadowFilterQuality != quality)
-        {
-            // Quality 2 reads the map filtered, a smooth edge from one tap; quality 1 the nearest texel.
-            Rl.SetTextureFilter(shadowTarget.Depth, quality == 2 ? TextureFilter.Bilinear : TextureFilter.Point);
-            shadowFilterQuality = quality;
-        }
-
-        return shadowViewProjection;
-    }
-
     // The lit 3D pass into the bound target: the batches, the far pictures, then what is see-through.
     private void DrawScene(DrawList drawList, int quality, int shadowMode, Matrix4x4 lightViewProjection, bool offscreen, (int Width, int Height) target)
     {
@@ -227,13 +182,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         mergedBatches.Clear();
-        if (sceneTarget.Id != 0)
-        {
-            Rl.UnloadRenderTexture(sceneTarget);
-        }
-
-        Rlgl.UnloadFramebuffer(shadowTarget.Id);
-        Rlgl.UnloadTexture(shadowTarget.Depth.Id);
+        DisposeSceneTarget();
+        DisposeShadowMap();
         // The materials' shaders and textures are released separately; drop the references first.
         litMaterial.Shader = default;
         litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
@@ -265,75 +215,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         // Without this the instanced draw silently draws nothing.
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = ShaderSources.InstanceLocation;
         return shader;
-    }
-
-    // True when the framed view calls for the other shape of map, which is then made.
-    private bool ReshapeShadowMap()
-    {
-        var ratio = MathF.Max(shadowFramed.X, shadowFramed.Y) / MathF.Max(MathF.Min(shadowFramed.X, shadowFramed.Y), 1e-3f);
-        var wide = shadowMapWide ? ratio >= SquareMapBelow : ratio > WideMapFrom;
-        if (wide == shadowMapWide)
-        {
-            return false;
-        }
-
-        shadowMapWide = wide;
-        Rlgl.UnloadFramebuffer(shadowTarget.Id);
-        Rlgl.UnloadTexture(shadowTarget.Depth.Id);
-        shadowTarget = CreateShadowTarget(ShadowMapLongSide, wide ? ShadowMapLongSide / 2 : ShadowMapLongSide);
-        if (compareInSampler)
-        {
-            ShadowCompare.TryEnable(shadowTarget.Depth.Id);
-            shadowFilterQuality = -1;
-        }
-
-        litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowTarget.Depth;
-        return true;
-    }
-
-    private static RenderTexture2D CreateShadowTarget(int width, int height)
-    {
-        var fbo = Rlgl.LoadFramebuffer();
-        var depthId = Rlgl.LoadTextureDepth(width, height, false);
-        Rlgl.EnableFramebuffer(fbo);
-        Rlgl.FramebufferAttach(fbo, depthId, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        var complete = Rlgl.FramebufferComplete(fbo);
-        Rlgl.DisableFramebuffer();
-        if (!complete)
-        {
-            throw new InvalidOperationException("The shadow map's framebuffer is incomplete on this GPU.");
-        }
-
-        var depth = new Texture2D { Id = depthId, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
-        return new RenderTexture2D { Id = fbo, Depth = depth, Texture = new Texture2D { Id = 0, Width = width, Height = height } };
-    }
-
-    private void EnsureSceneTarget(int width, int height)
-    {
-        if (sceneTarget.Id != 0 && width == sceneTargetWidth && height == sceneTargetHeight)
-        {
-            return;
-        }
-
-        // Rebuilt whenever the window or the scale changes.
-        if (sceneTarget.Id != 0)
-        {
-            Rl.UnloadRenderTexture(sceneTarget);
-        }
-
-        sceneTarget = Rl.LoadRenderTexture(width, height);
-        Rl.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
-        sceneTargetWidth = width;
-        sceneTargetHeight = height;
-    }
-
-    private void Present(int width, int height)
-    {
-        var texture = sceneTarget.Texture;
-        var source = new Rectangle(0, 0, texture.Width, -texture.Height);
-        var target = new Rectangle(0, 0, width, height);
-        Rl.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, RlColor.White);
-        drawCalls++;
     }
 
     private static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
@@ -393,6 +274,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         var batches = drawList.Batches;
         var order = OrderBatches(batches);
         passStamp++;
+        BeginBound();
         if (!shadowPass)
         {
             PrefillMerged(batches, order, lowDetail);
@@ -434,13 +316,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
 
             if (ShouldMerge(transforms.Length, mesh))
             {
-                DrawMerged(batch, mesh, transforms, colors, material, shadowPass, program);
+                DrawMerged(batch, mesh, transforms, colors, shadowPass, program);
             }
             else
             {
-                DrawInstanced(gpu, transforms, colors, material, shadowPass, program);
+                DrawInstanced(gpu, transforms, colors, shadowPass, program);
             }
         }
+
+        Unbind();
     }
 
     private Mesh MeshFor(MeshBatch batch, bool lowDetail, bool shadowPass)
@@ -476,13 +360,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         return batch.Count > 0;
     }
 
-    private void DrawInstanced(GpuMesh gpu, ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<Reapwright.Engine.Core.Color> colors, Material material, bool shadowPass, int program)
+    private void DrawInstanced(GpuMesh gpu, ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<Reapwright.Engine.Core.Color> colors, bool shadowPass, int program)
     {
-        material.Shader = shadowPass ? depthShader : litShaders[program];
+        Bind(shadowPass ? depthShader : litShaders[program], perObjectProgram: false);
         var count = FillInstances(transforms, colors);
         fixed (Matrix4x4* buffer = instanceBuffer)
         {
-            Rl.DrawMeshInstanced(gpu.Handle, material, buffer, count);
+            gpu.DrawInstanced(buffer, count, ShaderSources.InstanceLocation);
         }
 
         vertices += (long)gpu.VertexCount * count;
@@ -562,7 +446,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         return batch.Mesh.BoundsExtents.Length() * MathF.Sqrt(scale);
     }
 
-    // Without colours (the depth pass) the colour row is left white.
+    // Without colours (the depth pass) the colour is left white. The program reads each matrix
+    // column by column, which is our row-vector matrix row by row: stored as it is.
     private int FillInstances(ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<Reapwright.Engine.Core.Color> colors)
     {
         var count = transforms.Length;
@@ -573,12 +458,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
 
         for (var i = 0; i < count; i++)
         {
-            var m = Matrix4x4.Transpose(transforms[i]);
+            var m = transforms[i];
             var c = colors.IsEmpty ? Reapwright.Engine.Core.Color.White : colors[i];
-            // The bottom row of an affine matrix is always (0, 0, 0, 1): the shader reads the colour there.
-            m.M41 = c.R;
-            m.M42 = c.G;
-            m.M43 = c.B;
+            // The last column of an affine row-vector matrix is always (0, 0, 0, 1): the shader reads the colour there.
+            m.M14 = c.R;
+            m.M24 = c.G;
+            m.M34 = c.B;
             m.M44 = c.A;
             instanceBuffer[i] = m;
         }

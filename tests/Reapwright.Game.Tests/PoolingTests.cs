@@ -99,6 +99,29 @@ public class PoolingTests
     }
 
     [Fact]
+    public void Readying_makes_what_is_missing_and_takes_only_never_used_elements_out_once()
+    {
+        using var folder = Folder();
+        var pool = GlobalPool.Of(folder.World.Runtime);
+        var crop = folder["Crop"];
+        var inUse = pool.GetElement<RecordingPoolable>(crop, Vec3.Zero, Quat.Identity)!;
+        var used = pool.GetElement<RecordingPoolable>(crop, Vec3.Zero, Quat.Identity)!;
+        used.IsActive = false;
+        var prepared = new List<SceneObject>();
+
+        pool.Ready(crop, 4, prepared.Add);
+        pool.Ready(crop, 4, prepared.Add);
+
+        var elements = pool.GetPool(crop)!.Elements.Cast<RecordingPoolable>().ToList();
+        Assert.Equal(4, elements.Count);
+        Assert.True(inUse.IsActive);
+        Assert.Equal(["deactivate", "activate False", "deactivate"], used.Log);
+        Assert.Equal(elements.Skip(2).Select(e => e.SceneObject), prepared);
+        Assert.All(elements.Skip(2), e => Assert.Equal(["deactivate", "activate False", "deactivate"], e.Log));
+        Assert.Same(used, pool.GetElement<RecordingPoolable>(crop, Vec3.Zero, Quat.Identity));
+    }
+
+    [Fact]
     public void A_destroyed_element_is_never_returned_again()
     {
         using var folder = Folder();

@@ -6,10 +6,11 @@ namespace Reapwright.Playthrough.Tests;
 
 /// <summary>
 /// The game's busiest frame (hundreds of crops standing, hundreds of pieces flying to the bag,
-/// floating texts, a sale, two scarecrows chasing) allocates nothing once its pools are warm.
-/// Only the steps are weighed, phase by phase: the harness tops the counts up between them, and
-/// that allocates. It runs by itself, after the tests that run side by side, so that nothing else
-/// in the process is at work while the frames are weighed.
+/// floating texts, a sale, two scarecrows chasing) allocates nothing once its pools are warm:
+/// neither the steps, weighed phase by phase, nor the game's own calls for the cuts, regrowth,
+/// texts and sales that keep it busy (the harness's counting around them is not weighed). It runs
+/// by itself, after the tests that run side by side, so that nothing else in the process is at
+/// work while the frames are weighed.
 /// </summary>
 [Collection(WeighedAlone.Name)]
 public sealed class BusiestFrameAllocationTests : IDisposable
@@ -39,6 +40,7 @@ public sealed class BusiestFrameAllocationTests : IDisposable
             game.Step();
         }
 
+        var eventsBefore = Enum.GetValues<BusiestEvent>().Select(busiest.WeightOf).ToArray();
         var weights = new PhaseWeights();
         game.Runtime.Profiler = weights;
         var selling = 0;
@@ -61,6 +63,13 @@ public sealed class BusiestFrameAllocationTests : IDisposable
             var bytes = weights.Bytes[(int)phase];
             var limit = phase == FramePhase.Physics ? PhysicsLibraryAllowance : 0;
             Assert.True(bytes <= limit, $"{phase} allocated {bytes} B over {MeasuredFrames} frames, first in frame {weights.FirstFrame[(int)phase]}");
+        }
+
+        foreach (var kind in Enum.GetValues<BusiestEvent>())
+        {
+            var weight = busiest.WeightOf(kind).Since(eventsBefore[(int)kind]);
+            Assert.True(weight.Calls > 0, $"No {kind} event in {MeasuredFrames} frames: the frame was not as busy as it claims.");
+            Assert.True(weight.Bytes == 0, $"{kind} events allocated {weight.Bytes} B in {weight.Allocating} of {weight.Calls} calls");
         }
     }
 

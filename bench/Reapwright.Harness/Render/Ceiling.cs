@@ -9,61 +9,67 @@ namespace Reapwright.Harness.Render;
 /// empty frame, and a frame of a given number of vertices (small boxes standing over the view, as
 /// a field's crops do) plus a ground filling the screen, in ten draw calls.
 /// </summary>
-internal static unsafe class Ceiling
+internal sealed unsafe class Ceiling : IDisposable
 {
     private const int DrawCalls = 10;
+    private readonly Mesh[]? meshes;
+    private readonly Material material;
+    private readonly Camera3D camera = new(new Vector3(0f, 19f, -34f), new Vector3(0f, 0f, 0f), Vector3.UnitY, 50f, CameraProjection.Perspective);
 
-    /// <summary>Frames per second of an empty frame: clearing and presenting only.</summary>
-    public static double Empty(int warmup, int frames) => Run(warmup, frames, null);
-
-    /// <summary>Frames per second of about <paramref name="vertices"/> vertices and the ground, in ten draw calls.</summary>
-    public static double Drawn(long vertices, int warmup, int frames)
+    /// <summary>An empty frame (<paramref name="vertices"/> 0: clearing and presenting only), or about that many vertices and the ground, in ten draw calls.</summary>
+    public Ceiling(long vertices)
     {
-        var meshes = Build(vertices);
-        try
+        meshes = vertices > 0 ? Build(vertices) : null;
+        material = Rl.LoadMaterialDefault();
+    }
+
+    /// <summary>Draws <paramref name="warmup"/> frames, then <paramref name="frames"/> more, counted in <paramref name="tally"/>.</summary>
+    public void Round(int warmup, int frames, FrameTally tally)
+    {
+        var process = Process.GetCurrentProcess();
+        for (var i = 0; i < warmup; i++)
         {
-            return Run(warmup, frames, meshes);
+            Frame();
         }
-        finally
+
+        for (var i = 0; i < frames; i++)
         {
-            foreach (var mesh in meshes)
-            {
-                Rl.UnloadMesh(mesh);
-            }
+            process.Refresh();
+            var cpuBefore = process.TotalProcessorTime;
+            var start = Stopwatch.GetTimestamp();
+            Frame();
+            var took = Stopwatch.GetElapsedTime(start);
+            process.Refresh();
+            tally.Add(took, process.TotalProcessorTime - cpuBefore);
         }
     }
 
-    private static double Run(int warmup, int frames, Mesh[]? meshes)
+    public void Dispose()
     {
-        var material = Rl.LoadMaterialDefault();
-        var camera = new Camera3D(new Vector3(0f, 19f, -34f), new Vector3(0f, 0f, 0f), Vector3.UnitY, 50f, CameraProjection.Perspective);
-        var clock = new Stopwatch();
-        for (var i = 0; i < warmup + frames; i++)
+        foreach (var mesh in meshes ?? [])
         {
-            if (i == warmup)
-            {
-                clock.Start();
-            }
-
-            Rl.BeginDrawing();
-            Rl.ClearBackground(new Color(140, 204, 247, 255));
-            if (meshes is not null)
-            {
-                Rl.BeginMode3D(camera);
-                foreach (var mesh in meshes)
-                {
-                    Rl.DrawMesh(mesh, material, Matrix4x4.Identity);
-                }
-
-                Rl.EndMode3D();
-            }
-
-            Rl.EndDrawing();
+            Rl.UnloadMesh(mesh);
         }
 
-        clock.Stop();
         Rl.UnloadMaterial(material);
-        return frames / clock.Elapsed.TotalSeconds;
+    }
+
+    private void Frame()
+    {
+        Rl.BeginDrawing();
+        Rl.ClearBackground(new Color(140, 204, 247, 255));
+        if (meshes is not null)
+        {
+            Rl.BeginMode3D(camera);
+            foreach (var mesh in meshes)
+            {
+                Rl.DrawMesh(mesh, material, Matrix4x4.Identity);
+            }
+
+            Rl.EndMode3D();
+        }
+
+        Rl.EndDrawing();
     }
 
     // The ground, then nine meshes of boxes spread over the ground the camera sees.

@@ -53,8 +53,9 @@ internal static class RenderHarness
     }
 
     // The game's busiest frame, built by the same harness as the frame benchmark, drawn by our renderer
-    // and by its one-draw-per-object mode in the same window, one after the other; then, in the same
-    // window, what it draws at best: an empty frame, and the q0 frame's vertices in ten calls.
+    // and by its one-draw-per-object mode in the same window; and, in the same window, what it draws at
+    // best: an empty frame, and the first quality level's vertices in ten calls. Every run is taken in
+    // rounds, in turn with all the others, so that a change of the machine's load falls on them alike.
     private static (int Crops, double Empty, long Vertices, double Drawn) MeasureBusiest(RenderOptions options, int crops, List<(int Crops, int Quality, Figures Ours)> byCrops)
     {
         using var game = BenchGame.Start(options.Level);
@@ -65,40 +66,89 @@ internal static class RenderHarness
         var topUp = new BusiestTally(busiest);
         using var host = OpenHost(options, game.Runtime, topUp);
         var naive = options.WithNaive && crops == BusiestFrame.StandingGoal;
-        Console.WriteLine(string.Create(Inv, $"Level {options.Level} at its busiest, {crops} crops, 540 × 960, {options.Frames} frames after {options.Warmup} warm-up frames, vsync off, fixed 1/60 s steps"));
+        Console.WriteLine(string.Create(Inv, $"Level {options.Level} at its busiest, {crops} crops, 540 × 960, {options.Frames} frames after {options.Warmup} warm-up frames, in {options.Rounds} rounds taken in turn with the other runs, vsync off, fixed 1/60 s steps"));
         Console.WriteLine("(ms/frame = submit + present; present holds the next frame's step and draw list, which run while the rasteriser fills in this frame's pixels)");
         Console.WriteLine();
-        Console.WriteLine(Figures.Header("quality | renderer", " × naive, same detail | × naive, plain |"));
-        Console.WriteLine("|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        var runs = new List<(int Quality, Drawing Drawing, FrameTally Tally)>();
         foreach (var quality in options.Qualities)
         {
-            var ours = Measure(host, game.Runtime, quality, options, Drawing.Ours, topUp);
-            byCrops.Add((crops, quality, ours));
-            if (options.Screenshots is { } folder)
+            runs.Add((quality, Drawing.Ours, new FrameTally()));
+            if (naive)
             {
-                Directory.CreateDirectory(folder);
-                host.RunFrame(Path.Combine(folder, string.Create(Inv, $"busiest-{crops}-q{quality}.png")));
+                runs.Add((quality, Drawing.PerObjectSameDetail, new FrameTally()));
+                runs.Add((quality, Drawing.PerObjectPlain, new FrameTally()));
             }
-
-            if (!naive)
-            {
-                Console.WriteLine(string.Create(Inv, $"| {quality} | instanced | {ours} | | |"));
-                continue;
-            }
-
-            var same = Measure(host, game.Runtime, quality, options, Drawing.PerObjectSameDetail, topUp);
-            var plain = Measure(host, game.Runtime, quality, options, Drawing.PerObjectPlain, topUp);
-            Console.WriteLine(string.Create(Inv, $"| {quality} | instanced | {ours} | {ours.Fps / same.Fps:0.00} | {ours.Fps / plain.Fps:0.00} |"));
-            Console.WriteLine(string.Create(Inv, $"| {quality} | per object, same detail | {same} | | |"));
-            Console.WriteLine(string.Create(Inv, $"| {quality} | per object, plain | {plain} | | |"));
         }
 
-        var q0Vertices = byCrops.Find(b => b.Crops == crops && b.Quality == options.Qualities[0]).Ours.Vertices;
-        var ceiling = (crops, Ceiling.Empty(options.Warmup, options.Frames), q0Vertices, Ceiling.Drawn(q0Vertices, options.Warmup, options.Frames));
+        var (empty, drawn) = (new FrameTally(), new FrameTally());
+        long vertices = 0;
+        using var emptyFrame = new Ceiling(0);
+        Ceiling? drawnFrame = null;
+        try
+        {
+            for (var round = 0; round < options.Rounds; round++)
+            {
+                var frames = options.FramesInRound(round);
+                foreach (var (quality, drawing, tally) in runs)
+                {
+                    Measure(host, game.Runtime, quality, options.Warmup, frames, drawing, topUp, tally);
+                }
+
+                // The ceiling draws as many vertices as the first run has drawn so far, a frame.
+                vertices = runs[0].Tally.ToFigures().Vertices;
+                drawnFrame?.Dispose();
+                drawnFrame = new Ceiling(vertices);
+                emptyFrame.Round(options.Warmup, frames, empty);
+                drawnFrame.Round(options.Warmup, frames, drawn);
+            }
+        }
+        finally
+        {
+            drawnFrame?.Dispose();
+        }
+
+        PrintBusiest(runs, crops, byCrops);
+        if (options.Screenshots is { } folder)
+        {
+            Screenshots(host, game.Runtime, options, folder, crops, topUp);
+        }
+
         Console.WriteLine();
         Console.WriteLine(Held(topUp));
         Console.WriteLine();
-        return ceiling;
+        return (crops, empty.Fps, vertices, drawn.Fps);
+    }
+
+    private static void PrintBusiest(List<(int Quality, Drawing Drawing, FrameTally Tally)> runs, int crops, List<(int Crops, int Quality, Figures Ours)> byCrops)
+    {
+        Console.WriteLine(Figures.Header("quality | renderer", " × naive, same detail | × naive, plain |"));
+        Console.WriteLine("|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        foreach (var (quality, drawing, tally) in runs)
+        {
+            var figures = tally.ToFigures();
+            if (drawing != Drawing.Ours)
+            {
+                Console.WriteLine(string.Create(Inv, $"| {quality} | {(drawing == Drawing.PerObjectSameDetail ? "per object, same detail" : "per object, plain")} | {figures} | | |"));
+                continue;
+            }
+
+            byCrops.Add((crops, quality, figures));
+            var same = runs.Find(r => r.Quality == quality && r.Drawing == Drawing.PerObjectSameDetail).Tally;
+            var plain = runs.Find(r => r.Quality == quality && r.Drawing == Drawing.PerObjectPlain).Tally;
+            var times = same is null || plain is null ? "| |" : string.Create(Inv, $"| {figures.Fps / same.Fps:0.00} | {figures.Fps / plain.Fps:0.00} |");
+            Console.WriteLine(string.Create(Inv, $"| {quality} | instanced | {figures} {times}"));
+        }
+    }
+
+    // The busiest frame as the window shows it, once per quality level.
+    private static void Screenshots(RaylibHost host, Runtime runtime, RenderOptions options, string folder, int crops, BusiestTally topUp)
+    {
+        Directory.CreateDirectory(folder);
+        foreach (var quality in options.Qualities)
+        {
+            Measure(host, runtime, quality, options.Warmup, 0, Drawing.Ours, topUp, new FrameTally());
+            host.RunFrame(Path.Combine(folder, string.Create(Inv, $"busiest-{crops}-q{quality}.png")));
+        }
     }
 
     private static void PrintByCrops(RenderOptions options, List<(int Crops, int Quality, Figures Ours)> byCrops)
@@ -149,7 +199,9 @@ internal static class RenderHarness
             {
                 foreach (var quality in new[] { 0, 1, 2 })
                 {
-                    Console.WriteLine(string.Create(Inv, $"| {quality} | {plants} | {Measure(host, runtime, quality, options, Drawing.Ours, null)} |"));
+                    var tally = new FrameTally();
+                    Measure(host, runtime, quality, options.Warmup, options.Frames, Drawing.Ours, null, tally);
+                    Console.WriteLine(string.Create(Inv, $"| {quality} | {plants} | {tally.ToFigures()} |"));
                 }
             }
 
@@ -255,10 +307,10 @@ internal static class RenderHarness
         return host;
     }
 
-    // Runs the window's frames and returns what they cost. The quality asked for is held every frame,
-    // since the game applies its own stored level when it starts; the harness's top-up between frames
-    // is not counted.
-    private static Figures Measure(RaylibHost host, Runtime runtime, int quality, RenderOptions options, Drawing drawing, BusiestTally? topUp)
+    // Runs the window's frames and counts what they cost in the tally. The quality asked for is held
+    // every frame, since the game applies its own stored level when it starts; the harness's top-up
+    // between frames is not counted.
+    private static void Measure(RaylibHost host, Runtime runtime, int quality, int warmup, int frames, Drawing drawing, BusiestTally? topUp, FrameTally tally)
     {
         var services = ApplicationServices.Of(runtime);
         var renderer = host.Renderer!;
@@ -269,58 +321,30 @@ internal static class RenderHarness
         var drawList = RenderWorld.Of(runtime).DrawList;
         var impostorDistance = drawList.ImpostorDistance;
         drawList.ImpostorDistance = drawing == Drawing.PerObjectPlain ? float.PositiveInfinity : impostorDistance;
-        for (var i = 0; i < options.Warmup; i++)
+        for (var i = 0; i < warmup; i++)
         {
             topUp?.TopUp();
             services.Quality.Level = quality;
             host.RunFrame();
         }
 
-        long drawCalls = 0, shadowDraws = 0, vertices = 0, instances = 0;
-        var split = new TimeSpan[4];
-        var clock = new Stopwatch();
         var process = Process.GetCurrentProcess();
-        var cpu = TimeSpan.Zero;
-        var frames = options.Frames;
         for (var i = 0; i < frames; i++)
         {
             topUp?.TopUp();
             services.Quality.Level = quality;
             process.Refresh();
             var cpuBefore = process.TotalProcessorTime;
-            clock.Start();
+            var start = Stopwatch.GetTimestamp();
             host.RunFrame();
-            clock.Stop();
+            var took = Stopwatch.GetElapsedTime(start);
             process.Refresh();
-            cpu += process.TotalProcessorTime - cpuBefore;
-            var stats = renderer.LastFrame;
-            drawCalls += stats.DrawCalls;
-            shadowDraws += stats.ShadowDrawCalls;
-            vertices += stats.Vertices;
-            instances += stats.Instances;
-            var times = host.LastTimes;
-            split[0] += times.Step;
-            split[1] += times.Build;
-            split[2] += times.Draw;
-            split[3] += times.Present;
+            tally.Add(took, process.TotalProcessorTime - cpuBefore, renderer.LastFrame, host.LastTimes);
         }
 
-        var seconds = clock.Elapsed.TotalSeconds;
         renderer.PerObjectDraws = false;
         renderer.PerObjectSelectsCasters = false;
         drawList.ImpostorDistance = impostorDistance;
-        return new Figures(
-            frames / seconds,
-            seconds * 1000 / frames,
-            cpu.TotalMilliseconds / frames,
-            drawCalls / (double)frames,
-            shadowDraws / (double)frames,
-            vertices / frames,
-            instances / frames,
-            split[0].TotalMilliseconds / frames,
-            split[1].TotalMilliseconds / frames,
-            split[2].TotalMilliseconds / frames,
-            split[3].TotalMilliseconds / frames);
     }
 
     // The counts the busiest frame held, on average over every frame so far.

@@ -88,6 +88,15 @@ public abstract class Component
     /// <summary>Starts a named routine, so that it can be stopped by name.</summary>
     public Routine StartRoutine(string name, IEnumerator<object?> body) => StartRoutine(body, name);
 
+    /// <summary>
+    /// Starts a routine in <paramref name="finished"/>'s handle when that one has finished, else in
+    /// a new handle, so that a component running one routine again and again allocates none. Whoever
+    /// else still holds or waits for the old handle sees the new run: pass only a handle this
+    /// component kept to itself.
+    /// </summary>
+    public Routine RestartRoutine(Routine? finished, IEnumerator<object?> body, string? name = null) =>
+        Runtime.Routines.Start(this, body, name, finished);
+
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     /// <summary>Stops every routine of this component started under <paramref name="name"/>.</summary>

@@ -16,6 +16,8 @@ public sealed class Transform
     internal PoseWatch? poseWatch;
     // The one renderer drawing this node that is told when its pose changes, so it can stand still for free.
     internal IPoseListener? drawListener;
+    // The same for the one round shadow under this node.
+    internal IPoseListener? shadowListener;
     internal int poseWatchCount;
     internal bool poseQueued;
 
@@ -323,6 +325,7 @@ public sealed class Transform
         PoseVersion++;
         NoteWatch();
         drawListener?.PoseChanged();
+        shadowListener?.PoseChanged();
 
         for (var i = 0; i < children.Count; i++)
         {

@@ -6,7 +6,7 @@ namespace Reapwright.Engine.Rendering;
 /// A soft round shadow on the ground under the object, drawn only where the frame has no shadow
 /// map (the lowest quality, or a sun that casts none), so nothing seems to float there.
 /// </summary>
-public sealed class BlobShadow : Component
+public sealed class BlobShadow : Component, IPoseListener
 {
     [Authored]
     private float radius = 0.5f;
@@ -25,6 +25,7 @@ public sealed class BlobShadow : Component
         {
             Guard.That(value > 0f, "A shadow needs a positive radius.");
             radius = value;
+            drawer?.Moved(this);
         }
     }
 
@@ -32,7 +33,11 @@ public sealed class BlobShadow : Component
     public float Strength
     {
         get => Math.Clamp(strength, 0f, 0.95f);
-        set => strength = Math.Clamp(value, 0f, 0.95f);
+        set
+        {
+            strength = Math.Clamp(value, 0f, 0.95f);
+            drawer?.Moved(this);
+        }
     }
 
     /// <summary>
@@ -46,13 +51,19 @@ public sealed class BlobShadow : Component
         {
             Guard.That(value > 0f, "A shadow needs a positive reach.");
             reach = value;
+            drawer?.Moved(this);
         }
     }
 
-    // Its place in the world's list of shadows, for a removal without a search.
-    internal int drawIndex = -1;
+    // Where the drawer keeps what it last read of the shadow, and its place in the queue to be read again (-1: none).
+    internal BlobShadowDrawer? drawer;
+    internal object? drawCell;
+    internal int drawSlot = -1;
+    internal int drawQueued = -1;
 
     protected internal override void OnEnable() => RenderWorld.Of(Runtime).Register(this);
 
     protected internal override void OnDisable() => RenderWorld.Of(Runtime).Unregister(this);
+
+    void IPoseListener.PoseChanged() => drawer?.Moved(this);
 }

@@ -20,14 +20,15 @@ public sealed partial class RenderWorld : IFrameSystem
     private readonly List<VirtualCamera> virtualCameras = [];
     private readonly List<CameraMixer> mixers = [];
     private readonly List<IDrawListContributor> contributors = [];
-    private readonly List<BlobShadow> blobShadows = [];
+    private readonly BlobShadowDrawer blobShadows;
 
     private RenderWorld(Runtime runtime)
     {
         this.runtime = runtime;
         runtime.AddSystem(FramePhase.CameraMix, this);
         contributors.Add(new ParticleDrawer(runtime));
-        contributors.Add(new BlobShadowDrawer(runtime, blobShadows));
+        blobShadows = new BlobShadowDrawer(runtime);
+        contributors.Add(blobShadows);
     }
 
     public static RenderWorld Of(Runtime runtime) => Guard.NotNull(runtime).GetService(static r => new RenderWorld(r));
@@ -151,26 +152,9 @@ public sealed partial class RenderWorld : IFrameSystem
 
     internal void Register(Camera camera) => cameras.Add(camera);
 
-    internal void Register(BlobShadow shadow)
-    {
-        shadow.drawIndex = blobShadows.Count;
-        blobShadows.Add(shadow);
-    }
+    internal void Register(BlobShadow shadow) => blobShadows.Add(shadow);
 
-    // The last shadow takes the leaving one's place: their order means nothing.
-    internal void Unregister(BlobShadow shadow)
-    {
-        var index = shadow.drawIndex;
-        if ((uint)index < (uint)blobShadows.Count && blobShadows[index] == shadow)
-        {
-            var last = blobShadows[^1];
-            blobShadows[index] = last;
-            last.drawIndex = index;
-            blobShadows.RemoveAt(blobShadows.Count - 1);
-        }
-
-        shadow.drawIndex = -1;
-    }
+    internal void Unregister(BlobShadow shadow) => blobShadows.Remove(shadow);
 
     internal void Unregister(Camera camera) => cameras.Remove(camera);
 

@@ -41,7 +41,7 @@ public sealed class Routine
 
     public Component Owner { get; }
 
-    public string? Name { get; }
+    public string? Name { get; private set; }
 
     /// <summary>True until the routine has returned or been stopped.</summary>
     public bool IsRunning { get; private set; } = true;
@@ -64,6 +64,22 @@ public sealed class Routine
         {
             DisposeBody();
         }
+    }
+
+    /// <summary>Whether the scheduler may start a new run in this handle for <paramref name="owner"/>: it has finished and let its body go.</summary>
+    internal bool CanRunAgainFor(Component owner, RoutineScheduler by) =>
+        !IsRunning && !executing && body is null && ReferenceEquals(Owner, owner) && ReferenceEquals(scheduler, by);
+
+    /// <summary>A new run in this handle, as a new routine starts: nothing awaited, nothing nested.</summary>
+    internal Routine RunAgain(IEnumerator<object?> newBody, string? name)
+    {
+        body = newBody;
+        Name = name;
+        waitKind = WaitKind.Frame;
+        resumeAt = 0;
+        resumeAfterFrame = 0;
+        IsRunning = true;
+        return this;
     }
 
     internal void DisposeBody()

@@ -10,6 +10,7 @@ public sealed class RoutineScheduler
 {
     private readonly Runtime runtime;
     private readonly List<Routine> active = [];
+    private bool resuming;
 
     internal RoutineScheduler(Runtime runtime)
     {
@@ -19,11 +20,14 @@ public sealed class RoutineScheduler
     /// <summary>Routines currently waiting to be resumed.</summary>
     public int Count => active.Count;
 
-    internal Routine Start(Component owner, IEnumerator<object?> body, string? name)
+    /// <param name="finished">A handle of <paramref name="owner"/>'s to run the body in if it has finished; else a new one is made.</param>
+    internal Routine Start(Component owner, IEnumerator<object?> body, string? name, Routine? finished = null)
     {
         Guard.NotNull(owner);
         Guard.NotNull(body);
-        var routine = new Routine(this, owner, body, name);
+        var routine = finished is not null && TryTakeBack(finished, owner)
+            ? finished.RunAgain(body, name)
+            : new Routine(this, owner, body, name);
         if (!owner.IsAlive || !owner.SceneObject.ActiveInHierarchy)
         {
             runtime.Log.Warning($"Routine {name ?? "(unnamed)"} not started: {owner} is inactive or destroyed.");
@@ -45,13 +49,21 @@ public sealed class RoutineScheduler
     internal void ResumeAll()
     {
         var count = active.Count;
-        for (var i = 0; i < count; i++)
+        resuming = true;
+        try
         {
-            var routine = active[i];
-            if (routine.IsRunning && IsReady(routine))
+            for (var i = 0; i < count; i++)
             {
-                Advance(routine);
+                var routine = active[i];
+                if (routine.IsRunning && IsReady(routine))
+                {
+                    Advance(routine);
+                }
             }
+        }
+        finally
+        {
+            resuming = false;
         }
 
         active.RemoveAll(static r =>
@@ -64,6 +76,31 @@ public sealed class RoutineScheduler
             r.scheduled = false;
             return true;
         });
+    }
+
+    /// <summary>
+    /// Whether a finished handle can run again: a stopped routine still waiting to leave the list
+    /// leaves it now, unless the list is being walked (then a new handle is made instead).
+    /// </summary>
+    private bool TryTakeBack(Routine finished, Component owner)
+    {
+        if (!finished.CanRunAgainFor(owner, this))
+        {
+            return false;
+        }
+
+        if (finished.scheduled)
+        {
+            if (resuming)
+            {
+                return false;
+            }
+
+            active.Remove(finished);
+            finished.scheduled = false;
+        }
+
+        return true;
     }
 
     private bool IsReady(Routine routine) => routine.waitKind switch

@@ -24,6 +24,9 @@ public sealed class TweenAnimation : Component, IContentValidation
     /// <summary>The running tweens, one per step in order; built on first use.</summary>
     public IReadOnlyList<Tween> Tweens => Build();
 
+    /// <summary>Builds the tweens now, while loading, so that the first play allocates nothing.</summary>
+    public void Prepare() => Build();
+
     public void Restart()
     {
         foreach (var tween in Build())

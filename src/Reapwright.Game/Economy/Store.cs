@@ -2,7 +2,6 @@ using System.Globalization;
 using Reapwright.Engine.Content;
 using Reapwright.Engine.Core;
 using Reapwright.Engine.Physics;
-using Reapwright.Engine.Services;
 using Reapwright.Framework.Manager;
 using Reapwright.Game.Flow;
 using Reapwright.Game.Hud;
@@ -17,7 +16,7 @@ namespace Reapwright.Game.Economy;
 [Needs(typeof(CropsManager))]
 [Needs(typeof(GameManagerBase))]
 [Needs(typeof(CurrencyManager))]
-public class Store : Component, ITriggerHandler
+public partial class Store : Component, ITriggerHandler
 {
     public string sellCoinId = GamePropertyIds.Coin;
     public Transform? particlePosition;
@@ -30,6 +29,7 @@ public class Store : Component, ITriggerHandler
     public bool IsSelling => sale is { IsRunning: true };
 
     private Engine.Routines.Routine? sale;
+    private Sale? selling;
     private int playerColliders;
     private CropsManager? crops;
     private GameManagerBase? game;
@@ -62,7 +62,7 @@ public class Store : Component, ITriggerHandler
 
         playerColliders++;
         StopAllRoutines();
-        sale = StartRoutine(SellRoutine(other));
+        StartSale(other);
     }
 
     // Pieces still flying in when a sale ends would otherwise wait for the farmer to walk out and back in.
@@ -74,7 +74,7 @@ public class Store : Component, ITriggerHandler
             return;
         }
 
-        sale = StartRoutine(SellRoutine(other));
+        StartSale(other);
     }
 
     protected override void OnStart()
@@ -98,75 +98,13 @@ public class Store : Component, ITriggerHandler
     protected override void OnDestroy() => Roster<Store>.Of(Runtime).Leave(this);
 
     /// <summary>
-    /// Sells the bag line by line, in the order of their crop-save records. Each line is sold until its
-    /// own count reaches 0, so crops collected into it meanwhile are sold too; a line that gets its
-    /// first record after the sale began waits for the next one.
+    /// The sale and its routine handle are the store's own and run again for every sale, so that a
+    /// farmer walking in allocates nothing; no one else is given the handle.
     /// </summary>
-    public IEnumerator<object?> SellRoutine(Collider playerCollider)
+    private void StartSale(Collider player)
     {
-        var crops = this.crops;
-        var context = game?.Context;
-
-        // What is missing was logged when the store started; without it there is nothing to sell.
-        if (crops?.Ledger is not { } ledger || context is null)
-        {
-            yield break;
-        }
-
-        // At least one unit a frame: a total that disagrees with the lines (0 while a line
-        // still holds units) must not stall the sale.
-        var sellPerFrame = Math.Max(1, (int)MathF.Ceiling(ledger.Total / FramesPerSale));
-        CurrencyDefinition? currDef = null;
-        currencies?.currencyDefinitions.TryGetValue(sellCoinId, out currDef);
-        var lastParticleTime = -1.0;
-        var bursts = 0;
-        var haptics = ApplicationServices.Of(Runtime).Haptics;
-        var lines = new List<BagLine>();
-        ledger.CopyRecordedLines(lines);
-        if (!TallyIsUp())
-        {
-            tallied = 0;
-        }
-
-        foreach (var line in lines)
-        {
-            if (line.Quantity <= 0 || line.Definition is not { } def)
-            {
-                continue;
-            }
-
-            var value = crops.GetSellValueByDifficultyLevel(line.Difficulty);
-            var tint = def.GetColorByDifficultyLevel(line.Difficulty);
-            while (line.Quantity > 0)
-            {
-                for (var i = 0; i < sellPerFrame && line.Quantity > 0; i++)
-                {
-                    CoinBalance.Add(context, sellCoinId, value);
-                    ledger.Take(line, 1);
-                    tallied += value;
-                }
-
-                ShowTally(currDef);
-
-                var now = Runtime.Time.Time;
-                if (now - lastParticleTime > minParticleTime)
-                {
-                    lastParticleTime = now;
-                    ShowFeedback(currDef, def, tint, playerCollider);
-                    bursts++;
-                    if (bursts % 5 == 0)
-                    {
-                        haptics.Success();
-                    }
-                }
-
-                yield return null;
-            }
-        }
-
-        // The units sold since the last burst belong to the total too.
-        ShowTally(currDef);
-        yield return null;
+        selling ??= new Sale(this);
+        sale = RestartRoutine(sale, selling.Begin(player));
     }
 
     private bool TallyIsUp() => tally is { IsActive: true } t && t.Showing == tallyShowing;

@@ -11,7 +11,18 @@ public class TextFXManager : Singleton<TextFXManager>
 {
     public Template? resourceTextFX;
 
+    /// <summary>Floating texts kept ready: a sale shows about twenty at once, a long bot run at most about 25.</summary>
+    private const int TextsReady = 32;
+
     private bool warned;
+
+    protected override void OnStart()
+    {
+        if (resourceTextFX is not null)
+        {
+            GlobalPool.Of(Runtime).Ready(resourceTextFX, TextsReady);
+        }
+    }
 
     /// <summary>Floats <paramref name="text"/> (empty for an icon alone) from one world point to another over <paramref name="duration"/> seconds.</summary>
     public TextFX? ShowTextFX(string text, Sprite? icon, Color color, Vec3 fromPosition, Vec3 toPosition, float duration)

@@ -73,6 +73,9 @@ public class Crop : PoolableBehaviour
         maxHealth = health = crops.GetHealthByDifficultyLevel(difficultyLevel);
         destroyed = false;
         SetMaterials(cropDefinition.GetColorByDifficultyLevel(difficultyLevel));
+
+        // Built at the first life (a level's planting), not at the first hit in play.
+        animation?.Prepare();
     }
 
     /// <summary>

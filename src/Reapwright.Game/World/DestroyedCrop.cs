@@ -149,6 +149,9 @@ public class DestroyedCrop : PoolableBehaviour
             destroyableParts.Add(group);
         }
 
+        // Room for every renderer the tint may visit, so that an effect's first tint in play does not grow the list.
+        SceneObject.GetComponentsInChildren(tintScratch, includeInactive: true);
+        tintScratch.Clear();
         crops = this.Require(CropsManager.For(Runtime), "for the kinds it bursts into");
         bag = this.Require(BagManager.For(Runtime), "for the room left in the bag");
         texts = TextFXManager.For(Runtime);

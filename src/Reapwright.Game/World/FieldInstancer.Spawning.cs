@@ -11,6 +11,12 @@ public partial class FieldInstancer
     /// <summary>The crops placed since the last release, live or dead; null until the field first places any.</summary>
     public List<Crop>? spawnedCrops;
 
+    /// <summary>
+    /// Destroyed forms of a kind readied per field: a long bot run has 18 to 35 of one kind bursting
+    /// at once; a harvest busier than this grows the pool as it goes.
+    /// </summary>
+    private const int CutEffectsReady = 32;
+
     private bool warnedNoCrop;
     private CropsManager? crops;
     private GameManagerBase? game;
@@ -50,6 +56,7 @@ public partial class FieldInstancer
             yield break;
         }
 
+        ReadyCutEffects(difficulty);
         var context = game?.Context;
         if (time <= 0f)
         {
@@ -80,6 +87,18 @@ public partial class FieldInstancer
                 next++;
                 context?.AddToInt(GamePropertyIds.TotalInstancedCrops, 1);
             }
+        }
+    }
+
+    /// <summary>
+    /// Readies the destroyed form of this field's kind in its pool, as many as a brisk harvest has
+    /// bursting at once and tinted for this field, so that the first cuts in play build nothing.
+    /// </summary>
+    private void ReadyCutEffects(int difficulty)
+    {
+        if (crops?.GetCropDestroyedPrefab(cropId) is { } effect)
+        {
+            GlobalPool.Of(Runtime).Ready(effect, Math.Min(CutEffectsReady, spawnPoints.Length), e => e.GetComponent<DestroyedCrop>()?.Initialize(cropId, difficulty));
         }
     }
 

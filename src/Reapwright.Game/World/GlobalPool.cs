@@ -35,6 +35,9 @@ public sealed class GlobalPool
     /// <summary>Makes <paramref name="quantity"/> free elements ahead of use.</summary>
     public void Preinstantiate(Template template, int quantity) => PoolOf(template).PreInstantiatePooled(quantity);
 
+    /// <summary>Readies <paramref name="count"/> elements of the template's pool for their first use (<see cref="Pool.Ready"/>).</summary>
+    public void Ready(Template template, int count, Action<SceneObject>? prepare = null) => PoolOf(template).Ready(count, prepare);
+
     private Pool PoolOf(Template template)
     {
         Guard.NotNull(template);

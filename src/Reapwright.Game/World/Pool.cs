@@ -44,6 +44,43 @@ public sealed class Pool
     }
 
     /// <summary>
+    /// Readies <paramref name="count"/> elements for their first use in play, while a level loads:
+    /// makes those missing, and takes each one never used out once (so that what a first activation
+    /// builds is built now), lets <paramref name="prepare"/> do what a use does first, and hands it
+    /// back. Elements already used are warm and left as they are.
+    /// </summary>
+    public void Ready(int count, Action<SceneObject>? prepare = null)
+    {
+        var live = 0;
+        foreach (var element in poolList)
+        {
+            live += element.IsAlive && element.SceneObject.IsAlive ? 1 : 0;
+        }
+
+        if (count > live)
+        {
+            PreInstantiatePooled(count - live);
+        }
+
+        var fresh = new List<PoolableBehaviour>();
+        for (var i = 0; i < poolList.Count && fresh.Count < count; i++)
+        {
+            var element = poolList[i];
+            if (!element.EverUsed && element.IsAlive && element.SceneObject.IsAlive && !element.IsActive)
+            {
+                element.IsActive = true;
+                prepare?.Invoke(element.SceneObject);
+                fresh.Add(element);
+            }
+        }
+
+        foreach (var element in fresh)
+        {
+            element.IsActive = false;
+        }
+    }
+
+    /// <summary>
     /// The oldest free live element (or, unless <paramref name="onlyPooled"/>, a new one), placed
     /// under <paramref name="parent"/> at the pose and activated there; null when only pooled
     /// elements were asked for and none is free.

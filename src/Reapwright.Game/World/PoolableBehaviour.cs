@@ -16,6 +16,9 @@ public class PoolableBehaviour : Component
     internal Pool? owner;
     internal int ownerIndex;
 
+    /// <summary>Whether the element has been taken into use at least once.</summary>
+    public bool EverUsed { get; private set; }
+
     /// <summary>
     /// Repeated writes of the same value do nothing, except the very first write, which always runs
     /// its operation (a new element is deactivated once before it is ever used).
@@ -33,6 +36,7 @@ public class PoolableBehaviour : Component
             _IsActive = value;
             if (value)
             {
+                EverUsed = true;
                 OnPoolActivate();
             }
             else

@@ -91,6 +91,42 @@ public sealed class RoutineTests
         Assert.Equal(["step0@0", "step1@1"], trace);
     }
 
+    [Theory]
+    [InlineData("finished", true)]
+    [InlineData("stopped this frame", true)]
+    [InlineData("running", false)]
+    [InlineData("another owner's", false)]
+    public void Restarting_runs_in_a_finished_handle_of_the_same_owner_and_once_a_frame(string old, bool reused)
+    {
+        var other = world.Scene.CreateObject("other").AddComponent<Owner>();
+        var first = (old == "another owner's" ? other : owner).StartRoutine(Steps(null, count: old is "finished" or "another owner's" ? 0 : 10));
+        world.Step();
+        if (old == "stopped this frame")
+        {
+            // Still in the scheduler's list until its next pass.
+            first.Stop();
+        }
+
+        var runs = new List<long>();
+        IEnumerator<object?> Again()
+        {
+            for (var i = 0; i < 2; i++)
+            {
+                runs.Add(world.Runtime.Time.FrameCount);
+                yield return null;
+            }
+        }
+
+        var again = owner.RestartRoutine(first, Again(), "again");
+        world.Step(3);
+
+        Assert.Equal(reused, ReferenceEquals(first, again));
+        Assert.Equal("again", again.Name);
+        Assert.False(again.IsRunning);
+        Assert.Equal([1L, 2L], runs);
+        Assert.Equal(old == "running", first.IsRunning);
+    }
+
     [Fact]
     public void Disabling_only_the_component_keeps_its_routines_running()
     {

@@ -294,10 +294,12 @@ public class StoreTests
 
         // Crops keep arriving while the farmer stands in the store.
         var warm = 0;
+        var inUse = 0;
         for (var frame = 1; frame <= 600; frame++)
         {
             wheat.AddQuantity(1, 0);
             shop.W.World.Step();
+            inUse = Math.Max(inUse, pool.Elements.Count(e => e.IsActive));
             if (frame == 120)
             {
                 warm = pool.Elements.Count;
@@ -306,6 +308,6 @@ public class StoreTests
 
         Assert.True(shop.Store.IsSelling);
         Assert.Equal(warm, pool.Elements.Count);
-        Assert.InRange(warm, 18, 26);
+        Assert.InRange(inUse, 18, 26);
     }
 }

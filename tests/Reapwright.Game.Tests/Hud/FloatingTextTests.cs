@@ -59,6 +59,8 @@ public class FloatingTextTests
 
         var fx = manager.ShowTextFX("+1", null, Vec3.Zero, new Vec3(5f, 0f, 0f), 1f)!;
         world.Step(10);
+        var pool = GlobalPool.Of(world.Runtime).GetPool(manager.resourceTextFX!)!;
+        var made = pool.Elements.Count;
         fx.IsActive = false;
         var x = fx.Transform.Position.X;
         var reused = manager.ShowTextFX("+2", null, new Vec3(0f, 0f, 9f), new Vec3(0f, 0f, 9f), 1f)!;
@@ -68,7 +70,7 @@ public class FloatingTextTests
         Assert.Equal(new Vec3(0f, 0f, 9f), reused.Transform.Position);
         world.Step(30);
         Assert.Equal(new Vec3(0f, 0f, 9f), reused.Transform.Position);
-        Assert.Single(GlobalPool.Of(world.Runtime).GetPool(manager.resourceTextFX!)!.Elements);
+        Assert.Equal(made, pool.Elements.Count);
     }
 
     [Fact]
