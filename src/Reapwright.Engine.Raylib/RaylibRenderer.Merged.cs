@@ -1,8 +1,6 @@
 using Raylib_cs;
 using Reapwright.Engine.Rendering;
-using Material = Raylib_cs.Material;
 using Mesh = Reapwright.Engine.Rendering.Mesh;
-using Rl = Raylib_cs.Raylib;
 
 namespace Reapwright.Engine.Raylib;
 
@@ -64,7 +62,7 @@ public sealed unsafe partial class RaylibRenderer
     private bool ShouldMerge(int instances, Mesh mesh) =>
         MergeSmallBatches && instances >= MergeMinInstances && mesh.VertexCount <= MergeMaxVertices;
 
-    private void DrawMerged(MeshBatch batch, Mesh mesh, ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<Reapwright.Engine.Core.Color> colors, Material material, bool shadowPass, int program)
+    private void DrawMerged(MeshBatch batch, Mesh mesh, ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<Reapwright.Engine.Core.Color> colors, bool shadowPass, int program)
     {
         perObject ??= new PerObjectPrograms();
         var merged = Merged(batch, mesh, shadowPass);
@@ -75,11 +73,12 @@ public sealed unsafe partial class RaylibRenderer
             merged.FilledIn = passStamp;
         }
 
-        material.Shader = shadowPass ? perObject.Depth : perObject.Lit[program];
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        Bind(shadowPass ? perObject.Depth : perObject.Lit[program], perObjectProgram: true);
         for (var c = 0; c < merged.ChunkCount; c++)
         {
-            Rl.DrawMesh(merged.Chunk(c), material, Matrix4x4.Identity);
+            var chunk = merged.Chunk(c);
+            Rlgl.EnableVertexArray(chunk.VaoId);
+            Rlgl.DrawVertexArrayElements(0, chunk.TriangleCount * 3, null);
         }
 
         vertices += merged.VerticesDrawn;

@@ -26,6 +26,7 @@ public sealed unsafe partial class RaylibRenderer
     private void DrawEach(GpuMesh gpu, ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<Reapwright.Engine.Core.Color> colors, Material material, bool shadowPass, int program)
     {
         perObject ??= new PerObjectPrograms();
+        Unbind();
         material.Shader = shadowPass ? perObject.Depth : perObject.Lit[program];
         for (var i = 0; i < transforms.Length; i++)
         {

@@ -37,6 +37,7 @@ public sealed unsafe partial class RaylibRenderer
             return false;
         }
 
+        Unbind();
         var count = FillPoints(batch.Transforms, batch.Colors);
         EnsurePointBuffer(count);
         fixed (PointVertex* data = pointVertices)

@@ -273,6 +273,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         var batches = drawList.Batches;
         var order = OrderBatches(batches);
         passStamp++;
+        BeginBound();
         if (!shadowPass)
         {
             PrefillMerged(batches, order, lowDetail);
@@ -314,13 +315,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
 
             if (ShouldMerge(transforms.Length, mesh))
             {
-                DrawMerged(batch, mesh, transforms, colors, material, shadowPass, program);
+                DrawMerged(batch, mesh, transforms, colors, shadowPass, program);
             }
             else
             {
-                DrawInstanced(gpu, transforms, colors, material, shadowPass, program);
+                DrawInstanced(gpu, transforms, colors, shadowPass, program);
             }
         }
+
+        Unbind();
     }
 
     private Mesh MeshFor(MeshBatch batch, bool lowDetail, bool shadowPass)
@@ -356,13 +359,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         return batch.Count > 0;
     }
 
-    private void DrawInstanced(GpuMesh gpu, ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<Reapwright.Engine.Core.Color> colors, Material material, bool shadowPass, int program)
+    private void DrawInstanced(GpuMesh gpu, ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<Reapwright.Engine.Core.Color> colors, bool shadowPass, int program)
     {
-        material.Shader = shadowPass ? depthShader : litShaders[program];
+        Bind(shadowPass ? depthShader : litShaders[program], perObjectProgram: false);
         var count = FillInstances(transforms, colors);
         fixed (Matrix4x4* buffer = instanceBuffer)
         {
-            Rl.DrawMeshInstanced(gpu.Handle, material, buffer, count);
+            gpu.DrawInstanced(buffer, count, ShaderSources.InstanceLocation);
         }
 
         vertices += (long)gpu.VertexCount * count;
@@ -442,7 +445,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         return batch.Mesh.BoundsExtents.Length() * MathF.Sqrt(scale);
     }
 
-    // Without colours (the depth pass) the colour row is left white.
+    // Without colours (the depth pass) the colour is left white. The program reads each matrix
+    // column by column, which is our row-vector matrix row by row: stored as it is.
     private int FillInstances(ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<Reapwright.Engine.Core.Color> colors)
     {
         var count = transforms.Length;
@@ -453,12 +457,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
 
         for (var i = 0; i < count; i++)
         {
-            var m = Matrix4x4.Transpose(transforms[i]);
+            var m = transforms[i];
             var c = colors.IsEmpty ? Reapwright.Engine.Core.Color.White : colors[i];
-            // The bottom row of an affine matrix is always (0, 0, 0, 1): the shader reads the colour there.
-            m.M41 = c.R;
-            m.M42 = c.G;
-            m.M43 = c.B;
+            // The last column of an affine row-vector matrix is always (0, 0, 0, 1): the shader reads the colour there.
+            m.M14 = c.R;
+            m.M24 = c.G;
+            m.M34 = c.B;
             m.M44 = c.A;
             instanceBuffer[i] = m;
         }
