@@ -27,6 +27,7 @@ public sealed unsafe partial class RaylibRenderer
     private Vector4 belowGround;
     // Whether some ground in view lies in the haze, and from which depth the haze shades it.
     private bool groundInHaze;
+    private bool groundShadowed;
     private float groundHazeFrom;
     private Vector3 pointGround;
     // Null until the first try; false where the GL's entry points cannot be reached.
@@ -53,9 +54,11 @@ public sealed unsafe partial class RaylibRenderer
         clearedGround = null;
         pointGround = Vector3.Zero;
         var view = drawList.View;
-        if (ClearsToGround && shadowMode == 0 && view.Fog.Enabled && GroundPlane.TryFind(drawList.Batches, out var ground)
-            && ground.Covers(view, view.Fog.End, out var farthest) && farthest > 0f && !ground.ReachesBelow(drawList) && CanClip())
+        if (ClearsToGround && view.Fog.Enabled && GroundPlane.TryFind(drawList.Batches, out var ground)
+            && ground.Covers(view, view.Fog.End, out var farthest) && farthest > 0f && !ground.ReachesBelow(drawList) && CanClip()
+            && (shadowMode == 0 || GatherShadowRuns(ground, view)))
         {
+            groundShadowed = shadowMode > 0;
             clearedGround = ground.Batch;
             belowGround = BelowGround(view, ground.Height);
             groundHazeFrom = view.Fog.Start;
@@ -125,6 +128,11 @@ public sealed unsafe partial class RaylibRenderer
     // The ground left to the clear: only its part in the haze is drawn, nothing of it cut at its own height.
     private void DrawGroundInHaze(MeshBatch batch, Material material, int program)
     {
+        if (groundShadowed)
+        {
+            DrawShadowRuns(batch, program);
+        }
+
         if (!groundInHaze)
         {
             return;

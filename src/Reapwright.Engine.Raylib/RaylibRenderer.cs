@@ -280,6 +280,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         {
             PrefillMerged(batches, order, lowDetail);
         }
+        else
+        {
+            BeginCasterSpheres(drawList);
+        }
 
         for (var k = 0; k < order.Length; k++)
         {
@@ -313,6 +317,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
                 {
                     continue;
                 }
+            }
+
+            if (shadowPass)
+            {
+                AddCasterSpheres(transforms, mesh);
             }
 
             if (PerObjectDraws)

@@ -6,7 +6,7 @@ namespace Reapwright.Engine.Rendering;
 /// The level ground of a frame: one lit, opaque, four-cornered plane lying flat, face up. Seen from
 /// above it hides exactly what lies below its height, and unshaded and unhazed it is one colour, so
 /// a backend may clear to that colour and cut away what lies below it instead of drawing every one
-/// of its pixels. <see cref="Covers"/> and <see cref="ReachesBelow"/> say when it may.
+/// of its pixels. <see cref="Covers(in DrawView, float, out float)"/> and <see cref="ReachesBelow"/> say when it may.
 /// </summary>
 public readonly record struct GroundPlane(MeshBatch Batch, float Height, Vec3 Corner, Vec3 EdgeA, Vec3 EdgeB, Color Color)
 {
@@ -78,9 +78,17 @@ public readonly record struct GroundPlane(MeshBatch Batch, float Height, Vec3 Co
     /// colour then stands only where the ground itself would. <paramref name="farthest"/> is the
     /// greatest depth of ground in view, up to <paramref name="depth"/>.
     /// </summary>
-    public bool Covers(in DrawView view, float depth, out float farthest)
+    public bool Covers(in DrawView view, float depth, out float farthest) => Covers(view, depth, out farthest, out _, out _);
+
+    /// <summary>
+    /// As <see cref="Covers(in DrawView, float, out float)"/>, with the least and greatest x and z
+    /// (in the vector's x and y) of the ground the view sees nearer than <paramref name="depth"/>.
+    /// </summary>
+    public bool Covers(in DrawView view, float depth, out float farthest, out Vec2 seenMin, out Vec2 seenMax)
     {
         farthest = 0f;
+        seenMin = new Vec2(float.PositiveInfinity);
+        seenMax = new Vec2(float.NegativeInfinity);
         if (view.Orthographic || view.Position.Y <= Height || !Matrix4x4.Invert(view.ViewProjection, out var toWorld))
         {
             return false;
@@ -107,7 +115,7 @@ public readonly record struct GroundPlane(MeshBatch Batch, float Height, Vec3 Co
 
         for (var i = 0; i < 4; i++)
         {
-            if (!Seen(Crossing(eye, far[i]), eye, forward, ref farthest) || !Seen(Crossing(far[i], far[(i + 1) % 4]), eye, forward, ref farthest))
+            if (!Seen(Crossing(eye, far[i]), eye, forward, ref farthest, ref seenMin, ref seenMax) || !Seen(Crossing(far[i], far[(i + 1) % 4]), eye, forward, ref farthest, ref seenMin, ref seenMax))
             {
                 return false;
             }
@@ -193,7 +201,7 @@ public readonly record struct GroundPlane(MeshBatch Batch, float Height, Vec3 Co
     }
 
     // A crossing the view sees must lie on the ground.
-    private bool Seen(Vec3? crossing, Vec3 eye, Vec3 forward, ref float farthest)
+    private bool Seen(Vec3? crossing, Vec3 eye, Vec3 forward, ref float farthest, ref Vec2 seenMin, ref Vec2 seenMax)
     {
         if (crossing is not { } p)
         {
@@ -201,6 +209,8 @@ public readonly record struct GroundPlane(MeshBatch Batch, float Height, Vec3 Co
         }
 
         farthest = MathF.Max(farthest, Vec3.Dot(p - eye, forward));
+        seenMin = Vec2.Min(seenMin, new Vec2(p.X, p.Z));
+        seenMax = Vec2.Max(seenMax, new Vec2(p.X, p.Z));
         return Contains(p);
     }
 
