@@ -13,6 +13,8 @@ internal sealed unsafe class ClusterPicture : IDisposable
 {
     private RMesh mesh;
     private bool hasMesh;
+    private Vector3 middle;
+    private long middleContent = long.MinValue;
 
     public ClusterPicture(int tile)
     {
@@ -38,6 +40,24 @@ internal sealed unsafe class ClusterPicture : IDisposable
     public CardFrame Sun { get; set; }
 
     public long SunContent { get; set; } = long.MinValue;
+
+    /// <summary>The middle of the copies' centres, summed again only when what stands there changes.</summary>
+    public Vector3 MiddleOf(ImpostorCluster cluster)
+    {
+        if (middleContent != cluster.Content)
+        {
+            var sum = Vector3.Zero;
+            foreach (ref readonly var copy in cluster.Copies)
+            {
+                sum += copy.Centre;
+            }
+
+            middle = sum / cluster.Count;
+            middleContent = cluster.Content;
+        }
+
+        return middle;
+    }
 
     public RMesh Mesh => mesh;
 

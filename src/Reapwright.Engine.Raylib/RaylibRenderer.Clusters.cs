@@ -84,7 +84,7 @@ public sealed unsafe partial class RaylibRenderer
                 continue;
             }
 
-            var direction = ClusterDirection(cluster, drawList.View.Position, flat);
+            var direction = ClusterDirection(picture, cluster, drawList.View.Position, flat);
             var shown = picture.View.IsSet;
             var stale = picture.Content != cluster.Content || Moved(picture.View, drawList.View.Position) || picture.Light != drawList.Light;
             if (!shown || (stale && budget > 0))
@@ -227,15 +227,9 @@ public sealed unsafe partial class RaylibRenderer
     // copies: seen along its own ray, a copy at the back lands where the view would show it within
     // a few centimetres; seen along the camera's forward, one off to the side of the view lands a
     // good part of a metre off its own shadow.
-    private static Vector3 ClusterDirection(ImpostorCluster cluster, Vector3 eye, Vector3 flat)
+    private static Vector3 ClusterDirection(ClusterPicture picture, ImpostorCluster cluster, Vector3 eye, Vector3 flat)
     {
-        var sum = Vector3.Zero;
-        foreach (ref readonly var copy in cluster.Copies)
-        {
-            sum += copy.Centre;
-        }
-
-        var ray = (sum / cluster.Count) - eye;
+        var ray = picture.MiddleOf(cluster) - eye;
         return ray.LengthSquared() > 1e-6f ? Vector3.Normalize(ray) : flat;
     }
 

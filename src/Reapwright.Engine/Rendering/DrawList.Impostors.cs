@@ -184,18 +184,7 @@ public sealed partial class DrawList
     // so a square's picture does not change as the camera's distance sweeps across it.
     private bool TryAddToCluster(in FarCopy far, int x, int z)
     {
-        var cluster = lastCluster;
-        if (cluster is null || cluster.X != x || cluster.Z != z)
-        {
-            if (!clusterByCell.TryGetValue((x, z), out cluster))
-            {
-                cluster = new ImpostorCluster(x, z);
-                clusterByCell[(x, z)] = cluster;
-            }
-
-            lastCluster = cluster;
-        }
-
+        var cluster = ClusterAt(x, z);
         if (cluster.Count == 0 && clusters.Count >= MaxClusters)
         {
             return false;
@@ -212,6 +201,88 @@ public sealed partial class DrawList
         }
 
         return true;
+    }
+
+    /// <summary>The square of the ground a copy whose bounds are centred at <paramref name="centre"/> stands on.</summary>
+    internal (int X, int Z) SquareKey(Vec3 centre)
+    {
+        var (x, z, _) = SquareOf(centre);
+        return (x, z);
+    }
+
+    /// <summary>
+    /// Whether every copy of a square (x, z) is surely on a cluster square this frame, as
+    /// <c>AddRenderer</c> would find it copy by copy: the copies' centres between heights
+    /// <paramref name="lowest"/> and <paramref name="highest"/>, the renderers' own places within
+    /// <paramref name="translationReach"/> of <paramref name="centre"/>. False near the edge, where
+    /// only the copy-by-copy test is exact.
+    /// </summary>
+    internal bool ClustersWhole(int x, int z, Vec3 centre, float translationReach, float lowest, float highest)
+    {
+        const float slack = 1.0001f;
+        if (!tiered)
+        {
+            return false;
+        }
+
+        var start = ClusterStart;
+        var reach = start - ClusterSize;
+        if (reach > 0f && Vec3.Distance(centre, viewPosition) - translationReach <= reach * slack)
+        {
+            return false;
+        }
+
+        var dx = ((x + 0.5f) * ClusterSize) - viewPosition.X;
+        var dz = ((z + 0.5f) * ClusterSize) - viewPosition.Z;
+        var dy = Math.Clamp(viewPosition.Y, lowest, highest) - viewPosition.Y;
+        return (dx * dx) + (dy * dy) + (dz * dz) > start * start * slack;
+    }
+
+    /// <summary>-1 when the sphere lies wholly outside the view, 1 when wholly inside it, else 0.</summary>
+    internal int SquareSeen(Vec3 centre, float radius) =>
+        !cull ? 0 : !frustum.Reaches(centre, radius) ? -1 : frustum.Holds(centre, radius) ? 1 : 0;
+
+    /// <summary>A whole square of pictures left out of view: each counts as one culled, as a copy would.</summary>
+    internal void CullSquare(int count) => CulledCount += count;
+
+    /// <summary>
+    /// Adds a whole square's copies to its cluster, as <c>AddRenderer</c> would one by one when
+    /// every copy is clustered and in view; false, adding none, when one of them would not fit.
+    /// </summary>
+    internal bool TryAddSquare(int x, int z, ClusterCopy[] copies, int count, long digest, int vertices)
+    {
+        var cluster = ClusterAt(x, z);
+        var first = cluster.Count == 0;
+        if ((first && clusters.Count >= MaxClusters) || !cluster.TryAddAll(copies, count, digest, vertices))
+        {
+            return false;
+        }
+
+        if (first)
+        {
+            clusters.Add(cluster);
+        }
+
+        ImpostorCount += count;
+        InstanceCount += count;
+        return true;
+    }
+
+    private ImpostorCluster ClusterAt(int x, int z)
+    {
+        var cluster = lastCluster;
+        if (cluster is null || cluster.X != x || cluster.Z != z)
+        {
+            if (!clusterByCell.TryGetValue((x, z), out cluster))
+            {
+                cluster = new ImpostorCluster(x, z);
+                clusterByCell[(x, z)] = cluster;
+            }
+
+            lastCluster = cluster;
+        }
+
+        return cluster;
     }
 
     // Keys of tints and heights no longer in view would otherwise pile up over a long game.

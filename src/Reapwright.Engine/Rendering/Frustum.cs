@@ -47,6 +47,18 @@ internal readonly struct Frustum
         return (Vector128.LessThan(d0, limit) | Vector128.LessThan(d1, limit)).ExtractMostSignificantBits() == 0;
     }
 
+    /// <summary>True when the sphere lies wholly inside every plane.</summary>
+    public bool Holds(Vec3 centre, float radius)
+    {
+        var cx = Vector128.Create(centre.X);
+        var cy = Vector128.Create(centre.Y);
+        var cz = Vector128.Create(centre.Z);
+        var limit = Vector128.Create(radius);
+        var d0 = (x0 * cx) + (y0 * cy) + (z0 * cz) + w0;
+        var d1 = (x1 * cx) + (y1 * cy) + (z1 * cz) + w1;
+        return (Vector128.LessThan(d0, limit) | Vector128.LessThan(d1, limit)).ExtractMostSignificantBits() == 0;
+    }
+
     private static Vector4 Normalize(Vector4 plane)
     {
         var length = new Vec3(plane.X, plane.Y, plane.Z).Length();

@@ -11,6 +11,8 @@ namespace Reapwright.Engine.Rendering;
 public sealed class ImpostorCluster
 {
     private ClusterCopy[] copies = new ClusterCopy[16];
+    // A standing square's own copies, read in place while the cluster holds them and nothing else.
+    private ClusterCopy[]? borrowed;
     private long content;
 
     internal ImpostorCluster(int x, int z)
@@ -32,7 +34,7 @@ public sealed class ImpostorCluster
     /// <summary>The copies' vertices in the form their picture draws them with, all slots counted.</summary>
     public int VertexCount { get; private set; }
 
-    public ReadOnlySpan<ClusterCopy> Copies => copies.AsSpan(0, Count);
+    public ReadOnlySpan<ClusterCopy> Copies => (borrowed ?? copies).AsSpan(0, Count);
 
     /// <summary>
     /// A digest of what stands on the square, whatever the order the copies came in: the same from
@@ -53,15 +55,55 @@ public sealed class ImpostorCluster
         }
 
         VertexCount += vertices;
-        if (Count == copies.Length)
-        {
-            Array.Resize(ref copies, Count * 2);
-        }
-
+        Own(Count + 1);
         copies[Count++] = copy;
         // A sum is blind to the order.
         content = unchecked(content + digest);
         return true;
+    }
+
+    /// <summary>
+    /// Adds the first <paramref name="count"/> of <paramref name="source"/>, whose digests sum to
+    /// <paramref name="digest"/> and vertices to <paramref name="vertices"/>; false, adding none,
+    /// when they would take the picture's mesh past <see cref="MaxVertices"/>. Into an empty cluster
+    /// they are not copied: <paramref name="source"/> must stay as it is until the cluster is reset.
+    /// </summary>
+    internal bool TryAddAll(ClusterCopy[] source, int count, long digest, int vertices)
+    {
+        if (VertexCount + vertices > MaxVertices)
+        {
+            return false;
+        }
+
+        if (Count == 0)
+        {
+            borrowed = source;
+        }
+        else
+        {
+            Own(Count + count);
+            Array.Copy(source, 0, copies, Count, count);
+        }
+
+        Count += count;
+        VertexCount += vertices;
+        content = unchecked(content + digest);
+        return true;
+    }
+
+    // Room for this many copies in the cluster's own array, holding any it borrowed.
+    private void Own(int needed)
+    {
+        if (copies.Length < needed)
+        {
+            Array.Resize(ref copies, Math.Max(needed, copies.Length * 2));
+        }
+
+        if (borrowed is { } source)
+        {
+            Array.Copy(source, copies, Count);
+            borrowed = null;
+        }
     }
 
     /// <summary>The copy's share of <see cref="Content"/>: where it stands, its model and its tint.</summary>
@@ -76,6 +118,7 @@ public sealed class ImpostorCluster
 
     internal void Reset()
     {
+        borrowed = null;
         Count = 0;
         VertexCount = 0;
         content = 0;

@@ -18,11 +18,20 @@ public sealed partial class RenderWorld
     private const int GatherBlock = 64;
     private int loadedSum;
 
+    // Standing renderers whose far copies share a square of the ground, by square, and the side
+    // of the squares they were sorted into; the frame that last decided about them.
+    private readonly Dictionary<(int X, int Z), StandingSquare> squares = [];
+    private float squareSide = float.NaN;
+    private int squareStamp;
+
     /// <summary>
     /// False reads every renderer afresh each frame, as if none had stood still; the list built is
     /// the same either way (kept for tests and measurements).
     /// </summary>
     internal bool KeepStanding { get; set; } = true;
+
+    /// <summary>Squares of standing far copies the last build took whole, into a cluster or out of view.</summary>
+    internal int SquaresTakenLastBuild { get; private set; }
 
     /// <summary>Renderers read afresh by the last build: those that moved or changed, or all of them.</summary>
     internal int RereadLastBuild { get; private set; }
@@ -53,6 +62,7 @@ public sealed partial class RenderWorld
         var index = renderer.drawIndex;
         if ((uint)index < (uint)meshRendererCount && meshRenderers[index] == renderer)
         {
+            LeaveSquare(ref standing[index], renderer);
             meshRenderers[index] = null;
             standing[index] = default;
             standingLooks[index] = default;
@@ -69,6 +79,8 @@ public sealed partial class RenderWorld
         var index = renderer.drawIndex;
         if ((uint)index < (uint)meshRendererCount && meshRenderers[index] == renderer)
         {
+            // Out of its square at once, so no square changes while a frame is deciding about it.
+            LeaveSquare(ref standing[index], renderer);
             standing[index].Read = false;
         }
     }
@@ -110,10 +122,19 @@ public sealed partial class RenderWorld
         // Meshes and materials are shared and seldom change; when any does, every renderer is read again.
         var meshEpoch = Mesh.Epoch;
         var materialEpoch = Material.Epoch;
-        var rereadAll = !KeepStanding || meshEpoch != seenMeshEpoch || materialEpoch != seenMaterialEpoch;
+        // Squares of another side sort the copies differently: every renderer is read and sorted again.
+        var rereadAll = !KeepStanding || meshEpoch != seenMeshEpoch || materialEpoch != seenMaterialEpoch || list.ClusterSize != squareSide;
         seenMeshEpoch = meshEpoch;
         seenMaterialEpoch = materialEpoch;
+        squareSide = list.ClusterSize;
+        squareStamp++;
+        if (rereadAll && squares.Count > 0)
+        {
+            LeaveAllSquares();
+        }
+
         RereadLastBuild = 0;
+        SquaresTakenLastBuild = 0;
         for (var start = 0; start < meshRendererCount; start += GatherBlock)
         {
             AddMeshRenderers(list, start, Math.Min(start + GatherBlock, meshRendererCount), rereadAll);
@@ -145,6 +166,7 @@ public sealed partial class RenderWorld
             ref var look = ref looks[i];
             if (rereadAll || !entry.Read)
             {
+                LeaveSquare(ref entry, renderer);
                 Reread(ref entry, ref look, renderer);
                 RereadLastBuild++;
                 if (entry.Drawn)
@@ -160,10 +182,27 @@ public sealed partial class RenderWorld
                 continue;
             }
 
+            // A square decided whole at its first renderer needs nothing more of the others. One
+            // joining a square already decided this frame is added by itself, this once.
+            var late = false;
             if (!entry.Bounded)
             {
                 // Stood still for a frame: from now on it is tested whole before anything else.
                 Bound(ref entry, ref look);
+                late = JoinSquare(ref entry, in look, renderer, list);
+            }
+
+            if (!late && entry.Square is { } square)
+            {
+                if (square.Stamp != squareStamp)
+                {
+                    Decide(square, list);
+                }
+
+                if (square.Taken)
+                {
+                    continue;
+                }
             }
 
             if (list.CullsWhole(entry.Centre, entry.Radius, entry.Position, entry.Picture, entry.SlotCulls))
@@ -216,6 +255,79 @@ public sealed partial class RenderWorld
         look.Far = look.Read && mesh.FarImpostor && look.Looks.Picture ? FarCopy.Of(mesh, look.Looks, look.World) : default;
     }
 
+    // A standing renderer with a far copy is sorted into the square its copy stands on; true
+    // when that square was already decided this frame.
+    private bool JoinSquare(ref Standing entry, in StandingLooks look, MeshRenderer renderer, DrawList list)
+    {
+        if (!look.Far.Known)
+        {
+            return false;
+        }
+
+        var key = list.SquareKey(look.Far.Copy.Centre);
+        if (!squares.TryGetValue(key, out var square))
+        {
+            square = new StandingSquare(key.X, key.Z);
+            squares[key] = square;
+        }
+
+        square.Join(renderer, look.Far, squareStamp);
+        entry.Square = square;
+        return square.Stamp == squareStamp;
+    }
+
+    private void LeaveAllSquares()
+    {
+        for (var i = 0; i < meshRendererCount; i++)
+        {
+            standing[i].Square = null;
+        }
+
+        squares.Clear();
+    }
+
+    private void LeaveSquare(ref Standing entry, MeshRenderer renderer)
+    {
+        if (entry.Square is not { } square)
+        {
+            return;
+        }
+
+        square.Leave(renderer, squareStamp);
+        entry.Square = null;
+        if (square.Count == 0)
+        {
+            squares.Remove((square.X, square.Z));
+        }
+    }
+
+    // Surely all clustered this frame, a square wholly out of view counts its copies culled, and
+    // one wholly in view goes into its cluster at once; otherwise each renderer is added by itself.
+    private void Decide(StandingSquare square, DrawList list)
+    {
+        square.Stamp = squareStamp;
+        square.Taken = false;
+        var (centre, radius) = square.Sphere;
+        var (lowest, highest) = square.Heights;
+        if (!list.ClustersWhole(square.X, square.Z, centre, square.TranslationReach, lowest, highest))
+        {
+            return;
+        }
+
+        var seen = list.SquareSeen(centre, radius);
+        if (seen < 0)
+        {
+            list.CullSquare(square.Count);
+            square.Taken = true;
+        }
+        else if (seen > 0)
+        {
+            square.Taken = list.TryAddSquare(square.X, square.Z, square.Lend(squareStamp), square.Count, square.Digest, square.Vertices);
+        }
+
+        SquaresTakenLastBuild += square.Taken ? 1 : 0;
+    }
+
     private struct Standing
     {
         // False until the renderer is read, and again whenever it changes.
@@ -228,6 +340,8 @@ public sealed partial class RenderWorld
         public Vec3 Centre;
         public float Radius;
         public Vec3 Position;
+        // The square its far copy was sorted into, while it stands.
+        public StandingSquare? Square;
     }
 
     private struct StandingLooks

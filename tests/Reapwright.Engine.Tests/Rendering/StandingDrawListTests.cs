@@ -32,10 +32,13 @@ public sealed class StandingDrawListTests
         {
             ChangeActions[change](field, frame);
             var kept = Dump(field.Build());
+            // The frame after, where what changed stands again and rejoins what stood beside it.
+            var standingAgain = Dump(field.Build());
             field.Render.KeepStanding = false;
             var afresh = Dump(field.Build());
             field.Render.KeepStanding = true;
             Assert.Equal(afresh, kept);
+            Assert.Equal(afresh, standingAgain);
             // And the next frame, standing again, is still the same.
             Assert.Equal(afresh, Dump(field.Build()));
         }
@@ -51,6 +54,8 @@ public sealed class StandingDrawListTests
 
         Assert.Equal(0, field.Render.RereadLastBuild);
         Assert.Equal(versions, Versions(list));
+        // The far squares, in view and out of it, are taken whole.
+        Assert.InRange(field.Render.SquaresTakenLastBuild, 100, int.MaxValue);
 
         // One near crop moves: it alone is read again, and only the batches it is drawn in change,
         // each from the crop's own place on.
@@ -95,6 +100,10 @@ public sealed class StandingDrawListTests
         ["nothing"] = (_, _) => { },
         ["a crop moves"] = (f, _) => f.Near.Transform.Position += new Vec3(0.3f, 0f, 0.1f),
         ["a far crop moves out of its square"] = (f, _) => f.Far.Transform.Position += new Vec3(2.5f, 0f, 0f),
+        ["a far crop moves within its square"] = (f, i) => f.Far.Transform.Position += new Vec3(0.2f, 0f, 0.1f * i),
+        ["a far crop is cut"] = (f, i) => f.Plants[(22 * 41) + 20 + i].SceneObject.SetActive(false),
+        ["a crop amid others on a far square is tinted"] = (f, i) => f.Crowd[1].SetSharedMaterial(1, i % 2 == 0 ? f.Yellow : f.Red),
+        ["a far crop grows beside another"] = (f, i) => f.AddPlant(new Vec3(0.9f, 0f, 40.3f + (0.4f * i))),
         ["a crop is cut"] = (f, i) => f.Plants[(i * 37) + 5].SceneObject.SetActive(false),
         ["a crop grows again"] = (f, i) => f.AddPlant(new Vec3(i, 0f, 40f)),
         ["a crop is tinted"] = (f, _) => f.Far.SetSharedMaterial(1, f.Yellow),
@@ -134,7 +143,14 @@ public sealed class StandingDrawListTests
 
         foreach (var cluster in list.Clusters)
         {
-            text.Append(inv, $"{cluster} {cluster.Content} {cluster.VertexCount}\n");
+            // The copies themselves, not only the digest kept beside them.
+            var copies = 0L;
+            foreach (ref readonly var copy in cluster.Copies)
+            {
+                copies = unchecked(copies + ImpostorCluster.Digest(copy));
+            }
+
+            text.Append(inv, $"{cluster} {cluster.Content} {copies} {cluster.VertexCount}\n");
         }
 
         return text.ToString();
@@ -170,6 +186,8 @@ public sealed class StandingDrawListTests
 
             Near = AddPlant(new Vec3(0.2f, 0f, -6f));
             Far = AddPlant(new Vec3(0.7f, 0f, 20.3f));
+            // Three more on a far square beside one of the rows'.
+            Crowd = [AddPlant(new Vec3(0.8f, 0f, 36.4f)), AddPlant(new Vec3(1.2f, 0f, 36.9f)), AddPlant(new Vec3(1.6f, 0f, 37.5f))];
 
             // The first frames build the plants' mesh, and every renderer is read again after;
             // from then on the field stands.
@@ -190,6 +208,8 @@ public sealed class StandingDrawListTests
         public MeshRenderer Near { get; }
 
         public MeshRenderer Far { get; }
+
+        public MeshRenderer[] Crowd { get; }
 
         public Material Stalk { get; } = new("Lit", Color.Green);
 
