@@ -177,11 +177,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         DisposePoints(shaderToo: true);
         atlas?.Dispose();
         perObject?.Dispose();
-        foreach (var batch in mergedBatches.Values)
-        {
-            batch.Dispose();
-        }
-
+        sceneArena.Dispose();
+        shadowArena.Dispose();
         mergedBatches.Clear();
         DisposeSceneTarget();
         DisposeShadowMap();
@@ -274,16 +271,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     {
         var batches = drawList.Batches;
         var order = OrderBatches(batches);
-        passStamp++;
         BeginBound();
-        if (!shadowPass)
-        {
-            PrefillMerged(batches, order, lowDetail);
-        }
-        else
+        if (shadowPass)
         {
             BeginCasterSpheres(drawList);
         }
+
+        PrefillMerged(batches, order, lowDetail, shadowPass);
 
         for (var k = 0; k < order.Length; k++)
         {
@@ -293,12 +287,26 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
                 continue;
             }
 
+            var program = ProgramFor(batch, shadowMode);
+            if (spanFirst[k] >= 0)
+            {
+                if (shadowPass)
+                {
+                    // All of them: those the map left out cast where no one sees.
+                    AddCasterSpheres(batch.Transforms, MeshFor(batch, lowDetail, shadowPass));
+                }
+
+                QueueMerged(k, program, shadowPass);
+                continue;
+            }
+
+            // Whatever is drawn next goes after the merged batches queued so far.
+            DrawQueuedMerged(shadowPass);
             if (!shadowPass && TryDrawPoints(batch, drawList.View))
             {
                 continue;
             }
 
-            var program = batch.Shader == ShaderKind.Unlit ? UnlitProgram : shadowMode;
             if (!shadowPass && ReferenceEquals(batch, clearedGround))
             {
                 DrawGroundInHaze(batch, material, program);
@@ -330,16 +338,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
                 continue;
             }
 
-            if (ShouldMerge(transforms.Length, mesh))
-            {
-                DrawMerged(batch, mesh, transforms, colors, shadowPass, program);
-            }
-            else
-            {
-                DrawInstanced(gpu, transforms, colors, shadowPass, program);
-            }
+            DrawInstanced(gpu, transforms, colors, shadowPass, program);
         }
 
+        DrawQueuedMerged(shadowPass);
         Unbind();
     }
 
