@@ -83,6 +83,8 @@ public partial class GameStatesManager
             return false;
         }
 
+        // Looked up once: every change of the context asks, and the state stays put while it does.
+        var at = GetStateIndex(current);
         for (var c = 0; c < TransitionsCollections.Length; c++)
         {
             var transitions = TransitionsCollections[c]?.Transitions;
@@ -95,9 +97,9 @@ public partial class GameStatesManager
             {
                 var transition = transitions[t];
                 if (transition is { Automatic: true }
-                    && transition.EnterState == GetStateIndex(current)
+                    && transition.EnterState == at
                     && transition.CheckTransition(context)
-                    && transition.OutState != GetStateIndex(current))
+                    && transition.OutState != at)
                 {
                     id = transition.OutState;
                     return true;

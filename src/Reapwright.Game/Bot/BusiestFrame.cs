@@ -35,6 +35,9 @@ public sealed class BusiestFrame
     private readonly List<(CropDefinition Kind, int Difficulty)> grown = [];
     private readonly List<FieldInstancer> fields;
     private readonly int standingGoal;
+    // Where the harness cut crops, oldest first: a crop grows again in a cut one's place, so the
+    // fields keep the layout they were planted with (no piling up where the regrowth happens to fall).
+    private readonly Queue<(int Field, Vec3 At, Quat Turn)> cutPlaces = new(1024);
     private readonly EventWeight[] weights = new EventWeight[Enum.GetValues<BusiestEvent>().Length];
     private int cursor;
     private int regrown;
@@ -115,6 +118,7 @@ public sealed class BusiestFrame
             cursor = (cursor + 7919) % crops.Count;
             var crop = crops[cursor];
             crops.RemoveAt(cursor);
+            KeepPlace(crop);
             var cut = BeginEvent();
             crop.ReceiveDamage(float.MaxValue);
             EndEvent(BusiestEvent.Cut, cut);
@@ -172,19 +176,20 @@ public sealed class BusiestFrame
         weights[(int)kind] = weights[(int)kind].With(allocated);
     }
 
-    /// <summary>A crop on one of the fields' own positions, as the field places them; false when none could be placed.</summary>
+    /// <summary>
+    /// A crop where the harness cut one, else on one of the fields' own positions, as the field
+    /// places them; false when none could be placed.
+    /// </summary>
     private bool Regrow()
     {
-        var index = regrown % fields.Count;
+        var (index, at, turn) = cutPlaces.TryDequeue(out var place) ? place : NextFieldPlace();
         var field = fields[index];
-        regrown++;
         if (field.spawnPoints.Length == 0 || kinds.GetCropPrefab(field.cropId) is not { } template)
         {
             return false;
         }
 
-        var at = field.SampleToWorld(field.spawnPoints[regrown % field.spawnPoints.Length]);
-        var crop = GlobalPool.Of(runtime).GetElement<Crop>(template, at, Quat.Identity);
+        var crop = GlobalPool.Of(runtime).GetElement<Crop>(template, at, turn);
         if (crop is null)
         {
             return false;
@@ -193,6 +198,27 @@ public sealed class BusiestFrame
         crop.Initialize(field.cropId, grown[index].Difficulty);
         Regrown++;
         return true;
+    }
+
+    private (int Field, Vec3 At, Quat Turn) NextFieldPlace()
+    {
+        var index = regrown % fields.Count;
+        var field = fields[index];
+        regrown++;
+        var at = field.spawnPoints.Length == 0 ? Vec3.Zero : field.SampleToWorld(field.spawnPoints[regrown % field.spawnPoints.Length]);
+        return (index, at, Quat.Identity);
+    }
+
+    private void KeepPlace(Crop crop)
+    {
+        for (var i = 0; i < fields.Count; i++)
+        {
+            if (fields[i].cropId == crop.cropDefinition?.id && grown[i].Difficulty == crop.difficulty)
+            {
+                cutPlaces.Enqueue((i, crop.Transform.Position, crop.Transform.Rotation));
+                return;
+            }
+        }
     }
 
     private static int PiecesPerCrop(CropsManager kinds, List<FieldInstancer> fields)
