@@ -81,13 +81,13 @@ internal sealed class FrameMeasurement
     /// <summary>One step, timed and weighed; with --alloc the types it allocates are sampled too, the harness's not.</summary>
     private (double Ms, long Bytes) TimedStep()
     {
-        watch?.Recording = true;
+        watch?.StepBegan();
         var before = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
         runtime.Step(BenchGame.FrameSeconds);
         var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        watch?.Recording = false;
+        watch?.StepEnded();
         return (ms, bytes);
     }
 

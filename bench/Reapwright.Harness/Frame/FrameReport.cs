@@ -63,7 +63,9 @@ internal static class FrameReport
         }
 
         Console.WriteLine();
-        Console.WriteLine("allocation samples by type inside the steps (one per ~100 KB):");
+        Console.WriteLine(watch.SteppingThread is null
+            ? "allocation samples by type inside the steps: none could be told apart (no sample named the stepping thread)"
+            : "allocation samples by type inside the steps, on the stepping thread (one per ~100 KB):");
         var types = watch.Top(15).ToList();
         foreach (var (type, count) in types)
         {
