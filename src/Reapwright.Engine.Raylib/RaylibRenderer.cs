@@ -76,10 +76,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     {
         ArgumentNullException.ThrowIfNull(drawList);
         ObjectDisposedException.ThrowIf(disposed, this);
-        drawCalls = 0;
-        shadowDrawCalls = 0;
-        vertices = 0;
         var quality = Math.Clamp(Quality, 0, 2);
+        var prepared = TakePrepared(quality);
+        if (!prepared)
+        {
+            ResetCounts();
+        }
+
         if (!drawList.HasView)
         {
             Rl.ClearBackground(ToRaylib(new Reapwright.Engine.Core.Color(0.1f, 0.1f, 0.12f)));
@@ -88,11 +91,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         var shadows = quality >= 1 && drawList.Light.Shadows;
-        // Before the shadow map: far pictures cast their shadows too.
-        PrepareImpostors(drawList);
-        PrepareClusters(drawList);
-        var lightViewProjection = shadows ? UpdateShadowMap(drawList, quality) : Matrix4x4.Identity;
-        shadowMapValid &= shadows;
+        var lightViewProjection = prepared ? preparedLight : BeforeTarget(drawList, quality);
         var width = Rl.GetRenderWidth();
         var height = Rl.GetRenderHeight();
         // Drawing into a texture and copying it out makes the software rasteriser finish the scene
@@ -176,11 +175,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         DisposePoints(shaderToo: true);
         atlas?.Dispose();
         perObject?.Dispose();
-        foreach (var batch in mergedBatches.Values)
-        {
-            batch.Dispose();
-        }
-
+        sceneArena.Dispose();
+        shadowArena.Dispose();
         mergedBatches.Clear();
         DisposeSceneTarget();
         DisposeShadowMap();
@@ -273,13 +269,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     {
         var batches = drawList.Batches;
         var order = OrderBatches(batches);
-        passStamp++;
         BeginBound();
-        if (!shadowPass)
-        {
-            PrefillMerged(batches, order, lowDetail);
-        }
-
+        PrefillMerged(batches, order, lowDetail, shadowPass);
         for (var k = 0; k < order.Length; k++)
         {
             var batch = batches[order[k]];
@@ -288,6 +279,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
                 continue;
             }
 
+            var program = ProgramFor(batch, shadowMode);
+            if (spanFirst[k] >= 0)
+            {
+                QueueMerged(k, program, shadowPass);
+                continue;
+            }
+
+            // Whatever is drawn next goes after the merged batches queued so far.
+            DrawQueuedMerged(shadowPass);
             if (!shadowPass && TryDrawPoints(batch, drawList.View))
             {
                 continue;
@@ -295,7 +295,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
 
             var mesh = MeshFor(batch, lowDetail, shadowPass);
             var gpu = Upload(mesh);
-            var program = batch.Shader == ShaderKind.Unlit ? UnlitProgram : shadowMode;
             var transforms = batch.Transforms;
             var colors = batch.Colors;
             if (shadowPass && (!PerObjectDraws || PerObjectSelectsCasters))
@@ -314,16 +313,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
                 continue;
             }
 
-            if (ShouldMerge(transforms.Length, mesh))
-            {
-                DrawMerged(batch, mesh, transforms, colors, shadowPass, program);
-            }
-            else
-            {
-                DrawInstanced(gpu, transforms, colors, shadowPass, program);
-            }
+            DrawInstanced(gpu, transforms, colors, shadowPass, program);
         }
 
+        DrawQueuedMerged(shadowPass);
         Unbind();
     }
 
