@@ -1,49 +1,84 @@
-using Raylib_cs;
 using Reapwright.Engine.Rendering;
 using Mesh = Reapwright.Engine.Rendering.Mesh;
 
 namespace Reapwright.Engine.Raylib;
 
-// Batches of many small meshes (crops' parts, pieces, particles) are baked into world space and
-// drawn as one plain mesh; large or rare meshes stay instanced.
+// Batches of small meshes (crops' parts, pieces, particles) are baked into world space and drawn
+// from one shared buffer, batches of one program that follow one another in a single call; large
+// meshes stay instanced.
 public sealed unsafe partial class RaylibRenderer
 {
     /// <summary>Meshes of at most this many vertices are merged; a mesh this small costs more per instance than per vertex.</summary>
     public const int MergeMaxVertices = 64;
 
-    private const int MergeMinInstances = 4;
+    // Larger meshes are merged too while a batch of them stays this small (a few heads and bodies):
+    // baking a few hundred vertices costs less than a draw call and a program of their own.
+    private const int MergeMaxBatchVertices = 1024;
 
-    // The shadow pass bakes into buffers of its own: refilling one the rasteriser is still reading
-    // for the shadow map would make this thread wait for it.
     private readonly Dictionary<(MeshBatch Batch, Mesh Mesh, bool Shadow), MergedBatch> mergedBatches = [];
-    private long passStamp;
+    // The shadow pass fills an arena of its own: refilling one the rasteriser is still reading
+    // for the shadow map would make this thread wait for it.
+    private readonly MergedArena sceneArena = new();
+    private readonly MergedArena shadowArena = new();
+    // Per place in the pass's order, the arena spans of its merged batch; first -1 when it is not merged.
+    private int[] spanFirst = new int[64];
+    private int[] spanEnd = new int[64];
+    // Merged batches queued to be drawn in one call: their program, -1 for none, and spans.
+    private int runProgram = -1;
+    private int runFirst;
+    private int runEnd;
 
     /// <summary>Merge batches of small meshes into one draw each (on by default; off draws them all instanced).</summary>
     public bool MergeSmallBatches { get; set; } = true;
 
     /// <summary>
-    /// Bakes every merged batch of the pass before its first draw. The first draw that samples the
-    /// shadow map waits until the rasteriser has finished it; this way that time is spent baking.
+    /// Bakes every merged batch of the pass into its arena, in drawing order, before the first
+    /// draw. The first draw that samples the shadow map waits until the rasteriser has finished
+    /// it; this way that time is spent baking.
     /// </summary>
-    private void PrefillMerged(IReadOnlyList<MeshBatch> batches, ReadOnlySpan<int> order, bool lowDetail)
+    private void PrefillMerged(IReadOnlyList<MeshBatch> batches, ReadOnlySpan<int> order, bool lowDetail, bool shadowPass)
     {
+        if (spanFirst.Length < order.Length)
+        {
+            spanFirst = new int[order.Length * 2];
+            spanEnd = new int[order.Length * 2];
+        }
+
+        spanFirst.AsSpan(0, order.Length).Fill(-1);
         if (PerObjectDraws)
         {
             return;
         }
 
+        var arena = shadowPass ? shadowArena : sceneArena;
+        arena.Begin();
         for (var k = 0; k < order.Length; k++)
         {
             var batch = batches[order[k]];
-            var mesh = MeshFor(batch, lowDetail, shadowPass: false);
-            if (ShouldMerge(batch.Count, mesh) && !DrawsAsPoints(batch))
+            if (shadowPass ? !batch.CastShadows || batch.Transparent : DrawsAsPoints(batch))
             {
-                var merged = Merged(batch, mesh, shadow: false);
-                merged.Fill(batch.Transforms, batch.Colors, ContentFor(batch.Shader == ShaderKind.Unlit ? UnlitProgram : 0), batch.Version, batch.UnchangedPrefix);
-                merged.FilledIn = passStamp;
+                continue;
             }
+
+            var mesh = MeshFor(batch, lowDetail, shadowPass);
+            var transforms = shadowPass ? SelectCasters(batch.Transforms, mesh) : batch.Transforms;
+            if (!ShouldMerge(transforms.Length, mesh))
+            {
+                continue;
+            }
+
+            // The shadow pass bakes a selection of the batch, which its version does not describe.
+            var content = shadowPass ? MergedContent.Positions : ContentFor(ProgramFor(batch, 0));
+            var merged = Merged(batch, mesh, shadowPass);
+            merged.Fill(transforms, shadowPass ? default : batch.Colors, content, shadowPass ? -1 : batch.Version, batch.UnchangedPrefix);
+            (spanFirst[k], spanEnd[k]) = arena.Add(merged, content);
+            vertices += (long)merged.Count * merged.VerticesPerCopy;
         }
+
+        arena.Upload();
     }
+
+    private static int ProgramFor(MeshBatch batch, int shadowMode) => batch.Shader == ShaderKind.Unlit ? UnlitProgram : shadowMode;
 
     // Unlit programs read no normals.
     private static MergedContent ContentFor(int program) => program == UnlitProgram ? MergedContent.Colors : MergedContent.All;
@@ -59,36 +94,43 @@ public sealed unsafe partial class RaylibRenderer
         return merged;
     }
 
+    // Every small mesh is merged, even a single copy: drawn from the arena it joins its neighbours' call.
     private bool ShouldMerge(int instances, Mesh mesh) =>
-        MergeSmallBatches && instances >= MergeMinInstances && mesh.VertexCount <= MergeMaxVertices;
+        MergeSmallBatches && instances > 0 && (mesh.VertexCount <= MergeMaxVertices || instances * mesh.VertexCount <= MergeMaxBatchVertices);
 
-    private void DrawMerged(MeshBatch batch, Mesh mesh, ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<Reapwright.Engine.Core.Color> colors, bool shadowPass, int program)
+    /// <summary>Queues the merged batch at place k of the order, drawing what was queued first if it cannot join it.</summary>
+    private void QueueMerged(int k, int program, bool shadowPass)
     {
+        if (runProgram == program && runEnd == spanFirst[k])
+        {
+            runEnd = spanEnd[k];
+            return;
+        }
+
+        DrawQueuedMerged(shadowPass);
+        runProgram = program;
+        runFirst = spanFirst[k];
+        runEnd = spanEnd[k];
+    }
+
+    private void DrawQueuedMerged(bool shadowPass)
+    {
+        if (runProgram < 0)
+        {
+            return;
+        }
+
         perObject ??= new PerObjectPrograms();
-        var merged = Merged(batch, mesh, shadowPass);
-        if (merged.FilledIn != passStamp)
-        {
-            // The shadow pass draws a selection of the batch, which its version does not describe.
-            merged.Fill(transforms, colors, shadowPass ? MergedContent.Positions : ContentFor(program), shadowPass ? -1 : batch.Version, batch.UnchangedPrefix);
-            merged.FilledIn = passStamp;
-        }
-
-        Bind(shadowPass ? perObject.Depth : perObject.Lit[program], perObjectProgram: true);
-        for (var c = 0; c < merged.ChunkCount; c++)
-        {
-            var chunk = merged.Chunk(c);
-            Rlgl.EnableVertexArray(chunk.VaoId);
-            Rlgl.DrawVertexArrayElements(0, chunk.TriangleCount * 3, null);
-        }
-
-        vertices += merged.VerticesDrawn;
+        Bind(shadowPass ? perObject.Depth : perObject.Lit[runProgram], perObjectProgram: true);
+        var calls = (shadowPass ? shadowArena : sceneArena).Draw(runFirst, runEnd);
+        runProgram = -1;
         if (shadowPass)
         {
-            shadowDrawCalls += merged.ChunkCount;
+            shadowDrawCalls += calls;
         }
         else
         {
-            drawCalls += merged.ChunkCount;
+            drawCalls += calls;
         }
     }
 }

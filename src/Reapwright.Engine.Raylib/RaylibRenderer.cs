@@ -176,11 +176,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         DisposePoints(shaderToo: true);
         atlas?.Dispose();
         perObject?.Dispose();
-        foreach (var batch in mergedBatches.Values)
-        {
-            batch.Dispose();
-        }
-
+        sceneArena.Dispose();
+        shadowArena.Dispose();
         mergedBatches.Clear();
         DisposeSceneTarget();
         DisposeShadowMap();
@@ -273,13 +270,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     {
         var batches = drawList.Batches;
         var order = OrderBatches(batches);
-        passStamp++;
         BeginBound();
-        if (!shadowPass)
-        {
-            PrefillMerged(batches, order, lowDetail);
-        }
-
+        PrefillMerged(batches, order, lowDetail, shadowPass);
         for (var k = 0; k < order.Length; k++)
         {
             var batch = batches[order[k]];
@@ -288,6 +280,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
                 continue;
             }
 
+            var program = ProgramFor(batch, shadowMode);
+            if (spanFirst[k] >= 0)
+            {
+                QueueMerged(k, program, shadowPass);
+                continue;
+            }
+
+            // Whatever is drawn next goes after the merged batches queued so far.
+            DrawQueuedMerged(shadowPass);
             if (!shadowPass && TryDrawPoints(batch, drawList.View))
             {
                 continue;
@@ -295,7 +296,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
 
             var mesh = MeshFor(batch, lowDetail, shadowPass);
             var gpu = Upload(mesh);
-            var program = batch.Shader == ShaderKind.Unlit ? UnlitProgram : shadowMode;
             var transforms = batch.Transforms;
             var colors = batch.Colors;
             if (shadowPass && (!PerObjectDraws || PerObjectSelectsCasters))
@@ -314,16 +314,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
                 continue;
             }
 
-            if (ShouldMerge(transforms.Length, mesh))
-            {
-                DrawMerged(batch, mesh, transforms, colors, shadowPass, program);
-            }
-            else
-            {
-                DrawInstanced(gpu, transforms, colors, shadowPass, program);
-            }
+            DrawInstanced(gpu, transforms, colors, shadowPass, program);
         }
 
+        DrawQueuedMerged(shadowPass);
         Unbind();
     }
 

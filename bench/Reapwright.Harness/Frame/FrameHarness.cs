@@ -24,10 +24,9 @@ internal static class FrameHarness
         var busiest = new BusiestFrame(game.Runtime, options.Crops);
         WarmUp(game.Runtime, busiest, options.Warmup);
 
-        var watch = options.Alloc ? new AllocationWatch() : null;
+        var watch = options.Alloc ? new AllocationWatch(options.Frames) : null;
         var run = new FrameMeasurement(game.Runtime, busiest, options.Frames, watch);
         run.Run();
-        watch?.Dispose();
 
         FrameReport.Busyness(game.Manager.lastLoadedLevel.ToString(), options, run);
         FrameReport.Phases(run);
@@ -37,6 +36,7 @@ internal static class FrameHarness
             FrameReport.Sites(run.Clock, watch);
         }
 
+        watch?.Dispose();
         FrameReport.Save(WeighSave(game.Runtime));
         FrameReport.Closing(run);
         return 0;

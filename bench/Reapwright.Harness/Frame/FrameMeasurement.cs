@@ -53,8 +53,12 @@ internal sealed class FrameMeasurement
     public IEnumerable<(BusiestEvent Kind, EventWeight Weight)> EventWeights() =>
         Kinds.Select(kind => (kind, busiest.WeightOf(kind).Since(atStart[(int)kind])));
 
+    /// <summary>Garbage collections of each generation (0, 1, 2) while the frames were measured.</summary>
+    public (int Gen0, int Gen1, int Gen2) Collections { get; private set; }
+
     public void Run()
     {
+        var before = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
         runtime.Profiler = Clock;
         for (var i = 0; i < Samples.Count; i++)
         {
@@ -62,6 +66,7 @@ internal sealed class FrameMeasurement
         }
 
         runtime.Profiler = null;
+        Collections = (GC.CollectionCount(0) - before.Item1, GC.CollectionCount(1) - before.Item2, GC.CollectionCount(2) - before.Item3);
     }
 
     private void MeasureFrame(int frame)
@@ -81,13 +86,13 @@ internal sealed class FrameMeasurement
     /// <summary>One step, timed and weighed; with --alloc the types it allocates are sampled too, the harness's not.</summary>
     private (double Ms, long Bytes) TimedStep()
     {
-        watch?.Recording = true;
+        watch?.StepBegan();
         var before = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
         runtime.Step(BenchGame.FrameSeconds);
         var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        watch?.Recording = false;
+        watch?.StepEnded();
         return (ms, bytes);
     }
 

@@ -44,6 +44,8 @@ internal static class FrameReport
         Line($"the frames with their events allocated {samples.Bytes} B in all (the steps {samples.StepBytes} B, the events {samples.EventBytes} B); {samples.AllocatingFrames} of {samples.Count} frames allocated, the largest {samples.LargestBytes} B{largest}");
         var kinds = run.EventWeights().Select(e => string.Create(Inv, $"{KindName(e.Kind)} {e.Weight.Bytes} B in {e.Weight.Allocating} of {e.Weight.Calls}"));
         Line($"the events' bytes by kind (bytes, calls that allocated of all calls): {string.Join("; ", kinds)}");
+        var (gen0, gen1, gen2) = run.Collections;
+        Line($"garbage collections while the frames were measured (any thread's allocations count): {gen0} of generation 0, {gen1} of 1, {gen2} of 2");
     }
 
     /// <summary>With --alloc: each part of a step that allocated, and the types sampled inside the steps.</summary>
@@ -63,7 +65,9 @@ internal static class FrameReport
         }
 
         Console.WriteLine();
-        Console.WriteLine("allocation samples by type inside the steps (one per ~100 KB):");
+        Console.WriteLine(watch.SteppingThread is null
+            ? "allocation samples by type inside the steps: none could be told apart (no sample named the stepping thread)"
+            : "allocation samples by type inside the steps, on the stepping thread (one per ~100 KB):");
         var types = watch.Top(15).ToList();
         foreach (var (type, count) in types)
         {

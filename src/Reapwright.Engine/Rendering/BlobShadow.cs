@@ -60,6 +60,7 @@ public sealed class BlobShadow : Component, IPoseListener
     internal object? drawCell;
     internal int drawSlot = -1;
     internal int drawQueued = -1;
+    internal int drawOrder = -1;
 
     protected internal override void OnEnable() => RenderWorld.Of(Runtime).Register(this);
 

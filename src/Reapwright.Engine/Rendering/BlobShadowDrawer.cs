@@ -31,6 +31,12 @@ internal sealed class BlobShadowDrawer(Runtime runtime) : IDrawListContributor
     private readonly Dictionary<(int X, int Z), Cell> cells = [];
     private readonly Cell wide = new();
     private readonly List<BlobShadow> moved = [];
+    // Every shadow in the order they are drawn in, one leaving giving its place to the last: where
+    // two overlap, the first drawn lies on top (the discs write depth).
+    private readonly List<BlobShadow> order = [];
+    private int[] nearOrder = new int[64];
+    private Placed[] near = new Placed[64];
+    private int nearCount;
     // Shadows on a node whose moves another shadow hears: read again every frame.
     private readonly List<BlobShadow> unheard = [];
     private float squaresReach;
@@ -57,6 +63,8 @@ internal sealed class BlobShadowDrawer(Runtime runtime) : IDrawListContributor
         }
 
         Place(shadow);
+        shadow.drawOrder = order.Count;
+        order.Add(shadow);
         count++;
         // Room for every shadow to move in one frame, made here so that the moves of a frame
         // (the step, perhaps with no frame drawn for a while) never grow the list.
@@ -75,6 +83,11 @@ internal sealed class BlobShadowDrawer(Runtime runtime) : IDrawListContributor
 
         Take(shadow);
         Unqueue(shadow);
+        var last = order[^1];
+        order[shadow.drawOrder] = last;
+        last.drawOrder = shadow.drawOrder;
+        order.RemoveAt(order.Count - 1);
+        shadow.drawOrder = -1;
         var transform = shadow.Transform;
         if (transform.shadowListener == shadow)
         {
@@ -128,43 +141,59 @@ internal sealed class BlobShadowDrawer(Runtime runtime) : IDrawListContributor
         var away = new Vec3(drawList.Light.Direction.X, 0f, drawList.Light.Direction.Z);
         away = away.LengthSquared() > 1e-6f ? Vec3.Normalize(away) * SunShift : Vec3.Zero;
         var focus = Focus(drawList.View);
-        Draw(drawList, wide, focus, away);
-        if (cells.Count == 0)
+        nearCount = 0;
+        Gather(wide, focus);
+        if (cells.Count > 0)
         {
-            return;
-        }
-
-        var (x0, z0) = CellOf(focus - new Vec3(squaresReach, 0f, squaresReach));
-        var (x1, z1) = CellOf(focus + new Vec3(squaresReach, 0f, squaresReach));
-        for (var x = x0; x <= x1; x++)
-        {
-            for (var z = z0; z <= z1; z++)
+            var (x0, z0) = CellOf(focus - new Vec3(squaresReach, 0f, squaresReach));
+            var (x1, z1) = CellOf(focus + new Vec3(squaresReach, 0f, squaresReach));
+            for (var x = x0; x <= x1; x++)
             {
-                if (cells.TryGetValue((x, z), out var cell))
+                for (var z = z0; z <= z1; z++)
                 {
-                    Draw(drawList, cell, focus, away);
+                    if (cells.TryGetValue((x, z), out var cell))
+                    {
+                        Gather(cell, focus);
+                    }
                 }
             }
         }
-    }
 
-    private void Draw(DrawList drawList, Cell cell, Vec3 focus, Vec3 away)
-    {
-        foreach (ref readonly var placed in cell.Items)
+        Array.Sort(nearOrder, near, 0, nearCount);
+        for (var i = 0; i < nearCount; i++)
         {
+            ref readonly var placed = ref near[i];
             var at = placed.At;
-            if (Vec3.DistanceSquared(at with { Y = focus.Y }, focus) > placed.Reach * placed.Reach)
-            {
-                continue;
-            }
-
             var r = placed.Radius;
             var world = new Matrix4x4(
                 r, 0f, 0f, 0f,
                 0f, 1f, 0f, 0f,
                 0f, 0f, r, 0f,
                 at.X + (away.X * r), at.Y + Lift, at.Z + (away.Z * r), 1f);
-            drawList.AddInstance(disc!, ShaderKind.Unlit, world, new Color(0f, 0f, 0f, placed.Strength));
+            drawList.AddInstance(disc, ShaderKind.Unlit, world, new Color(0f, 0f, 0f, placed.Strength));
+        }
+
+        Array.Clear(near, 0, nearCount);
+    }
+
+    // The square's shadows within their reach of the focus, each with its place in the order.
+    private void Gather(Cell cell, Vec3 focus)
+    {
+        foreach (ref readonly var placed in cell.Items)
+        {
+            if (Vec3.DistanceSquared(placed.At with { Y = focus.Y }, focus) > placed.Reach * placed.Reach)
+            {
+                continue;
+            }
+
+            if (nearCount == near.Length)
+            {
+                Array.Resize(ref near, nearCount * 2);
+                Array.Resize(ref nearOrder, nearCount * 2);
+            }
+
+            nearOrder[nearCount] = placed.Shadow.drawOrder;
+            near[nearCount++] = placed;
         }
     }
 

@@ -74,6 +74,43 @@ public sealed class BlobShadowTests
         Assert.Equal(drawn ? 1 : 0, Blobs(RenderWorld.Of(world.Runtime).BuildDrawList())?.Count ?? 0);
     }
 
+    // The discs write depth: where two overlap, the one drawn first lies on top, so the order must
+    // not hang on where the shadows stand.
+    [Fact]
+    public void Discs_are_drawn_in_the_order_their_shadows_were_enabled_the_last_taking_a_leaving_ones_place()
+    {
+        var world = World(quality: 0, sunShadows: false);
+        var xs = new[] { 6f, -5f, 0.5f, -1f };
+        var shadows = xs.Select(x =>
+        {
+            var crop = world.Scene.CreateObject("Crop");
+            crop.Transform.Position = new Vec3(x, 0f, x * 0.3f);
+            var shadow = crop.AddComponent<BlobShadow>();
+            shadow.Reach = 10f;
+            return shadow;
+        }).ToList();
+        var render = RenderWorld.Of(world.Runtime);
+
+        Assert.Equal([6f, -5f, 0.5f, -1f], Order(render.BuildDrawList()));
+
+        shadows[0].SceneObject.SetActive(false);
+        shadows[2].Transform.Position += new Vec3(0f, 0f, 4f);
+
+        Assert.Equal([-1f, -5f, 0.5f], Order(render.BuildDrawList()));
+
+        static float[] Order(DrawList list)
+        {
+            var blobs = Blobs(list)!;
+            return [.. Enumerable.Range(0, blobs.Count).Select(i => MathF.Round(blobs.Transforms[i].M41 - (blobs.Transforms[i].M11 * 0.3f * Away(list).X), 3))];
+        }
+    }
+
+    private static Vec3 Away(DrawList list)
+    {
+        var away = new Vec3(list.Light.Direction.X, 0f, list.Light.Direction.Z);
+        return away.LengthSquared() > 1e-6f ? Vec3.Normalize(away) : Vec3.Zero;
+    }
+
     public static TheoryData<string> Changes() => [.. ChangeActions.Keys];
 
     // Each shadow is read when it is enabled and again when it moves or changes: after any change,
