@@ -156,7 +156,9 @@ public sealed unsafe partial class RaylibRenderer
     [LibraryImport("libGL.so.1", EntryPoint = "glEnable")]
     private static partial void GlEnable(int capability);
 
-    // The unlit program's look: the colour as given, into the haze by depth. A point under half a
+    // The unlit program's look: the colour as given, into the haze by depth. A point is one depth
+    // and one colour all over, so the haze is worked out once per point rather than per pixel: the
+    // rasteriser sets up, and the fragments interpolate, one output fewer. A point under half a
     // pixel is dropped, as a quad that small mostly covers no pixel centre.
     private const string PointVertexSource = """
         #version 330
@@ -164,8 +166,11 @@ public sealed unsafe partial class RaylibRenderer
         in vec4 vertexColor;
         uniform mat4 viewProjection;
         uniform float pixelScale;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
         out vec4 fragColor;
-        out float fragDepth;
+        // The point's depth, for the ground's test: one value a point.
+        flat out float fragDepth;
 
         void main()
         {
@@ -176,7 +181,8 @@ public sealed unsafe partial class RaylibRenderer
             // A point is cut whole or not at all: the ground's hiding is left to the pixels.
             gl_ClipDistance[0] = 1.0;
             gl_ClipDistance[1] = 1.0;
-            fragColor = vertexColor;
+            float t = clamp((clip.w - fogRange.x) * fogRange.y, 0.0, 1.0);
+            fragColor = vec4(mix(vertexColor.rgb, fogColor, t * t * (3.0 - 2.0 * t)), vertexColor.a);
             fragDepth = clip.w;
         }
         """;
@@ -184,9 +190,7 @@ public sealed unsafe partial class RaylibRenderer
     private const string PointFragmentSource = """
         #version 330
         in vec4 fragColor;
-        in float fragDepth;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
+        flat in float fragDepth;
         // One over the depth of the ground seen at a pixel, as a plane in the target's pixels:
         // where the ground is left to the clear colour, the part of a point behind it is left out.
         uniform vec3 groundInverseDepth;
@@ -195,8 +199,7 @@ public sealed unsafe partial class RaylibRenderer
         void main()
         {
             if (dot(groundInverseDepth, vec3(gl_FragCoord.xy, 1.0)) * fragDepth > 1.0) discard;
-            float t = clamp((fragDepth - fogRange.x) * fogRange.y, 0.0, 1.0);
-            finalColor = vec4(mix(fragColor.rgb, fogColor, t * t * (3.0 - 2.0 * t)), fragColor.a);
+            finalColor = fragColor;
         }
         """;
 
