@@ -11,8 +11,7 @@ var seed = new Option<int?>("--seed") { Description = "Seed the random generator
 var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG file (needs the window)." };
 var quality = new Option<int?>("--quality") { Description = "Graphics quality 0 (fastest), 1 or 2 (finest)." };
 var perObject = new Option<bool>("--per-object-draws") { Description = "Draw every object with a draw call of its own, as the renderer's comparison mode does." };
-var stepAhead = new Option<bool>("--step-while-presenting") { Description = "Step the next frame while this one is presented, as the game does in live play." };
-var root = new RootCommand("The Reapwright engine showcase.") { headless, frames, seed, screenshot, quality, perObject, stepAhead };
+var root = new RootCommand("The Reapwright engine showcase.") { headless, frames, seed, screenshot, quality, perObject };
 root.Validators.Add(result =>
 {
     if (result.GetValue(frames) is < 0)
@@ -68,7 +67,6 @@ root.SetAction(parse =>
         Frames = count,
         ScreenshotPath = parse.GetValue(screenshot),
         FixedFrameSeconds = count is null ? null : 1f / 60f,
-        StepWhilePresenting = parse.GetValue(stepAhead),
     };
     using var host = new RaylibHost(runtime, window);
     try

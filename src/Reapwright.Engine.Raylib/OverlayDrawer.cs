@@ -10,7 +10,7 @@ namespace Reapwright.Engine.Raylib;
 /// pixels; this is the one place its pixels turn into Raylib's drawing coordinates (which are
 /// logical window units when the window is scaled for a high-density display).
 /// </summary>
-public sealed partial class OverlayDrawer : IDisposable
+public sealed class OverlayDrawer : IDisposable
 {
     private readonly Overlay overlay;
     private readonly TextureCache textures;
@@ -18,7 +18,7 @@ public sealed partial class OverlayDrawer : IDisposable
     private readonly OverlayDrawList list = new();
     private readonly OverlayAtlas atlas = new();
     private int atlasFonts = -1;
-    private readonly QuadMesh mesh;
+    private readonly QuadMesh mesh = new();
 
     public OverlayDrawer(Runtime runtime, TextureCache textures, FontSet fonts)
     {
@@ -27,13 +27,12 @@ public sealed partial class OverlayDrawer : IDisposable
         this.fonts = fonts ?? throw new ArgumentNullException(nameof(fonts));
         overlay = Overlay.Of(runtime);
         overlay.TextMeasurer = fonts;
-        mesh = new QuadMesh();
     }
 
     /// <summary>What the last <see cref="Draw()"/> drew.</summary>
     public OverlayDrawList LastFrame => list;
 
-    /// <summary>Draw calls of the last frame: the flat pass and the textured one, and one more for each image too large for the atlas or the built-in font.</summary>
+    /// <summary>Draw calls of the last frame: one, unless an image too large for the atlas or the built-in font showed.</summary>
     public int DrawCalls { get; private set; }
 
     /// <summary>Draws over the whole window.</summary>
@@ -65,7 +64,6 @@ public sealed partial class OverlayDrawer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        BeginFlat();
         mesh.Begin();
         var texts = list.Texts;
         foreach (var command in list.Commands)
@@ -81,15 +79,13 @@ public sealed partial class OverlayDrawer : IDisposable
         }
 
         mesh.Flush();
-        flatMesh?.Flush();
-        DrawCalls = mesh.DrawCalls + (flatMesh?.DrawCalls ?? 0);
+        DrawCalls = mesh.DrawCalls;
         Rlgl.EnableBackfaceCulling();
     }
 
     public void Dispose()
     {
         mesh.Dispose();
-        DisposeFlat();
         atlas.Dispose();
     }
 
@@ -166,7 +162,6 @@ public sealed partial class OverlayDrawer : IDisposable
         var surround = Math.Min(1, font.GlyphPadding);
         var c = ToRaylib(run.Color);
         var pen = 0f;
-        var bounds = new Bounds();
         foreach (var rune in run.Chars.Span.EnumerateRunes())
         {
             var index = fonts.GlyphIndex(rune.Value, isBold);
@@ -180,18 +175,16 @@ public sealed partial class OverlayDrawer : IDisposable
                 var y1 = y0 + (region.Height * scale);
                 var uv0 = new Vec2(region.X, region.Y) * texel;
                 var uv1 = new Vec2(region.X + region.Width, region.Y + region.Height) * texel;
-                var a = GlyphCorner(origin, sin, cos, x0, y0, uv0.X, uv0.Y, c);
-                var b = GlyphCorner(origin, sin, cos, x0, y1, uv0.X, uv1.Y, c);
-                var cc = GlyphCorner(origin, sin, cos, x1, y1, uv1.X, uv1.Y, c);
-                var d = GlyphCorner(origin, sin, cos, x1, y0, uv1.X, uv0.Y, c);
-                bounds.Add(a, b, cc, d);
-                mesh.Quad(texture, a, b, cc, d);
+                mesh.Quad(
+                    texture,
+                    GlyphCorner(origin, sin, cos, x0, y0, uv0.X, uv0.Y, c),
+                    GlyphCorner(origin, sin, cos, x0, y1, uv0.X, uv1.Y, c),
+                    GlyphCorner(origin, sin, cos, x1, y1, uv1.X, uv1.Y, c),
+                    GlyphCorner(origin, sin, cos, x1, y0, uv1.X, uv0.Y, c));
             }
 
             pen += (fonts.Advance(index, isBold) * scale) + spacing;
         }
-
-        TexturedArea(bounds);
     }
 
     private static QuadCorner GlyphCorner(Vec2 origin, float sin, float cos, float x, float y, float u, float v, Raylib_cs.Color color) =>
@@ -215,10 +208,8 @@ public sealed partial class OverlayDrawer : IDisposable
         }
 
         // Two triangles that make a rectangle go as its quad, any other triangle as a quad whose
-        // last corner repeats (a second, empty triangle). A plain colour needs no texture at all,
-        // nor do the parts of an image that read one flat white.
+        // last corner repeats (a second, empty triangle).
         var corners = new Corners(toLogical, height, uv.Offset, uv.Scale, plain: command.Image is null);
-        var regions = texture == atlas.TextureId ? RegionsOf(command) : FlatRegions.None;
         var vertices = list.Vertices.Slice(command.First, command.Count);
         var i = 0;
         while (i < vertices.Length)
@@ -226,12 +217,12 @@ public sealed partial class OverlayDrawer : IDisposable
             if (i + 6 <= vertices.Length && IsQuad(vertices.Slice(i, 6)))
             {
                 // A quad a, b, c, d is drawn as a, b, c and a, c, d: the second triangle, then the first.
-                Quad(texture, ref corners, regions, vertices[i + 3], vertices[i + 4], vertices[i + 5], vertices[i + 2]);
+                mesh.Quad(texture, corners.Of(vertices[i + 3]), corners.Of(vertices[i + 4]), corners.Of(vertices[i + 5]), corners.Of(vertices[i + 2]));
                 i += 6;
                 continue;
             }
 
-            Quad(texture, ref corners, regions, vertices[i], vertices[i + 1], vertices[i + 2], vertices[i + 2]);
+            mesh.Quad(texture, corners.Of(vertices[i]), corners.Of(vertices[i + 1]), corners.Of(vertices[i + 2]), corners.Of(vertices[i + 2]));
             i += 3;
         }
     }
@@ -260,28 +251,16 @@ public sealed partial class OverlayDrawer : IDisposable
         private Core.Color color = new(-1f, -1f, -1f, -1f);
         private Raylib_cs.Color converted;
 
-        public readonly bool IsPlain => plain;
-
         public QuadCorner Of(in OverlayVertex v)
         {
-            var uv = plain ? uvOffset + (uvScale * 0.5f) : uvOffset + (v.TexCoord * uvScale);
-            return new QuadCorner(Position(v), new Vector2(uv.X, uv.Y), Converted(v.Color));
-        }
-
-        /// <summary>The corner for the flat program, which takes the alpha of the white it stands for in u.</summary>
-        public QuadCorner Flat(in OverlayVertex v, float alpha) => new(Position(v), new Vector2(alpha, 0f), Converted(v.Color));
-
-        private readonly Vector3 Position(in OverlayVertex v) => new(v.Position.X * toLogical.X, (height - v.Position.Y) * toLogical.Y, 0f);
-
-        private Raylib_cs.Color Converted(Core.Color c)
-        {
-            if (c != color)
+            if (v.Color != color)
             {
-                color = c;
-                converted = ToRaylib(c);
+                color = v.Color;
+                converted = ToRaylib(v.Color);
             }
 
-            return converted;
+            var uv = plain ? uvOffset + (uvScale * 0.5f) : uvOffset + (v.TexCoord * uvScale);
+            return new QuadCorner(new Vector3(v.Position.X * toLogical.X, (height - v.Position.Y) * toLogical.Y, 0f), new Vector2(uv.X, uv.Y), converted);
         }
     }
 

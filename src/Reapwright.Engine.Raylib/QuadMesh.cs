@@ -26,9 +26,6 @@ internal sealed unsafe class QuadMesh : IDisposable
         this.shader = shader;
     }
 
-    /// <summary>Quads that must be drawn before any of these: flushed first whenever these are.</summary>
-    public QuadMesh? DrawnFirst { get; set; }
-
     /// <summary>Draw calls since <see cref="Begin"/>.</summary>
     public int DrawCalls { get; private set; }
 
@@ -72,7 +69,6 @@ internal sealed unsafe class QuadMesh : IDisposable
             return;
         }
 
-        DrawnFirst?.Flush();
         var corners = quads * 4;
         mesh.TriangleCount = quads * 2;
         Rl.UpdateMeshBuffer(mesh, 0, mesh.Vertices, corners * sizeof(Vector3), 0);

@@ -229,12 +229,9 @@ public sealed class RaylibHost : IDisposable
         var (step, build) = (stepTime, buildTime);
         if (options.StepWhilePresenting && GlFlush.TryFlush())
         {
-            // The rasteriser's threads fill in this frame's pixels while the next frame steps and
-            // draws its shadow map.
+            // The rasteriser's threads fill in this frame's pixels while the next frame steps.
             Advance();
             steppedAhead = true;
-            r.Quality = services.Quality.Level;
-            r.PrepareAhead(RenderWorld.Of(runtime).DrawList);
         }
 
         Rl.EndDrawing();

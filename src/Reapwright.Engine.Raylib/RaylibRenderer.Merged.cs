@@ -11,6 +11,10 @@ public sealed unsafe partial class RaylibRenderer
     /// <summary>Meshes of at most this many vertices are merged; a mesh this small costs more per instance than per vertex.</summary>
     public const int MergeMaxVertices = 64;
 
+    // Larger meshes are merged too while a batch of them stays this small (a few heads and bodies):
+    // baking a few hundred vertices costs less than a draw call and a program of their own.
+    private const int MergeMaxBatchVertices = 1024;
+
     private readonly Dictionary<(MeshBatch Batch, Mesh Mesh, bool Shadow), MergedBatch> mergedBatches = [];
     // The shadow pass fills an arena of its own: refilling one the rasteriser is still reading
     // for the shadow map would make this thread wait for it.
@@ -92,7 +96,7 @@ public sealed unsafe partial class RaylibRenderer
 
     // Every small mesh is merged, even a single copy: drawn from the arena it joins its neighbours' call.
     private bool ShouldMerge(int instances, Mesh mesh) =>
-        MergeSmallBatches && instances > 0 && mesh.VertexCount <= MergeMaxVertices;
+        MergeSmallBatches && instances > 0 && (mesh.VertexCount <= MergeMaxVertices || instances * mesh.VertexCount <= MergeMaxBatchVertices);
 
     /// <summary>Queues the merged batch at place k of the order, drawing what was queued first if it cannot join it.</summary>
     private void QueueMerged(int k, int program, bool shadowPass)

@@ -155,7 +155,9 @@ public sealed unsafe partial class RaylibRenderer
     [LibraryImport("libGL.so.1", EntryPoint = "glEnable")]
     private static partial void GlEnable(int capability);
 
-    // The unlit program's look: the colour as given, into the haze by depth. A point under half a
+    // The unlit program's look: the colour as given, into the haze by depth. A point is one depth
+    // and one colour all over, so the haze is worked out once per point rather than per pixel: the
+    // rasteriser sets up, and the fragments interpolate, one output fewer. A point under half a
     // pixel is dropped, as a quad that small mostly covers no pixel centre.
     private const string PointVertexSource = """
         #version 330
@@ -163,8 +165,9 @@ public sealed unsafe partial class RaylibRenderer
         in vec4 vertexColor;
         uniform mat4 viewProjection;
         uniform float pixelScale;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
         out vec4 fragColor;
-        out float fragDepth;
 
         void main()
         {
@@ -172,23 +175,19 @@ public sealed unsafe partial class RaylibRenderer
             float size = vertexPosition.w * pixelScale / max(clip.w, 1e-4);
             gl_Position = size < 0.5 ? vec4(2.0, 2.0, 2.0, 1.0) : clip;
             gl_PointSize = max(size, 1.0);
-            fragColor = vertexColor;
-            fragDepth = clip.w;
+            float t = clamp((clip.w - fogRange.x) * fogRange.y, 0.0, 1.0);
+            fragColor = vec4(mix(vertexColor.rgb, fogColor, t * t * (3.0 - 2.0 * t)), vertexColor.a);
         }
         """;
 
     private const string PointFragmentSource = """
         #version 330
         in vec4 fragColor;
-        in float fragDepth;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
         out vec4 finalColor;
 
         void main()
         {
-            float t = clamp((fragDepth - fogRange.x) * fogRange.y, 0.0, 1.0);
-            finalColor = vec4(mix(fragColor.rgb, fogColor, t * t * (3.0 - 2.0 * t)), fragColor.a);
+            finalColor = fragColor;
         }
         """;
 

@@ -23,64 +23,10 @@ public sealed unsafe partial class RaylibRenderer
     private int shadowFilterQuality = -1;
     private long frameIndex;
     private Matrix4x4 shadowViewProjection;
-    private bool preparedAhead;
-    private int preparedQuality;
-    private Matrix4x4 preparedLight;
     private Matrix4x4[] casterBuffer = new Matrix4x4[256];
 
     // The framed view's sides, in metres, as last fitted.
     private Vector2 shadowFramed;
-
-    /// <summary>
-    /// Draws what the next <see cref="Render"/> of <paramref name="drawList"/> reads before its own
-    /// target is bound: the far pictures' sheets and the sun's shadow map. Called once the frame
-    /// before has been handed to the GL, this work overlaps the rasteriser filling that frame's
-    /// pixels, and the next frame's first shadowed draw no longer waits for the map mid-frame.
-    /// </summary>
-    public void PrepareAhead(DrawList drawList)
-    {
-        ArgumentNullException.ThrowIfNull(drawList);
-        ObjectDisposedException.ThrowIf(disposed, this);
-        preparedAhead = false;
-        if (!drawList.HasView)
-        {
-            return;
-        }
-
-        ResetCounts();
-        preparedQuality = Math.Clamp(Quality, 0, 2);
-        preparedLight = BeforeTarget(drawList, preparedQuality);
-        preparedAhead = true;
-    }
-
-    // True when the frame's pictures and map were drawn ahead at this quality; either way the
-    // next frame starts afresh.
-    private bool TakePrepared(int quality)
-    {
-        var prepared = preparedAhead && preparedQuality == quality;
-        preparedAhead = false;
-        return prepared;
-    }
-
-    private void ResetCounts()
-    {
-        drawCalls = 0;
-        shadowDrawCalls = 0;
-        vertices = 0;
-    }
-
-    // What the scene samples, drawn before the scene's own target is bound; the sun's view and
-    // projection the map was drawn with.
-    private Matrix4x4 BeforeTarget(DrawList drawList, int quality)
-    {
-        var shadows = quality >= 1 && drawList.Light.Shadows;
-        // Before the shadow map: far pictures cast their shadows too.
-        PrepareImpostors(drawList);
-        PrepareClusters(drawList);
-        var lightViewProjection = shadows ? UpdateShadowMap(drawList, quality) : Matrix4x4.Identity;
-        shadowMapValid &= shadows;
-        return lightViewProjection;
-    }
 
     // At quality 1 the map is redrawn every second frame and sampled with the matrix it was drawn
     // with: still right for everything standing, a frame late for what moves.

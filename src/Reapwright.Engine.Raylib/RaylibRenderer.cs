@@ -76,13 +76,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     {
         ArgumentNullException.ThrowIfNull(drawList);
         ObjectDisposedException.ThrowIf(disposed, this);
+        drawCalls = 0;
+        shadowDrawCalls = 0;
+        vertices = 0;
         var quality = Math.Clamp(Quality, 0, 2);
-        var prepared = TakePrepared(quality);
-        if (!prepared)
-        {
-            ResetCounts();
-        }
-
         if (!drawList.HasView)
         {
             Rl.ClearBackground(ToRaylib(new Reapwright.Engine.Core.Color(0.1f, 0.1f, 0.12f)));
@@ -91,7 +88,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         var shadows = quality >= 1 && drawList.Light.Shadows;
-        var lightViewProjection = prepared ? preparedLight : BeforeTarget(drawList, quality);
+        // Before the shadow map: far pictures cast their shadows too.
+        PrepareImpostors(drawList);
+        PrepareClusters(drawList);
+        var lightViewProjection = shadows ? UpdateShadowMap(drawList, quality) : Matrix4x4.Identity;
+        shadowMapValid &= shadows;
         var width = Rl.GetRenderWidth();
         var height = Rl.GetRenderHeight();
         // Drawing into a texture and copying it out makes the software rasteriser finish the scene

@@ -15,7 +15,7 @@ internal static partial class GameLaunch
             var start = StartInfo(executable, data.FullName, gameArguments);
             var log = new LaunchLog();
             var clock = Stopwatch.StartNew();
-            using var process = Process.Start(start) ?? throw new InvalidOperationException($"{executable} did not start.");
+            using var process = Start(start);
             process.OutputDataReceived += (_, e) =>
             {
                 if (e.Data is { } line)
@@ -45,6 +45,19 @@ internal static partial class GameLaunch
             {
                 // Left for the temp cleaner.
             }
+        }
+    }
+
+    // A path that names no program (a folder, a file without the execute bit) is the caller's mistake: one line, not a trace.
+    private static Process Start(ProcessStartInfo start)
+    {
+        try
+        {
+            return Process.Start(start) ?? throw new UsageException($"{start.FileName} did not start.");
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            throw new UsageException($"{start.FileName} cannot be started: {e.Message}.");
         }
     }
 
