@@ -41,11 +41,6 @@ internal sealed unsafe class ClusterPicture : IDisposable
 
     public long SunContent { get; set; } = long.MinValue;
 
-    /// <summary>How many copies the mesh was baked from, and the shadow picture drawn from.</summary>
-    public int CopyCount { get; private set; }
-
-    public int SunCopyCount { get; set; }
-
     /// <summary>The middle of the copies' centres, summed again only when what stands there changes.</summary>
     public Vector3 MiddleOf(ImpostorCluster cluster)
     {
@@ -80,7 +75,6 @@ internal sealed unsafe class ClusterPicture : IDisposable
         }
 
         Content = cluster.Content;
-        CopyCount = cluster.Count;
         var (vertexCount, triangleCount) = Count(cluster);
         Release();
         if (vertexCount == 0 || vertexCount > ImpostorCluster.MaxVertices)

@@ -24,7 +24,6 @@ public sealed unsafe partial class RaylibRenderer
     private const int ClusterRedrawBudget = 8000;
 
     // Frames between redraws of pictures already shown (a crop regrowing far off, the eye's steps).
-    // A square that lost a copy (a crop cut far off) is redrawn the frame it lost it.
     private const int ClusterRedrawEvery = 4;
 
     // A picture is redrawn once the eye has moved about this far (radians) as seen from its card,
@@ -73,10 +72,9 @@ public sealed unsafe partial class RaylibRenderer
         var drawing = false;
         var drawnBefore = ClusterPicturesDrawn;
         // Pictures already shown are redrawn only every few frames: drawing into the sheet waits
-        // for the rasteriser to finish the last frame, which samples it. A crop gone from its
-        // square is seldom, and a picture still showing it would be plain: that is redrawn at once.
+        // for the rasteriser to finish the last frame, which samples it.
         var redrawing = clusterFrame % ClusterRedrawEvery == 0;
-        var budget = ClusterRedrawBudget;
+        var budget = redrawing ? ClusterRedrawBudget : 0;
         clusterCards.Clear();
         for (var i = 0; i < clusters.Count; i++)
         {
@@ -88,9 +86,7 @@ public sealed unsafe partial class RaylibRenderer
 
             var direction = ClusterDirection(picture, cluster, drawList.View.Position, flat);
             var shown = picture.View.IsSet;
-            var changed = picture.Content != cluster.Content;
-            var stale = (changed && cluster.Count < picture.CopyCount)
-                || (redrawing && (changed || Moved(picture.View, drawList.View.Position) || picture.Light != drawList.Light));
+            var stale = picture.Content != cluster.Content || Moved(picture.View, drawList.View.Position) || picture.Light != drawList.Light;
             if (!shown || (stale && budget > 0))
             {
                 picture.Bake(cluster);
@@ -132,11 +128,10 @@ public sealed unsafe partial class RaylibRenderer
             shadowed++;
             // A square seen for the first time gets its shadow picture at once: without one it
             // would throw no shadow.
-            if (!picture.Sun.IsSet || (picture.SunContent != picture.Content && (redrawing || picture.SunCopyCount > picture.CopyCount)) || (redrawing && Vector3.Dot(picture.Sun.Direction, toLight) < ClusterStaleCosine))
+            if (!picture.Sun.IsSet || (redrawing && (picture.SunContent != picture.Content || Vector3.Dot(picture.Sun.Direction, toLight) < ClusterStaleCosine)))
             {
                 picture.Sun = CardFrame.Along(picture.Vertices, toLight, ClusterTileWidth);
                 picture.SunContent = picture.Content;
-                picture.SunCopyCount = picture.CopyCount;
                 drawing = BeginClusterPictures(drawing, clusterShadowTarget, drawList.Light);
                 DrawClusterPicture(picture.Mesh, picture.Sun, picture.Tile);
             }
