@@ -195,32 +195,29 @@ internal sealed unsafe class ArenaPage : IDisposable
         }
     }
 
+    // One array as a buffer of the bound vertex array, fed to the program's input at the location.
+    private static uint LoadAttribute<T>(T[] data, uint location, int size, int type, bool normalized)
+        where T : unmanaged
+    {
+        uint buffer;
+        fixed (T* d = data)
+        {
+            buffer = Rlgl.LoadVertexBuffer(d, data.Length * sizeof(T), true);
+        }
+
+        Rlgl.SetVertexAttribute(location, size, type, normalized, 0, 0);
+        Rlgl.EnableVertexAttribute(location);
+        return buffer;
+    }
+
     private void CreateBuffers()
     {
         DeleteBuffers();
         vertexArray = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vertexArray);
-        fixed (Vector3* p = positions)
-        {
-            positionBuffer = Rlgl.LoadVertexBuffer(p, positions.Length * sizeof(Vector3), true);
-        }
-
-        Rlgl.SetVertexAttribute(PositionLocation, 3, GlFloat, false, 0, 0);
-        Rlgl.EnableVertexAttribute(PositionLocation);
-        fixed (Vector3* n = normals)
-        {
-            normalBuffer = Rlgl.LoadVertexBuffer(n, normals.Length * sizeof(Vector3), true);
-        }
-
-        Rlgl.SetVertexAttribute(NormalLocation, 3, GlFloat, false, 0, 0);
-        Rlgl.EnableVertexAttribute(NormalLocation);
-        fixed (uint* c = colors)
-        {
-            colorBuffer = Rlgl.LoadVertexBuffer(c, colors.Length * sizeof(uint), true);
-        }
-
-        Rlgl.SetVertexAttribute(ColorLocation, 4, GlUnsignedByte, true, 0, 0);
-        Rlgl.EnableVertexAttribute(ColorLocation);
+        positionBuffer = LoadAttribute<Vector3>(positions, PositionLocation, 3, GlFloat, normalized: false);
+        normalBuffer = LoadAttribute<Vector3>(normals, NormalLocation, 3, GlFloat, normalized: false);
+        colorBuffer = LoadAttribute<uint>(colors, ColorLocation, 4, GlUnsignedByte, normalized: true);
         fixed (ushort* i = indices)
         {
             indexBuffer = Rlgl.LoadVertexBufferElement(i, indices.Length * sizeof(ushort), true);
