@@ -148,19 +148,7 @@ internal sealed unsafe class ImpostorQuads : IDisposable
             mesh.AllocVertices();
             mesh.AllocTexCoords();
             mesh.AllocIndices();
-            var indices = mesh.IndicesAs<ushort>();
-            for (var q = 0; q < QuadsPerChunk; q++)
-            {
-                var v = (ushort)(q * 4);
-                var t = q * 6;
-                indices[t] = v;
-                indices[t + 1] = (ushort)(v + 1);
-                indices[t + 2] = (ushort)(v + 2);
-                indices[t + 3] = v;
-                indices[t + 4] = (ushort)(v + 2);
-                indices[t + 5] = (ushort)(v + 3);
-            }
-
+            QuadIndices.Fill(mesh.IndicesAs<ushort>(), QuadsPerChunk);
             MemoryMarshal.AsBytes(mesh.VerticesAs<float>()).Clear();
             Rl.UploadMesh(ref mesh, true);
             chunks.Add(mesh);

@@ -113,17 +113,7 @@ internal sealed unsafe class QuadMesh : IDisposable
         grown.AllocTexCoords();
         grown.AllocColors();
         grown.AllocIndices();
-        var indices = grown.IndicesAs<ushort>();
-        for (var q = 0; q < size; q++)
-        {
-            var v = (ushort)(q * 4);
-            indices[(q * 6) + 0] = v;
-            indices[(q * 6) + 1] = (ushort)(v + 1);
-            indices[(q * 6) + 2] = (ushort)(v + 2);
-            indices[(q * 6) + 3] = v;
-            indices[(q * 6) + 4] = (ushort)(v + 2);
-            indices[(q * 6) + 5] = (ushort)(v + 3);
-        }
+        QuadIndices.Fill(grown.IndicesAs<ushort>(), size);
 
         if (capacity > 0)
         {
